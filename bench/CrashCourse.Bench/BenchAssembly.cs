@@ -1,0 +1,6 @@
+namespace CrashCourse.Bench;
+
+/// <summary>Marks this assembly for the benchmark switcher.</summary>
+public static class BenchAssembly
+{
+}

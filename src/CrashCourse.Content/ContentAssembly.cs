@@ -1,0 +1,6 @@
+namespace CrashCourse.Content;
+
+/// <summary>Anchor for the content assembly.</summary>
+public static class ContentAssembly
+{
+}

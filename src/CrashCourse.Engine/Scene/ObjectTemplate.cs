@@ -1,0 +1,48 @@
+using CrashCourse.Engine.Timing;
+
+namespace CrashCourse.Engine.Scene;
+
+/// <summary>A named builder of a fresh, inactive object tree (a prefab made in code).</summary>
+public sealed class ObjectTemplate
+{
+    private readonly Func<SceneObject> _build;
+    private SceneObject? _prototype;
+
+    public string Name { get; }
+
+    public ObjectTemplate(string name, Func<SceneObject> build)
+    {
+        Name = name;
+        _build = build;
+    }
+
+    /// <summary>One inactive copy that is never in a scene, for questions asked of the template.</summary>
+    public SceneObject Prototype
+    {
+        get
+        {
+            if (_prototype is { IsDestroyed: false }) return _prototype;
+            var p = BuildInactive();
+            p.DetachFromScene();
+            _prototype = p;
+            return p;
+        }
+    }
+
+    internal bool HasPrototype => _prototype != null;
+    internal void DropPrototype() => _prototype = null;
+
+    /// <summary>Runs the builder; the root it returns must be inactive so nothing wakes before it is placed.</summary>
+    public SceneObject BuildInactive()
+    {
+        var root = _build();
+        if (root.ActiveSelf)
+            throw new InvalidOperationException($"template {Name} built an active root; build it with active: false");
+        if (root.Transform.Parent != null)
+            throw new InvalidOperationException($"template {Name} built an object with a parent");
+        if (root.Name.Length == 0) root.Name = Name;
+        return root;
+    }
+
+    public override string ToString() => Name;
+}

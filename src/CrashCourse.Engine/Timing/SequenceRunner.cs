@@ -1,0 +1,207 @@
+using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Scene;
+
+namespace CrashCourse.Engine.Timing;
+
+/// <summary>Runs the timed sequences of one engine at the points of the frame their waits name.</summary>
+public sealed class SequenceRunner
+{
+    internal enum Phase { Physics, Update, Late, EndOfFrame }
+
+    private readonly Clock _clock;
+    private readonly List<Sequence> _active = new();
+    private int _stopped;
+    private int _passes;
+    internal Phase Current = Phase.Update;
+
+    internal SequenceRunner(Clock clock) => _clock = clock;
+
+    /// <summary>Number of sequences still running.</summary>
+    public int Count => _active.Count - _stopped;
+
+    /// <summary>Starts a sequence; it runs at once up to its first wait.</summary>
+    public Sequence Start(IEnumerator<Wait> routine, Behaviour? owner = null)
+    {
+        var seq = new Sequence(routine, owner);
+        if (owner != null && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
+        {
+            Log.Warning($"sequence not started: {owner.SceneObject.Name} is inactive");
+            seq.IsRunning = false;
+            routine.Dispose();
+            return seq;
+        }
+        _active.Add(seq);
+        Advance(seq);
+        return seq;
+    }
+
+    public void Stop(Sequence seq)
+    {
+        if (!seq.IsRunning) return;
+        seq.IsRunning = false;
+        _stopped++;
+        for (int i = seq.Stack.Count - 1; i >= 0; i--)
+        {
+            try { seq.Stack[i].Dispose(); }
+            catch (Exception e) { Log.Error($"sequence cleanup failed: {e.Message}"); }
+        }
+        seq.Stack.Clear();
+        if (_passes == 0) Compact();
+    }
+
+    public void StopAllOf(Behaviour owner)
+    {
+        for (int i = 0; i < _active.Count; i++)
+            if (_active[i].IsRunning && _active[i].Owner == owner) Stop(_active[i]);
+    }
+
+    public void StopAllOf(SceneObject obj)
+    {
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var s = _active[i];
+            if (s.IsRunning && s.Owner != null && s.Owner.SceneObject == obj) Stop(s);
+        }
+    }
+
+    public void StopAll()
+    {
+        for (int i = 0; i < _active.Count; i++)
+            if (_active[i].IsRunning) Stop(_active[i]);
+    }
+
+    internal void Run(Phase phase)
+    {
+        Current = phase;
+        _passes++;
+        try
+        {
+            int n = _active.Count;
+            for (int i = 0; i < n; i++)
+            {
+                var s = _active[i];
+                if (s.IsRunning && Ready(s, phase)) Advance(s);
+            }
+        }
+        finally
+        {
+            if (--_passes == 0 && _stopped > 0) Compact();
+        }
+    }
+
+    private bool Ready(Sequence s, Phase phase)
+    {
+        var w = s.Current;
+        switch (w.Kind)
+        {
+            case WaitKind.NextPhysicsStep:
+                return phase == Phase.Physics && _clock.PhysicsStepCount > s.Stamp;
+            case WaitKind.EndOfFrame:
+                return phase == Phase.EndOfFrame && _clock.FrameCount > s.Stamp;
+            case WaitKind.NextFrame:
+                return phase == Phase.Update && _clock.FrameCount > s.Stamp;
+            case WaitKind.Seconds:
+                return phase == Phase.Update && _clock.FrameTime >= s.WakeAt - 1e-7;
+            case WaitKind.Realtime:
+                return phase == Phase.Update && _clock.RealTime >= s.WakeAt - 1e-7;
+            case WaitKind.Until:
+                return phase == Phase.Update && Check((Func<bool>)w.Payload!, s);
+            case WaitKind.Sequence:
+                return phase == Phase.Update && !((Sequence)w.Payload!).IsRunning;
+            default:
+                return false;
+        }
+    }
+
+    private bool Check(Func<bool> condition, Sequence s)
+    {
+        try { return condition(); }
+        catch (Exception e)
+        {
+            Log.Error($"sequence condition failed: {e}");
+            Stop(s);
+            return false;
+        }
+    }
+
+    private void Advance(Sequence s)
+    {
+        while (s.IsRunning)
+        {
+            var top = s.Stack[^1];
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e) when (!GameEngine.RethrowHookExceptions)
+            {
+                Log.Error($"sequence of {(s.Owner?.SceneObject.Name ?? "engine")} failed: {e}");
+                Stop(s);
+                return;
+            }
+            if (!s.IsRunning) return;
+            if (!moved)
+            {
+                top.Dispose();
+                s.Stack.RemoveAt(s.Stack.Count - 1);
+                if (s.Stack.Count == 0)
+                {
+                    Stop(s);
+                    return;
+                }
+                continue; // the outer sequence goes on at once
+            }
+
+            var w = top.Current;
+            switch (w.Kind)
+            {
+                case WaitKind.Nested:
+                    s.Stack.Add((IEnumerator<Wait>)w.Payload!);
+                    continue;
+                case WaitKind.Until:
+                    if (Check((Func<bool>)w.Payload!, s)) continue;
+                    break;
+                case WaitKind.Sequence:
+                    if (!((Sequence)w.Payload!).IsRunning) continue;
+                    break;
+                case WaitKind.Seconds when w.Duration <= 0f:
+                    w = Wait.NextFrame;
+                    break;
+            }
+            Arm(s, w);
+            return;
+        }
+    }
+
+    private void Arm(Sequence s, Wait w)
+    {
+        s.Current = w;
+        switch (w.Kind)
+        {
+            case WaitKind.NextPhysicsStep:
+                s.Stamp = _clock.PhysicsStepCount;
+                break;
+            case WaitKind.EndOfFrame:
+                // Asked before the end of this frame: this frame's end; asked during it: the next one.
+                s.Stamp = Current == Phase.EndOfFrame ? _clock.FrameCount : _clock.FrameCount - 1;
+                break;
+            case WaitKind.Seconds:
+                s.WakeAt = _clock.FrameTime + w.Duration;
+                break;
+            case WaitKind.Realtime:
+                s.WakeAt = _clock.RealTime + w.Duration;
+                break;
+            default:
+                // Next frame; asked from a physics step before this frame's update: this frame's update.
+                s.Stamp = Current == Phase.Physics ? _clock.FrameCount - 1 : _clock.FrameCount;
+                break;
+        }
+    }
+
+    private void Compact()
+    {
+        _active.RemoveAll(static s => !s.IsRunning);
+        _stopped = 0;
+    }
+}
