@@ -11,6 +11,7 @@ public sealed class GameEngine : IDisposable
     private readonly List<(int Order, Action Step)>[] _stages =
         { new(), new(), new() };
     private readonly List<Action> _quitHandlers = new();
+    private readonly Dictionary<Type, object> _systems = new();
     private bool _quit;
 
     public Clock Clock { get; } = new();
@@ -53,6 +54,19 @@ public sealed class GameEngine : IDisposable
         for (int i = 0; i < list.Count; i++)
             if (list[i].Step == step) { list.RemoveAt(i); return; }
     }
+
+    /// <summary>The engine's one instance of a system (tweens, physics, input, ...), made on first use.</summary>
+    /// <remarks>A system plugs itself into the frame with <see cref="AddStage"/> when it is made.</remarks>
+    public T GetSystem<T>(Func<GameEngine, T> create) where T : class
+    {
+        if (_systems.TryGetValue(typeof(T), out var s)) return (T)s;
+        var made = create(this);
+        _systems[typeof(T)] = made;
+        return made;
+    }
+
+    /// <summary>The system of that type if one was made, else null.</summary>
+    public T? FindSystem<T>() where T : class => _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     /// <summary>Runs when the game quits (saving preferences, closing files).</summary>
     public void OnQuit(Action handler) => _quitHandlers.Add(handler);
