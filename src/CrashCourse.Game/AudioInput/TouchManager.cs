@@ -1,0 +1,26 @@
+using CrashCourse.Engine.Input;
+using CrashCourse.Engine.Scene;
+
+namespace CrashCourse.Game.AudioInput;
+
+/// <summary>The full-screen touch area: press, release and the back key as three plain events.</summary>
+public sealed class TouchManager : Behaviour
+{
+    public static TouchManager? Active { get; private set; }
+
+    public event Action? OnTap;
+    public event Action? OnEnded;
+    public event Action? OnBack;
+
+    public TouchManager() => Active = this;
+
+    public void OnPointerDown() => OnTap?.Invoke();
+
+    public void OnPointerUp() => OnEnded?.Invoke();
+
+    protected override void Update()
+    {
+        // Held, not pressed: the event repeats every frame the key stays down.
+        if (Input.GetKey(KeyCode.Escape)) OnBack?.Invoke();
+    }
+}

@@ -1,0 +1,43 @@
+using CrashCourse.Engine.Services;
+using CrashCourse.Game.Flow;
+
+namespace CrashCourse.Game.AudioInput;
+
+/// <summary>The game's only way to the vibration motor; drops every request while vibration is muted.</summary>
+public sealed class VibrationWrapper
+{
+    private const int MIN_MS = 1;
+    private const int MAX_MS = 100;
+
+    public VibrationWrapper() => Haptics.Initialize();
+
+    /// <summary>Milliseconds a hit taking <paramref name="procentDamage"/> of the car's health vibrates for.</summary>
+    public static int DurationFor(float procentDamage)
+        => (int)Math.Clamp(procentDamage * 100f * GameData.Default.milisecondsPerHpDelta, MIN_MS, MAX_MS);
+
+    public void Vibrate(float procentDamage)
+    {
+        if (SavedData.VibrationMuted) return;
+        Haptics.Vibrate(DurationFor(procentDamage));
+    }
+
+    public void VibratePop()
+    {
+        if (SavedData.VibrationMuted) return;
+        Haptics.Pop();
+    }
+
+    public void VibratePeek()
+    {
+        if (SavedData.VibrationMuted) return;
+        Haptics.Peek();
+    }
+
+    /// <summary>The platform's default vibration; phones only.</summary>
+    public void Vibrate()
+    {
+        if (SavedData.VibrationMuted) return;
+        if (!OperatingSystem.IsAndroid() && !OperatingSystem.IsIOS()) return;
+        Haptics.VibrateDefault();
+    }
+}
