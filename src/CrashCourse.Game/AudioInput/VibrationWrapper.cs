@@ -8,8 +8,10 @@ public sealed class VibrationWrapper
 {
     private const int MIN_MS = 1;
     private const int MAX_MS = 100;
+    // What a phone gives for its plain vibration call.
+    private const int DEFAULT_MS = 500;
 
-    public VibrationWrapper() => Haptics.Initialize();
+    public VibrationWrapper() => Haptics.Active.Initialize();
 
     /// <summary>Milliseconds a hit taking <paramref name="procentDamage"/> of the car's health vibrates for.</summary>
     public static int DurationFor(float procentDamage)
@@ -18,19 +20,19 @@ public sealed class VibrationWrapper
     public void Vibrate(float procentDamage)
     {
         if (SavedData.VibrationMuted) return;
-        Haptics.Vibrate(DurationFor(procentDamage));
+        Haptics.Active.Vibrate(DurationFor(procentDamage));
     }
 
     public void VibratePop()
     {
         if (SavedData.VibrationMuted) return;
-        Haptics.Pop();
+        Haptics.Active.Pop();
     }
 
     public void VibratePeek()
     {
         if (SavedData.VibrationMuted) return;
-        Haptics.Peek();
+        Haptics.Active.Peek();
     }
 
     /// <summary>The platform's default vibration; phones only.</summary>
@@ -38,6 +40,6 @@ public sealed class VibrationWrapper
     {
         if (SavedData.VibrationMuted) return;
         if (!OperatingSystem.IsAndroid() && !OperatingSystem.IsIOS()) return;
-        Haptics.VibrateDefault();
+        Haptics.Active.Vibrate(DEFAULT_MS);
     }
 }

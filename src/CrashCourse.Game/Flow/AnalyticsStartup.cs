@@ -6,5 +6,5 @@ namespace CrashCourse.Game.Flow;
 /// <summary>Starts the analytics client when created.</summary>
 public sealed class AnalyticsStartup : Behaviour
 {
-    protected override void Awake() => Analytics.Initialize();
+    protected override void Awake() => Analytics.Active.Initialize();
 }

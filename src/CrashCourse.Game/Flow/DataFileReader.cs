@@ -158,7 +158,8 @@ public sealed class DataFileReader
         var path = v.GetString()!;
         if (!Resources.Contains(path))
         {
-            Bad(field, $"no template registered at '{path}'");
+            // Well-formed but not (yet) made by the content: a warning, and the field stays empty.
+            Log.Warning($"{File}: field '{Where(field)}': no template registered at '{path}'");
             target = null;
             return;
         }

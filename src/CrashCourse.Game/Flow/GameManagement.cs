@@ -396,7 +396,7 @@ public sealed class GameManagement : Behaviour
     private static void Report(ProgressionStatus status, string prefix)
     {
         var level = (SavedData.LevelsDone + 1).ToString(CultureInfo.InvariantCulture);
-        Analytics.ProgressionEvent(status, level);
+        Analytics.Active.ProgressionEvent(status, level);
         Log.Info(prefix + level);
     }
 

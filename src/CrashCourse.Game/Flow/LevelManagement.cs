@@ -140,7 +140,7 @@ public sealed class LevelManagement : Behaviour
         var list = locations.Count == 0 ? new List<Level>() : new List<Level>(locations[CurrantLocationIndex].levels);
         for (int n = list.Count; n >= 2; n--)
         {
-            int k = random.Next(n);
+            int k = random.Range(0, n);
             (list[n - 1], list[k]) = (list[k], list[n - 1]);
         }
         return list;

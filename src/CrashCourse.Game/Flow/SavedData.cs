@@ -27,10 +27,10 @@ public static class SavedData
 
     private static string Suffix(string prefix, int index) => prefix + index.ToString(CultureInfo.InvariantCulture);
 
-    private static int GetInt(string key, int fallback) => PreferenceStore.GetInt(key, fallback);
-    private static void SetInt(string key, int value) => PreferenceStore.SetInt(key, value);
-    private static float GetFloat(string key, float fallback) => PreferenceStore.GetFloat(key, fallback);
-    private static void SetFloat(string key, float value) => PreferenceStore.SetFloat(key, value);
+    private static int GetInt(string key, int fallback) => Prefs.GetInt(key, fallback);
+    private static void SetInt(string key, int value) => Prefs.SetInt(key, value);
+    private static float GetFloat(string key, float fallback) => Prefs.GetFloat(key, fallback);
+    private static void SetFloat(string key, float value) => Prefs.SetFloat(key, value);
     private static bool GetFlag(string key) => GetInt(key, 0) == 1;
     private static void SetFlag(string key, bool value) => SetInt(key, value ? 1 : 0);
 
@@ -65,7 +65,7 @@ public static class SavedData
 
     public static void ClearTruck()
     {
-        for (int i = 0; i < TRUCK_SLOTS; i++) PreferenceStore.DeleteKey(Suffix(TRUCK_CAR_KEY, i));
+        for (int i = 0; i < TRUCK_SLOTS; i++) Prefs.DeleteKey(Suffix(TRUCK_CAR_KEY, i));
     }
 
     public static int Money

@@ -10,13 +10,13 @@ public sealed class SocialStartup : Behaviour
 {
     protected override void Awake()
     {
-        if (SocialSdk.IsInitialized) SocialSdk.ActivateApp();
-        else SocialSdk.Initialize(OnInitComplete, OnGameVisibility);
+        if (SocialSdk.Active.IsInitialized) SocialSdk.Active.ActivateApp();
+        else SocialSdk.Active.Initialize(OnInitComplete, OnGameVisibility);
     }
 
     private static void OnInitComplete()
     {
-        if (SocialSdk.IsInitialized) SocialSdk.ActivateApp();
+        if (SocialSdk.Active.IsInitialized) SocialSdk.Active.ActivateApp();
         else Log.Info("Failed to Initialize the Social SDK");
     }
 

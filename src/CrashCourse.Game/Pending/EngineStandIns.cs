@@ -1,14 +1,14 @@
 // Temporary stand-ins for engine systems that have not landed yet; deleted when they do.
 namespace CrashCourse.Engine.Storage
 {
-    public static class PreferenceStore
+    public static class Prefs
     {
         [ThreadStatic] private static Dictionary<string, object>? _values;
         private static Dictionary<string, object> V => _values ??= new();
         public static void UseMemory() => _values = new();
-        public static int GetInt(string key, int fallback) => V.TryGetValue(key, out var v) && v is int i ? i : fallback;
+        public static int GetInt(string key, int defaultValue = 0) => V.TryGetValue(key, out var v) && v is int i ? i : defaultValue;
         public static void SetInt(string key, int value) => V[key] = value;
-        public static float GetFloat(string key, float fallback) => V.TryGetValue(key, out var v) && v is float f ? f : fallback;
+        public static float GetFloat(string key, float defaultValue = 0) => V.TryGetValue(key, out var v) && v is float f ? f : defaultValue;
         public static void SetFloat(string key, float value) => V[key] = value;
         public static bool HasKey(string key) => V.ContainsKey(key);
         public static void DeleteKey(string key) => V.Remove(key);
@@ -21,6 +21,7 @@ namespace CrashCourse.Engine.Randomness
     {
         [ThreadStatic] private static System.Random? _r;
         private static System.Random R => _r ??= new System.Random();
+        public static void InitState(int seed) => _r = new System.Random(seed);
         public static int Range(int min, int maxExclusive) => R.Next(min, maxExclusive);
         public static float Range(float min, float max) => min + (float)R.NextDouble() * (max - min);
     }
@@ -29,10 +30,10 @@ namespace CrashCourse.Engine.Randomness
     {
         private ulong _s;
         public SeededRandom(int seed) { _s = (ulong)(uint)seed * 0x9E3779B97F4A7C15UL + 1; }
-        public int Next(int maxExclusive)
+        public int Range(int min, int maxExclusive)
         {
             _s ^= _s << 13; _s ^= _s >> 7; _s ^= _s << 17;
-            return (int)(_s % (ulong)maxExclusive);
+            return min + (int)(_s % (ulong)(maxExclusive - min));
         }
     }
 }
@@ -41,27 +42,30 @@ namespace CrashCourse.Engine.Services
 {
     public enum ProgressionStatus { Start, Complete, Fail }
 
-    public static class Analytics
+    public sealed class Analytics
     {
-        public static void Initialize() { }
-        public static void ProgressionEvent(ProgressionStatus status, string level) { }
+        public static Analytics Active { get; } = new();
+        public readonly List<(ProgressionStatus, string)> Events = new();
+        public void Initialize() { }
+        public void ProgressionEvent(ProgressionStatus status, string level) => Events.Add((status, level));
     }
 
-    public static class SocialSdk
+    public sealed class SocialSdk
     {
-        public static bool IsInitialized { get; private set; }
-        public static void Initialize(Action onInit, Action<bool> onVisibility) { IsInitialized = true; onInit(); }
-        public static void ActivateApp() { }
+        public static SocialSdk Active { get; } = new();
+        public bool IsInitialized { get; private set; }
+        public void Initialize(Action? onInit = null, Action<bool>? onVisibility = null) { IsInitialized = true; onInit?.Invoke(); }
+        public void ActivateApp() { }
     }
 
-    public static class Haptics
+    public sealed class Haptics
     {
-        public static readonly List<string> Recorded = new();
-        public static void Initialize() { }
-        public static void Vibrate(int ms) => Recorded.Add("vibrate " + ms);
-        public static void Pop() => Recorded.Add("pop");
-        public static void Peek() => Recorded.Add("peek");
-        public static void VibrateDefault() => Recorded.Add("default");
+        public static Haptics Active { get; } = new();
+        public readonly List<string> Recorded = new();
+        public void Initialize() { }
+        public void Vibrate(long ms) => Recorded.Add("vibrate " + ms);
+        public void Pop() => Recorded.Add("pop");
+        public void Peek() => Recorded.Add("peek");
     }
 }
 
@@ -69,8 +73,11 @@ namespace CrashCourse.Engine.Audio
 {
     public sealed class AudioClip
     {
-        public string Name = "";
-        public float Length;
+        public string Name;
+        public float[] Samples;
+        public int Frequency, Channels;
+        public float Length => Samples.Length / (float)(Frequency * Channels);
+        public AudioClip(string name, float[] samples, int frequency, int channels) { Name = name; Samples = samples; Frequency = frequency; Channels = channels; }
     }
 
     public sealed class AudioSource : CrashCourse.Engine.Scene.Behaviour

@@ -1,0 +1,146 @@
+using Json = System.Text.Json;
+using CrashCourse.Content.Audio;
+using CrashCourse.Content.Data;
+using CrashCourse.Content.Levels;
+using CrashCourse.Engine.Audio;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Game.AudioInput;
+using CrashCourse.Game.Flow;
+using CrashCourse.Game.Ui;
+using CrashCourse.Game.Vehicles;
+
+namespace CrashCourse.Content;
+
+/// <summary>Builds the game's main scene: data, services, the managers, the screens, the level holder.</summary>
+public static class GameMainScene
+{
+    /// <summary>What the host may choose when the scene is built.</summary>
+    public sealed class Options
+    {
+        /// <summary>Start at this level (1 = the first level of the first location) instead of the saved one.</summary>
+        public int? Level;
+
+        /// <summary>How the game controller picks the player's car.</summary>
+        public GameManagement.TestTypes TestMode = GameManagement.TestTypes.Release;
+    }
+
+    /// <summary>The managers of a built scene, for the host and for tests.</summary>
+    public sealed record Built(
+        SceneObject Root,
+        GameManagement Game,
+        LevelManagement Levels,
+        UIManager Ui,
+        TouchManager Touch,
+        SoundManagment Sound,
+        Movement Movement);
+
+    /// <summary>Builds the main scene in the current engine; the preference store must be installed first.</summary>
+    public static Built Build(Options? options = null)
+    {
+        options ??= new Options();
+        GameManagement.ResetSharedEvents();
+
+        // Everything is built under an inactive root, so every manager is constructed (and registered)
+        // before the first one wakes; activation then wakes them in this order.
+        var root = new SceneObject("Main", active: false);
+
+        var locations = PlaceholderCourse.Register(SoundBank.LocationMusic.Cast<AudioClip?>().ToList());
+        var sourceTemplate = SoundBank.RegisterSourceTemplate();
+
+        // Catalogue cars not built yet get a stand-in, so the catalogue's paths all resolve.
+        PlaceholderCourse.RegisterMissingCars(CatalogueVehiclePaths());
+        var gameData = DataFiles.ReadGameData();
+        var carsData = DataFiles.ReadCarsData();
+
+        var dataObj = new SceneObject("Data", root.Transform);
+        var initializer = dataObj.AddComponent<ScriptableInitializer>();
+        initializer._dataHolders.Add(gameData);
+        initializer._dataHolders.Add(carsData);
+
+        var services = new SceneObject("Services", root.Transform);
+        services.AddComponent<AnalyticsStartup>();
+        services.AddComponent<SocialStartup>();
+
+        var gameObj = new SceneObject("GameManagement", root.Transform);
+        var game = gameObj.AddComponent<GameManagement>();
+        game.testMode = options.TestMode;
+
+        var levelsObj = new SceneObject("Levels", root.Transform);
+        var levels = levelsObj.AddComponent<LevelManagement>();
+        levels.locations.AddRange(locations);
+
+        var soundObj = new SceneObject("Sound", root.Transform);
+        var sound = soundObj.AddComponent<SoundManagment>();
+        sound.Data = SoundBank.BuildTable();
+        sound.SourceTemplate = sourceTemplate;
+        sound.musicClips.AddRange(SoundBank.LocationMusic);
+        var musicObj = new SceneObject("Music", soundObj.Transform);
+        var music = musicObj.AddComponent<AudioSource>();
+        music.Loop = true;
+        sound.MusicSource = music;
+
+        var canvas = new SceneObject("Canvas", root.Transform);
+        var touchObj = new SceneObject("TouchArea", canvas.Transform);
+        var touch = touchObj.AddComponent<TouchManager>();
+        var uiObj = new SceneObject("Screens", canvas.Transform);
+        var ui = uiObj.AddComponent<UIManager>();
+        ui.money = new SceneObject("Money", uiObj.Transform).AddComponent<UIMoney>();
+        ui.progressBar = new SceneObject("ProgressBar", uiObj.Transform).AddComponent<ProgressBar>();
+        ui.restartButton = new SceneObject("RestartButton", uiObj.Transform).AddComponent<UIModifyPanel>();
+        ui.reversePanel = new SceneObject("ReverseHint", uiObj.Transform).AddComponent<UIModifyPanel>();
+
+        var movementObj = new SceneObject("Movement", root.Transform);
+        var movement = movementObj.AddComponent<Movement>();
+
+        game.uiManager = ui;
+        game.movement = movement;
+
+        if (options.Level is int level) StartAt(locations, level);
+
+        root.SetActive(true);
+        return new Built(root, game, levels, ui, touch, sound, movement);
+    }
+
+    private static IEnumerable<string> CatalogueVehiclePaths()
+    {
+        var text = DataFiles.Read(CarsData.FILE_NAME);
+        if (text == null) yield break;
+        Json.JsonDocument doc;
+        try
+        {
+            doc = Json.JsonDocument.Parse(text, new Json.JsonDocumentOptions { CommentHandling = Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (Json.JsonException)
+        {
+            yield break;
+        }
+        using (doc)
+        {
+            if (!doc.RootElement.TryGetProperty("Cars", out var cars) || cars.ValueKind != Json.JsonValueKind.Array) yield break;
+            foreach (var car in cars.EnumerateArray())
+                if (car.ValueKind == Json.JsonValueKind.Object && car.TryGetProperty("Vehicle", out var v) && v.ValueKind == Json.JsonValueKind.String)
+                    yield return v.GetString()!;
+        }
+    }
+
+    /// <summary>Points the saved progress at a level counted through the locations in authored order.</summary>
+    private static void StartAt(List<Location> locations, int level)
+    {
+        int remaining = Math.Max(level, 1) - 1;
+        for (int i = 0; i < locations.Count; i++)
+        {
+            if (remaining < locations[i].levels.Count)
+            {
+                SavedData.LocationIndex = i;
+                SavedData.LevelIndex = remaining;
+                SavedData.LocationsDone = i;
+                return;
+            }
+            remaining -= locations[i].levels.Count;
+        }
+        // Past the last level: the last one.
+        SavedData.LocationIndex = locations.Count - 1;
+        SavedData.LevelIndex = Math.Max(locations[^1].levels.Count - 1, 0);
+        SavedData.LocationsDone = locations.Count - 1;
+    }
+}
