@@ -483,16 +483,27 @@ public sealed class Spline : Behaviour
         chord = lo;
         seg = _chSeg[lo];
         double span = d[lo + 1] - d[lo];
-        double f = span > 0 ? Math.Clamp((distance - d[lo]) / span, 0, 1) : 0;
-        u = _chU0[lo] + (float)f * (_chU1[lo] - _chU0[lo]);
+        float u0 = _chU0[lo], u1 = _chU1[lo];
+        double target = distance - d[lo];
+        double f = span > 0 ? Math.Clamp(target / span, 0, 1) : 0;
+        u = u0 + (float)f * (u1 - u0);
+        if (span <= 0 || f <= 0 || f >= 1) return;
+        // Speed varies inside a chord (tight bends): Newton on the arc length makes equal distances exact.
+        for (int i = 0; i < 2; i++)
+        {
+            float speed = Tangent(seg, u).Length();
+            if (speed < 1e-6f) break;
+            u = Math.Clamp(u - (float)((ArcLength(seg, u0, u) - target) / speed), u0, u1);
+        }
     }
 
     /// <summary>Arc distance of a curve parameter inside a chord: the inverse of <see cref="Locate"/>.</summary>
     private double ChordDistance(int chord, float u)
     {
-        float u0 = _chU0[chord], u1 = _chU1[chord];
-        double f = u1 > u0 ? Math.Clamp((u - u0) / (u1 - u0), 0, 1) : 0;
-        return _sDist[chord] + f * (_sDist[chord + 1] - _sDist[chord]);
+        float u0 = _chU0[chord];
+        double d0 = _sDist[chord], d1 = _sDist[chord + 1];
+        if (u <= u0) return d0;
+        return Math.Min(d0 + ArcLength(_chSeg[chord], u0, Math.Min(u, _chU1[chord])), d1);
     }
 
     private SplineSample SampleAt(int seg, float u, int chord, double percent)
