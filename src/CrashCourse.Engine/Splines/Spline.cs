@@ -5,11 +5,9 @@ using CrashCourse.Engine.Scene;
 namespace CrashCourse.Engine.Splines;
 
 /// <summary>A smooth curve through authored points (local to its object), measured by distance along it in world space.</summary>
-/// <remarks>
-/// Centripetal Catmull-Rom: it passes through every point, never loops or cusps inside a segment, and
-/// keeps tight bends tight. Positions 0..1 are by arc length, so equal steps are equal distances.
-/// The world-space table is rebuilt when the points or the object's transform change.
-/// </remarks>
+// Centripetal Catmull-Rom: it passes through every point and never loops or cusps inside a segment.
+// Positions 0..1 are by arc length; the world-space table is rebuilt when the points or the transform change.
+// The frame leans on world up, so a road that climbs past vertical (a loop) rolls over at the top.
 public sealed class Spline : Behaviour
 {
     private const double GaussHalf = 0.5;

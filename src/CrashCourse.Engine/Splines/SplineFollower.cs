@@ -4,7 +4,7 @@ using CrashCourse.Engine.Timing;
 namespace CrashCourse.Engine.Splines;
 
 /// <summary>Slides along a spline at a speed in world units per second, firing the triggers it crosses.</summary>
-/// <remarks>Its rotation is always the spline's frame (forward along the spline), whichever way it travels.</remarks>
+// Its rotation is always the spline's frame (forward along the spline), whichever way it travels.
 public sealed class SplineFollower : Behaviour
 {
     private Spline? _spline;

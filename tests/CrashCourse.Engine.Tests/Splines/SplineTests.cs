@@ -55,15 +55,17 @@ public sealed class SplineTests : IDisposable
         Assert.True(Math.Abs(back - t) * s.Length < 0.005, $"t {t} came back as {back} ({(back - t) * s.Length:0.####} m off)");
     }
 
-    [Fact]
-    public void Project_picks_the_truly_closest_point_near_the_hairpins()
+    [Theory]
+    [InlineData(6f, 7)]
+    [InlineData(2f, 11)]
+    public void Project_picks_the_truly_closest_point_near_the_hairpins(float laneGap, int seed)
     {
-        var s = Make(TestRoads.Switchback());
-        var rng = new Random(7);
+        var s = Make(TestRoads.Switchback(laneGap: laneGap));
+        var rng = new Random(seed);
         for (int i = 0; i < 150; i++)
         {
             // Points over the whole road area, often between two lanes that run side by side.
-            var p = new Vector3((float)rng.NextDouble() * 48f - 3f, (float)rng.NextDouble() * 6f - 3f, (float)rng.NextDouble() * 70f - 7f);
+            var p = new Vector3((float)rng.NextDouble() * laneGap * 8f - 3f, (float)rng.NextDouble() * 6f - 3f, (float)rng.NextDouble() * 70f - 7f);
             double t = s.Project(p);
             float got = Vector3.Distance(p, s.EvaluatePosition(t));
             float truth = BruteForceDistance(s, p, 20_000);
