@@ -28,11 +28,7 @@ public static class ParallelFor
             return;
         }
 
-        // One runner per thread and job type, reused while no stale pool item can still touch it.
-        var runner = JobRunner<TJob>.Cached ?? new JobRunner<TJob>();
-        JobRunner<TJob>.Cached = null; // a nested call on this thread makes its own
-        bool reusable = runner.Run(ref job, count, batchSize, batches, workers);
-        if (reusable) JobRunner<TJob>.Cached = runner;
+        JobRunner<TJob>.Rent().Run(ref job, count, batchSize, batches, workers);
     }
 
     private static void RunInline<TJob>(ref TJob job, int count) where TJob : struct, IJobFor
