@@ -33,9 +33,18 @@ public sealed class Analytics
     /// <summary>A client that also appends its events to <paramref name="folder"/>/analytics.jsonl.</summary>
     public Analytics(string folder)
     {
-        if (string.IsNullOrWhiteSpace(folder)) throw new ArgumentException("a folder is needed", nameof(folder));
-        FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
+        try
+        {
+            FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            Log.Error($"Analytics: the folder \"{folder}\" is not a usable path ({e.Message}); events stay in memory");
+        }
     }
+
+    /// <summary>A client writing to the user's data folder ($XDG_DATA_HOME/crashcourse, ...).</summary>
+    public static Analytics InUserDataFolder() => new(UserFolders.DataFolder());
 
     /// <summary>The client of the running game on this thread.</summary>
     public static Analytics Active => ServiceSlot<Analytics>.Get();

@@ -24,10 +24,25 @@ public sealed class FilePrefs : IPrefsBackend
     /// <summary>Keeps the file in <paramref name="folder"/> (a --profile folder), else in the user's config folder.</summary>
     public FilePrefs(string? folder = null)
     {
-        Folder = Path.GetFullPath(string.IsNullOrWhiteSpace(folder) ? UserFolders.ConfigFolder() : folder);
+        Folder = Resolve(folder);
         FilePath = Path.Combine(Folder, FileName);
         TempPath = FilePath + ".tmp";
         CorruptPath = FilePath + ".corrupt";
+    }
+
+    private static string Resolve(string? folder)
+    {
+        if (string.IsNullOrWhiteSpace(folder)) return Path.GetFullPath(UserFolders.ConfigFolder());
+        try
+        {
+            return Path.GetFullPath(folder);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            string fallback = Path.GetFullPath(UserFolders.ConfigFolder());
+            Log.Error($"Preferences: the profile folder \"{folder}\" is not a usable path ({e.Message}); using {fallback}");
+            return fallback;
+        }
     }
 
     public IReadOnlyDictionary<string, PreferenceValue> Load()

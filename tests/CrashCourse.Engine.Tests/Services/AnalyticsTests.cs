@@ -75,4 +75,16 @@ public sealed class AnalyticsTests : IDisposable
         _engine.MakeCurrent();
         Assert.Single(Analytics.Active.Events);
     }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("bad\0path")]
+    public void An_unusable_folder_is_logged_and_events_stay_in_memory(string folder)
+    {
+        var client = new Analytics(folder);
+        client.ProgressionEvent(ProgressionStatus.Start, "1");
+        Assert.Null(client.FilePath);
+        Assert.Single(client.Events);
+        Assert.Contains(Log.Memory.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("not a usable path"));
+    }
 }

@@ -203,9 +203,10 @@ public sealed class FilePrefsTests : IDisposable
         store.SetInt("money", 3);
         _engine.Tick(1 / 60f);
         Assert.Equal(3, store.GetInt("money"));
-        // Either it was written (escaped) or logged; the file on disk, if any, is complete JSON.
-        if (File.Exists(PrefsFile)) JsonDocument.Parse(File.ReadAllBytes(PrefsFile)).Dispose();
-        else Assert.Contains(Log.Memory.Entries, e => e.Level == LogLevel.Error);
+        // One broken string must not stop everything else from being saved.
+        var again = new PreferenceStore(new FilePrefs(_folder));
+        Assert.Equal(3, again.GetInt("money"));
+        Assert.True(again.HasKey("bad"));
     }
 
     [Fact]
@@ -219,5 +220,13 @@ public sealed class FilePrefsTests : IDisposable
         using var doc = JsonDocument.Parse(File.ReadAllText(PrefsFile, Encoding.UTF8));
         Assert.Equal(new[] { "a", "b" }, doc.RootElement.GetProperty("ints").EnumerateObject().Select(p => p.Name));
         Assert.Equal(0.5, doc.RootElement.GetProperty("floats").GetProperty("f").GetDouble());
+    }
+
+    [Fact]
+    public void A_profile_path_that_is_not_a_path_is_logged_and_the_user_folder_is_used()
+    {
+        var prefs = new FilePrefs("bad\0profile");
+        Assert.Equal(Path.GetFullPath(UserFolders.ConfigFolder()), prefs.Folder);
+        Assert.Contains(Log.Memory.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("not a usable path"));
     }
 }
