@@ -3,7 +3,10 @@ using CrashCourse.Content.Audio;
 using CrashCourse.Content.Data;
 using CrashCourse.Content.Levels;
 using CrashCourse.Engine.Audio;
+using System.Numerics;
+using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Ui;
@@ -80,7 +83,13 @@ public static class GameMainScene
         sound.MusicSource = music;
 
         var canvas = new SceneObject("Canvas", root.Transform);
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
+        // First child, so it lies under every screen: buttons take their presses, the rest of the screen is the touch area.
         var touchObj = new SceneObject("TouchArea", canvas.Transform);
+        touchObj.AddComponent<RectTransform>().Stretch();
+        touchObj.AddComponent<Image>().Color = Color.Clear;
         var touch = touchObj.AddComponent<TouchManager>();
         var uiObj = new SceneObject("Screens", canvas.Transform);
         var ui = uiObj.AddComponent<UIManager>();

@@ -2,6 +2,7 @@ using CrashCourse.Content;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Ui;
@@ -74,7 +75,7 @@ public sealed class PlaySession : IDisposable
     }
 
     /// <summary>A finger goes down on the touch area (and stays down).</summary>
-    public void Hold() => Touch.OnPointerDown();
+    public void Hold() => Touch.OnPointerDown(new PointerEventData());
 
     /// <summary>Holds the screen for a while, then lets go.</summary>
     public void Hold(float seconds)
@@ -84,7 +85,7 @@ public sealed class PlaySession : IDisposable
         Release();
     }
 
-    public void Release() => Touch.OnPointerUp();
+    public void Release() => Touch.OnPointerUp(new PointerEventData());
 
     /// <summary>A short tap: down, one frame, up.</summary>
     public void Tap()

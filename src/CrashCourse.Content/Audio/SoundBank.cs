@@ -48,7 +48,7 @@ public static class SoundBank
         return template;
     }
 
-    private static AudioClip Clip(string name, float[] samples) => new(name, Synth.Normalize(samples), Synth.SAMPLE_RATE, 1);
+    private static AudioClip Clip(string name, float[] samples) => new(name, Synth.Normalize(samples), channels: 1, frequency: Synth.SAMPLE_RATE);
 
     private static Dictionary<string, AudioClip[]> MakeClips() => new()
     {

@@ -1,10 +1,11 @@
 using CrashCourse.Engine.Input;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Ui;
 
 namespace CrashCourse.Game.AudioInput;
 
 /// <summary>The full-screen touch area: press, release and the back key as three plain events.</summary>
-public sealed class TouchManager : Behaviour
+public sealed class TouchManager : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
     public static TouchManager? Active { get; private set; }
 
@@ -14,9 +15,10 @@ public sealed class TouchManager : Behaviour
 
     public TouchManager() => Active = this;
 
-    public void OnPointerDown() => OnTap?.Invoke();
+    // Every press and release counts alike, whichever finger: the event data is not passed on.
+    public void OnPointerDown(PointerEventData eventData) => OnTap?.Invoke();
 
-    public void OnPointerUp() => OnEnded?.Invoke();
+    public void OnPointerUp(PointerEventData eventData) => OnEnded?.Invoke();
 
     protected override void Update()
     {
