@@ -22,6 +22,9 @@ public abstract class Tween
     private bool _playing = true;
     private bool _active = true;
 
+    // Frame steps summed in floats fall just short of round durations; this much short still counts as arrived.
+    private const float Slack = 1e-5f;
+
     /// <summary>The ease of tweens that set none.</summary>
     public const Ease DefaultEase = Ease.OutQuad;
 
@@ -143,8 +146,8 @@ public abstract class Tween
         if (!_delayDone)
         {
             _delayElapsed += dt;
-            if (_delayElapsed < _delay) return;
-            dt = _delayElapsed - _delay;
+            if (_delayElapsed + Slack < _delay) return;
+            dt = MathF.Max(0f, _delayElapsed - _delay);
             _delayDone = true;
             if (!_started)
             {
@@ -156,10 +159,10 @@ public abstract class Tween
         if (_duration <= 0f) { Finish(); return; }
         Elapsed += dt;
         _position += dt;
-        while (_position >= _duration)
+        while (_position + Slack >= _duration)
         {
             if (_loops > 0 && _completedLoops + 1 >= _loops) { Finish(); return; }
-            _position -= _duration;
+            _position = MathF.Max(0f, _position - _duration);
             _completedLoops++;
             _onStepComplete?.Invoke();
             if (!_active) return;
