@@ -238,4 +238,26 @@ public sealed class AnimatorTests : IDisposable
         Assert.True(a.IsInState(4, "Damage"));
         Assert.Equal(0.25f, a.GetNormalizedTime(4), 2);
     }
+
+    [Fact]
+    public void Running_animators_allocates_nothing_per_frame()
+    {
+        var a = MakeAnimator(ScreenController());
+        var clip = new AnimationClip("spin", 1f, loop: true)
+            .AddTrack("", TransformProperty.LocalEulerY, AnimationCurve.Linear(0f, 0f, 1f, 360f));
+        var c = new AnimatorController();
+        c.AddLayer("Base").AddState("Spin", clip);
+        var spinner = MakeAnimator(c);
+        a.SetTrigger("Hit"); // a clip binds on its first play
+        Frames(3);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 60; i++)
+        {
+            a.SetInteger("State", i % 5);
+            if (i % 20 == 0) a.SetTrigger("Hit");
+            _engine.Tick(Frame);
+        }
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.NotEqual(0f, spinner.GetNormalizedTime(0));
+    }
 }

@@ -346,4 +346,24 @@ public sealed class TweenTests : IDisposable
         Frames(31);
         Assert.Equal(new Vector4(0, 0.5f, 1, 1), colour);
     }
+
+    [Fact]
+    public void Running_tweens_allocates_nothing_per_frame()
+    {
+        var root = new SceneObject("root").Transform;
+        int updates = 0;
+        for (int i = 0; i < 20; i++)
+        {
+            var t = new SceneObject("o" + i, root).Transform;
+            t.DoMove(new Vector3(i, 1, 0), 5f).SetLoops(-1, LoopType.Yoyo);
+            t.DoLocalRotate(Mathf.Euler(0, 90, 0), 5f).SetUpdate(UpdateType.Fixed);
+            t.DoPunchScale(Vector3.One, 5f).SetUpdate(UpdateType.Realtime).OnUpdate(() => updates++);
+        }
+        FloatTo(1f, 5f).SetEase(AnimationCurve.EaseInOut(0, 0, 1, 1));
+        Frames(5);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(120);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.True(updates > 0);
+    }
 }
