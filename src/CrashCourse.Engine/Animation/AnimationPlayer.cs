@@ -62,7 +62,7 @@ public sealed class AnimationPlayer : Behaviour, AnimationSystem.IDriven
         var existing = this[clip.Name];
         if (existing != null && existing.Clip == clip) return existing;
         if (existing != null) _states.Remove(existing);
-        var state = new ClipState(clip, new ClipBinding(clip, Transform));
+        var state = new ClipState(clip, Transform);
         _states.Add(state);
         Clip ??= clip;
         return state;

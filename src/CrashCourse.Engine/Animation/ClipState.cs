@@ -1,16 +1,23 @@
+using CrashCourse.Engine.Scene;
+
 namespace CrashCourse.Engine.Animation;
 
 /// <summary>How one clip plays in a clip player: its speed and time.</summary>
 public sealed class ClipState
 {
-    internal ClipState(AnimationClip clip, ClipBinding binding)
+    private readonly Transform _root;
+    private ClipBinding? _binding;
+
+    internal ClipState(AnimationClip clip, Transform root)
     {
         Clip = clip;
-        Binding = binding;
+        _root = root;
     }
 
     public AnimationClip Clip { get; }
-    internal ClipBinding Binding { get; }
+
+    // Bound on first sample, so transforms added after the clip are found.
+    private ClipBinding Binding => _binding ??= new ClipBinding(Clip, _root);
 
     public string Name => Clip.Name;
     public float Length => Clip.Length;
