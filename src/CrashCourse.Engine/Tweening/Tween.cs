@@ -68,6 +68,7 @@ public abstract class Tween
     /// <summary>Treats the end value as an offset from the start value.</summary>
     public Tween SetRelative(bool relative = true) { IsRelative = relative; return this; }
 
+    /// <summary>Names what the tween animates; a component or object target that is destroyed ends the tween quietly.</summary>
     public Tween SetTarget(object? target) { Target = target; return this; }
 
     /// <summary>Called once, when the delay is over and the start value is taken.</summary>

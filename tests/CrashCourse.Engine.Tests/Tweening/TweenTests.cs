@@ -170,6 +170,24 @@ public sealed class TweenTests : IDisposable
         Assert.DoesNotContain(Log.Memory.Entries, e => e.Level == LogLevel.Error);
     }
 
+    private sealed class Fader : Behaviour
+    {
+        public float Alpha;
+    }
+
+    [Fact]
+    public void A_value_tween_targeting_a_component_dies_with_it()
+    {
+        var fader = new SceneObject("panel").AddComponent<Fader>();
+        var t = Tweens.To(() => fader.Alpha, a => fader.Alpha = a, 1f, 1f).SetTarget(fader);
+        Frames(10);
+        Component.DestroyImmediate(fader);
+        float frozen = fader.Alpha;
+        Frames(10);
+        Assert.False(t.IsActive());
+        Assert.Equal(frozen, fader.Alpha);
+    }
+
     [Theory]
     [InlineData(LoopType.Restart, 2, 0.5f)] // third loop, half way
     [InlineData(LoopType.Yoyo, 2, 0.5f)]
