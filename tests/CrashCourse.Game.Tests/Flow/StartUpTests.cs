@@ -54,3 +54,63 @@ public class StartUpTests
         Assert.Equal("1", e.Level);
     }
 }
+
+public class LevelObjectsTests
+{
+    [Fact]
+    public void Each_new_level_finds_its_own_truck_camera_and_car_instead_of_the_destroyed_ones()
+    {
+        using var play = PlaySession.Start();
+        var truck = GameManagement.FinishTruck!;
+        var camera = GameManagement.MainCamera!;
+        var car = GameManagement.PlayerCar!;
+
+        play.Levels.RestartLevel();
+        play.Frame();
+
+        Assert.True(truck.IsDestroyed && camera.IsDestroyed && car.IsDestroyed);
+        var level = GameManagement.LevelTransform!;
+        Assert.Same(level.SceneObject.GetComponentInChildren<BigTruck>(), GameManagement.FinishTruck);
+        Assert.Same(level.SceneObject.GetComponentInChildren<CrashCourse.Game.Camera.PlayerCamera>(), GameManagement.MainCamera);
+        Assert.Same(GameManagement.PlayerCar, GameManagement.MainCamera!.Target);
+        Assert.False(GameManagement.PlayerCar!.IsDestroyed);
+    }
+
+    [Fact]
+    public void Choosing_another_car_in_the_market_replaces_the_player_car_where_it_stands()
+    {
+        using var play = PlaySession.Start();
+        var old = GameManagement.PlayerCar!;
+        old.Transform.Position = new System.Numerics.Vector3(1f, 0f, 5f);
+        var created = new List<AiDrive>();
+        GameManagement.OnCreateCar += created.Add;
+
+        SavedData.CurrantPlayerCarIndex = 4;
+        play.Game.SelectCurrantPlayerCar();
+        play.Frame();
+
+        var car = Assert.Single(created);
+        Assert.Same(car, GameManagement.PlayerCar);
+        Assert.Equal(4, car.Index);
+        Assert.True(old.IsDestroyed);
+        Assert.Equal(new System.Numerics.Vector3(1f, 0.1f, 5f), car.Transform.Position);
+        Assert.Same(car, GameManagement.MainCamera!.Target);
+        GameManagement.OnCreateCar -= created.Add;
+    }
+
+    [Fact]
+    public void A_truck_full_after_its_fourth_car_is_emptied()
+    {
+        using var play = PlaySession.Start();
+        for (int i = 0; i < 3; i++) play.PassLevel();
+        Assert.Equal(3, SavedData.CurrantTruckState);
+        Assert.Equal(0, SavedData.GetTruckCar(2));
+
+        play.Tap();
+        play.WinLevel();
+
+        Assert.Equal(0, SavedData.CurrantTruckState);
+        for (int i = 0; i < 4; i++) Assert.Equal(-1, SavedData.GetTruckCar(i));
+        Assert.Null(BigTruck.GetCar(0));
+    }
+}
