@@ -6,6 +6,9 @@ using CrashCourse.Engine.Audio;
 using System.Numerics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Services;
+using CrashCourse.Engine.Storage;
+using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Flow;
@@ -37,7 +40,15 @@ public static class GameMainScene
         SoundManagment Sound,
         Movement Movement);
 
-    /// <summary>Builds the main scene in the current engine; the preference store must be installed first.</summary>
+    /// <summary>What a real run uses: saved progress in the profile folder (default: the user's config folder), analytics in the user's data folder.</summary>
+    public static void InstallPlatform(GameEngine engine, string? profileFolder = null)
+    {
+        PreferenceStore.Install(engine, new FilePrefs(profileFolder));
+        engine.MakeCurrent();
+        Analytics.Install(Analytics.InUserDataFolder());
+    }
+
+    /// <summary>Builds the main scene in the current engine; install the preference store first (a memory one is used otherwise).</summary>
     public static Built Build(Options? options = null)
     {
         options ??= new Options();
@@ -92,8 +103,17 @@ public static class GameMainScene
         touchObj.AddComponent<Image>().Color = Color.Clear;
         var touch = touchObj.AddComponent<TouchManager>();
         var uiObj = new SceneObject("Screens", canvas.Transform);
+        uiObj.AddComponent<RectTransform>().Stretch();
         var ui = uiObj.AddComponent<UIManager>();
-        ui.money = new SceneObject("Money", uiObj.Transform).AddComponent<UIMoney>();
+        var moneyObj = new SceneObject("Money", uiObj.Transform);
+        moneyObj.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(360f, 110f));
+        ui.money = moneyObj.AddComponent<UIMoney>();
+        ui.money.money = Caption(moneyObj.Transform, "MoneyText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 110f), 72f, active: true);
+        ui.money.money.Alignment = TextAnchor.MiddleRight;
+        ui.startLevelNum = Caption(uiObj.Transform, "LevelCaption", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 130f), 88f, active: true);
+        ui.doneLevelNum = Caption(uiObj.Transform, "DoneCaption", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 130f), 88f, active: false);
+        ui.failedLevelNum = Caption(uiObj.Transform, "FailedCaption", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 130f), 88f, active: false);
+        ui.damageText = Caption(uiObj.Transform, "DamageCaption", new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(900f, 130f), 96f, active: false);
         ui.progressBar = new SceneObject("ProgressBar", uiObj.Transform).AddComponent<ProgressBar>();
         ui.restartButton = new SceneObject("RestartButton", uiObj.Transform).AddComponent<UIModifyPanel>();
         ui.reversePanel = new SceneObject("ReverseHint", uiObj.Transform).AddComponent<UIModifyPanel>();
@@ -108,6 +128,18 @@ public static class GameMainScene
 
         root.SetActive(true);
         return new Built(root, game, levels, ui, touch, sound, movement);
+    }
+
+    /// <summary>Bold white text with a dark outline, the one caption style of the screens.</summary>
+    private static Text Caption(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, bool active)
+    {
+        var obj = new SceneObject(name, parent, active);
+        obj.AddComponent<RectTransform>().Place(anchor, position, size);
+        var text = obj.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Color = Color.White;
+        text.OutlineColor = new Color(0.08f, 0.1f, 0.2f);
+        return text;
     }
 
     private static IEnumerable<string> CatalogueVehiclePaths()

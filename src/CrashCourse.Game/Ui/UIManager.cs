@@ -1,4 +1,5 @@
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Vehicles;
@@ -28,11 +29,10 @@ public sealed class UIManager : Behaviour
 
     private UIState currantState = UIState.Start;
 
-    /// <summary>The caption of the last hit.</summary>
-    public string damageText = "";
-    public string startLevelNum = "";
-    public string doneLevelNum = "";
-    public string failedLevelNum = "";
+    public Text? startLevelNum;
+    public Text? doneLevelNum;
+    public Text? failedLevelNum;
+    public Text? damageText;
 
     public event Action? OnPlayClick;
     public event Action? OnRestartClick;
@@ -169,13 +169,19 @@ public sealed class UIManager : Behaviour
 
     public void SetProgress(float procent) => progressBar?.SetPercent(procent);
 
-    public void PlayDamageText(string text, bool destroyed) => damageText = text;
+    /// <summary>Writes the hit caption (its animation comes with the screen animator).</summary>
+    public void PlayDamageText(string text, bool destroyed) => Write(damageText, text);
 
     public void SetLevelText()
     {
         int level = (LevelManagement.Default?.LevelsDone ?? 0) + 1;
-        startLevelNum = "LEVEL " + level;
-        doneLevelNum = "LEVEL " + level + " DONE";
+        Write(startLevelNum, "LEVEL " + level);
+        Write(doneLevelNum, "LEVEL " + level + " DONE");
+    }
+
+    private static void Write(Text? caption, string value)
+    {
+        if (caption.Exists()) caption.Value = value;
     }
 
     private void OnGameStarted() => SetState(UIState.InGame);
@@ -184,12 +190,12 @@ public sealed class UIManager : Behaviour
 
     private void OnGameFailed(CarState.FailType type)
     {
-        failedLevelNum = type switch
+        Write(failedLevelNum, type switch
         {
             CarState.FailType.NotLoaded => "CAR IS NOT LOADED",
             CarState.FailType.Watered => "DROWNED",
             _ => "LEVEL " + ((LevelManagement.Default?.LevelsDone ?? 0) + 1) + " FAILED",
-        };
+        });
         SetState(UIState.Failed);
     }
 }

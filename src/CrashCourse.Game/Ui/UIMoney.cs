@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Flow;
 
@@ -12,8 +14,8 @@ public sealed class UIMoney : UIPanel
     private Sequence? shower;
     private Action? callback;
 
-    /// <summary>The balance text as shown.</summary>
-    public string moneyText = "0";
+    /// <summary>The balance text.</summary>
+    public Text? money;
 
     protected override void Start()
     {
@@ -31,7 +33,10 @@ public sealed class UIMoney : UIPanel
         if (ui != null) ui.OnNextClick -= Hide;
     }
 
-    public void UpdateMoney(int money) => moneyText = money.ToString(CultureInfo.InvariantCulture);
+    public void UpdateMoney(int amount)
+    {
+        if (money.Exists()) money.Value = amount.ToString(CultureInfo.InvariantCulture);
+    }
 
     /// <summary>Plays the reward shower and calls back when it ends.</summary>
     public void SpawnMoney(Vector2 from, int count, Action onDone)

@@ -29,7 +29,7 @@ public class MoneyTests
             KeyValuePair.Create("money", CrashCourse.Engine.Storage.PreferenceValue.Of(340)),
         }));
         play.Frames(2);
-        Assert.Equal("340", play.Ui.money!.moneyText);
+        Assert.Equal("340", play.Ui.money!.money!.Value);
     }
 
     [Fact]
@@ -50,7 +50,7 @@ public class MoneyTests
             }
             play.Frames(5);
             Assert.Equal(expected, shown);
-            Assert.Equal("120", play.Ui.money!.moneyText);
+            Assert.Equal("120", play.Ui.money!.money!.Value);
         }
     }
 

@@ -31,6 +31,19 @@ public class StartUpTests
     }
 
     [Fact]
+    public void The_start_screen_names_the_level_and_renames_it_shortly_after_the_next_one_loads()
+    {
+        using var play = PlaySession.Start();
+        Assert.Equal("LEVEL 1", play.Ui.startLevelNum!.Value);
+
+        play.PassLevel();
+        Assert.Equal("LEVEL 1", play.Ui.startLevelNum.Value);
+        play.Run(0.4f);
+        Assert.Equal("LEVEL 2", play.Ui.startLevelNum.Value);
+        Assert.Equal("LEVEL 2 DONE", play.Ui.doneLevelNum!.Value);
+    }
+
+    [Fact]
     public void The_level_music_of_the_location_plays_from_the_start()
     {
         using var play = PlaySession.Start();

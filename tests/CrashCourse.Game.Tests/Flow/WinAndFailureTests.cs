@@ -111,7 +111,7 @@ public class WinAndFailureTests
             FailType.NotLoaded => "CAR IS NOT LOADED",
             _ => "LEVEL 1 FAILED",
         };
-        Assert.Equal(caption, play.Ui.failedLevelNum);
+        Assert.Equal(caption, play.Ui.failedLevelNum!.Value);
     }
 
     [Fact]
