@@ -168,3 +168,34 @@ public class SoundTests
         Assert.False(SavedData.SoundMuted);
     }
 }
+
+public class SoundPlayerTests
+{
+    private sealed class Detector : Behaviour, CrashCourse.Game.Traps.ICallback
+    {
+        public event Action? OnAction;
+        public void Fire() => OnAction?.Invoke();
+    }
+
+    [Fact]
+    public void A_sound_player_plays_its_sound_at_its_object_each_time_its_detector_fires_while_enabled()
+    {
+        using var play = PlaySession.Start();
+        var obj = new SceneObject("Bell", GameManagement.LevelTransform, active: false);
+        obj.Transform.LocalPosition = new Vector3(0f, 2f, 30f);
+        var detector = obj.AddComponent<Detector>();
+        var player = obj.AddComponent<SoundPlayer>();
+        player.soundId = "buy";
+        player.volume = 0.5f;
+        obj.SetActive(true);
+
+        detector.Fire();
+        detector.Fire();
+        Assert.Equal(2, play.Sound.PlayingCount("buy"));
+        Assert.Equal(new Vector3(0f, 2f, 30f), GameManagement.LevelTransform!.Find("source: buy")!.Position);
+
+        player.Enabled = false;
+        detector.Fire();
+        Assert.Equal(2, play.Sound.PlayingCount("buy"));
+    }
+}

@@ -167,3 +167,28 @@ public class TimeControlTests
         Assert.Equal(2, sdk.ActivationCount);
     }
 }
+
+public class ServiceStartUpTests
+{
+    [Fact]
+    public void A_social_sdk_that_fails_to_start_is_logged_and_the_game_goes_on()
+    {
+        using var play = PlaySession.Start();
+        var sdk = new SocialSdk { FailInitialization = true };
+        SocialSdk.Install(sdk);
+
+        CrashCourse.Content.GameMainScene.Build();
+        play.Frame();
+
+        Assert.False(sdk.IsInitialized);
+        Assert.Equal(0, sdk.ActivationCount);
+        Assert.True(play.Logged("Failed to Initialize the Social SDK"));
+    }
+
+    [Fact]
+    public void The_analytics_client_is_started_with_the_game()
+    {
+        using var play = PlaySession.Start();
+        Assert.True(Analytics.Active.IsInitialized);
+    }
+}
