@@ -66,7 +66,11 @@ public sealed partial class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => World.Gravity;
-        set => World.Gravity = value;
+        set
+        {
+            World.Gravity = value;
+            foreach (var rb in _bodies) rb.Body?.SetActivationState(true);
+        }
     }
 
     /// <summary>Steps on worker threads (deterministic solving); off by default, single-threaded steps are bit-identical.</summary>
