@@ -530,6 +530,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncMovedColliders();
         SyncTransforms();
         SyncBodiesBefore(dt);
+        SyncWheels();
         PrepareJoints();
         _firstSubstep = true;
         World.Step(dt, _multiThreaded);
@@ -663,6 +664,8 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.SeenVersion = rb.Transform.Version;
             var cs = rb.Colliders;
             for (int k = 0; k < cs.Count; k++) cs[k].SeenVersion = cs[k].Transform.Version;
+            var ws = rb.Wheels;
+            for (int k = 0; k < ws.Count; k++) ws[k].SeenVersion = ws[k].Transform.Version;
         }
     }
 
