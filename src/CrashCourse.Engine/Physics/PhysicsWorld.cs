@@ -740,6 +740,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 }
                 if (!_w.PairCollides(a, b)) return false;
             }
+            if (_w._jointedPairs.Count > 0 && _w.BodiesJointed(shapeA.RigidBody, shapeB.RigidBody)) return false;
             if (shapeA is TriangleShape || shapeB is TriangleShape)
                 return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
             return true;

@@ -1,9 +1,0 @@
-namespace CrashCourse.Engine.Physics;
-
-public sealed partial class PhysicsWorld
-{
-    private void StepJointSprings(float h) { }
-    private void PrepareJoints() { }
-    private void CheckJointBreaks() { }
-    private void RemoveJointsOf(Rigidbody rb) { }
-}
