@@ -8,7 +8,7 @@ internal static class CarBodyBuilder
     private const float Eps = 1e-4f;
     private const float GlassLift = 0.008f;
     private const float GlassThickness = 0.006f;
-    private static readonly float[] CabinRows = { 0f, 0.16f, 0.5f, 0.84f, 1f };
+    private const float WindowLow = 0.16f, WindowHigh = 0.84f;
 
     public static CarBlueprint Build(CarProfile p)
     {
@@ -95,11 +95,43 @@ internal static class CarBodyBuilder
         var rearTop = new Vector2(-half, Interp(p.LowerTop, -half));
         var rearLow = new Vector2(-half, Interp(bottom, -half));
         AddStrip(b, rearTop, rearLow, LowerHw, -1f, 1f, across, Along(rearTop, rearLow, s), (_, _) => p.BodyColor);
-        for (int k = bottom.Length - 1; k > 0; k--)
-            AddStrip(b, bottom[k], bottom[k - 1], LowerHw, -1f, 1f, 2, 1, (_, _) => CarPalette.Underside);
+        AddUnderside(b, p);
 
         AddCabin(b, p, s);
         return b.ToMeshData();
+    }
+
+    /// <summary>The flat underside, and a pocket for each wheel on each side: an arched ceiling and an inner wall,
+    /// so the middle of the car (engine, cabin floor) stays closed between the wheels.</summary>
+    private static void AddUnderside(MeshBuilder b, CarProfile p)
+    {
+        float hw = p.Width * 0.5f;
+        float xi = PocketX(p);
+        float ui = xi / hw;
+        var u = CarPalette.Underside;
+        float LowerHw(float _) => hw;
+        var flat = FlatBottom(p);
+        var arches = Axles(p).Select(a => ArchCurve(p, a)).ToArray();
+        bool InArch(float z) => arches.Any(c => z < c[0].X && z > c[^1].X);
+        for (int k = flat.Length - 1; k > 0; k--)
+        {
+            float zm = (flat[k].X + flat[k - 1].X) * 0.5f;
+            float reach = InArch(zm) ? ui : 1f;
+            AddStrip(b, flat[k], flat[k - 1], LowerHw, -reach, reach, 2, 1, (_, _) => u);
+        }
+        foreach (var curve in arches)
+        {
+            for (int k = curve.Length - 1; k > 0; k--)
+            {
+                AddStrip(b, curve[k], curve[k - 1], LowerHw, ui, 1f, 1, 1, (_, _) => u);
+                AddStrip(b, curve[k], curve[k - 1], LowerHw, -1f, -ui, 1, 1, (_, _) => u);
+            }
+            var cols = Columns(curve.Select(v => v.X), p.Spacing);
+            int v0 = b.VertexCount, i0 = b.IndexCount;
+            b.AddGrid((i, j) => new Vector3(xi, Lerp(p.SillY, Interp(curve, cols[i]), j * 0.5f), cols[i]),
+                cols.Length - 1, 2, (_, _) => u, Vector3.UnitX);
+            b.MirrorX(v0, i0);
+        }
     }
 
     private static void AddCabin(MeshBuilder b, CarProfile p, float s)
@@ -121,12 +153,16 @@ internal static class CarBodyBuilder
         var top = SideTop(p.CabinTop);
         var cuts = p.SideWindows.SelectMany(w => new[] { w.X, w.Y });
         var cols = Columns(top.Select(v => v.X).Concat(cuts), s);
+        var rows = CabinRows(p);
         int v0 = b.VertexCount, i0 = b.IndexCount;
-        b.AddGrid((i, j) => CabinSidePoint(p, top, cols[i], CabinRows[j]), cols.Length - 1, CabinRows.Length - 1, (i, j) =>
+        b.AddGrid((i, j) => CabinSidePoint(p, top, cols[i], rows[j]), cols.Length - 1, rows.Length - 1, (i, j) =>
         {
             float zm = (cols[i] + cols[i + 1]) * 0.5f;
-            return j is 1 or 2 && InWindow(p, zm) ? CarPalette.Interior : p.BodyColor;
+            return j > 0 && j < rows.Length - 2 && InWindow(p, zm) ? CarPalette.Interior : p.BodyColor;
         }, Vector3.UnitX);
+        // A steep end (upright tailgate, cab back) is filled in rows of height so it gets no long slivers.
+        if (top[0].X < p.CabinTop[0].X - Eps) AddSteepEnd(b, p, top[0], p.CabinTop[0]);
+        if (top[^1].X > p.CabinTop[^1].X + Eps) AddSteepEnd(b, p, top[^1], p.CabinTop[^1]);
         b.MirrorX(v0, i0);
     }
 
@@ -238,8 +274,8 @@ internal static class CarBodyBuilder
         {
             var span = p.SideWindows[w];
             var zs = cols.Where(z => z <= span.X + Eps && z >= span.Y - Eps).ToArray();
-            var lo = zs.Select(z => CabinSidePoint(p, top, z, CabinRows[1]) + sideNormal * GlassLift).ToArray();
-            var hi = zs.Select(z => CabinSidePoint(p, top, z, CabinRows[3]) + sideNormal * GlassLift).ToArray();
+            var lo = zs.Select(z => CabinSidePoint(p, top, z, WindowLow) + sideNormal * GlassLift).ToArray();
+            var hi = zs.Select(z => CabinSidePoint(p, top, z, WindowHigh) + sideNormal * GlassLift).ToArray();
             var b = new MeshBuilder();
             b.AddSheet(lo, hi, GlassThickness, sideNormal, CarPalette.Glass, CarPalette.Glass);
             var right = b.ToMeshData();
@@ -277,7 +313,8 @@ internal static class CarBodyBuilder
     {
         var b = new MeshBuilder();
         float z = (p.HoodFrontZ + p.CowlZ) * 0.5f;
-        float y = p.BeltY - 0.04f - p.EngineSize.Y * 0.5f;
+        float hoodLow = MathF.Min(Interp(p.LowerTop, z + p.EngineSize.Z * 0.5f), Interp(p.LowerTop, z - p.EngineSize.Z * 0.5f));
+        float y = hoodLow - 0.05f - p.EngineSize.Y * 0.5f;
         b.AddBox(new Vector3(0, y, z), p.EngineSize, CarPalette.Engine);
         pieces.Add(MakePiece("Engine", CarPieceKind.Engine, CarSide.Center, b.ToMeshData(), null, Vector3.UnitZ, null));
     }
@@ -329,38 +366,91 @@ internal static class CarBodyBuilder
     /// <summary>Sill line with a lifted nose and tail and a round arch over each axle, front to rear.</summary>
     private static Vector2[] BottomLine(CarProfile p)
     {
+        var pts = new List<Vector2>();
+        foreach (var v in FlatBottom(p))
+        {
+            var arch = Axles(p).Select(a => ArchCurve(p, a)).FirstOrDefault(c => MathF.Abs(c[0].X - v.X) < Eps);
+            if (arch != null) pts.AddRange(arch);
+            else if (!Axles(p).Select(a => ArchCurve(p, a)).Any(c => MathF.Abs(c[^1].X - v.X) < Eps)) pts.Add(v);
+        }
+        return pts.ToArray();
+    }
+
+    /// <summary>The underside without arches: nose, sill (with a break at each arch's ends), tail.</summary>
+    private static Vector2[] FlatBottom(CarProfile p)
+    {
         float half = p.Length * 0.5f;
         var pts = new List<Vector2> { new(half, p.FrontBottomY) };
         if (MathF.Abs(p.FrontBottomY - p.SillY) > Eps) pts.Add(new(half - 0.25f, p.SillY));
-        foreach (float axle in new[] { p.FrontAxleZ, p.FrontAxleZ - p.Wheelbase })
+        foreach (float axle in Axles(p))
         {
-            float h = p.WheelRadius + 0.02f, r = p.WheelRadius + 0.07f;
-            pts.Add(new(axle + r + 0.05f, p.SillY));
-            for (int k = 0; k <= 6; k++)
-            {
-                float a = k * MathF.PI / 6f;
-                pts.Add(new(axle + r * MathF.Cos(a), MathF.Max(p.SillY, h + r * MathF.Sin(a))));
-            }
-            pts.Add(new(axle - r - 0.05f, p.SillY));
+            var c = ArchCurve(p, axle);
+            pts.Add(c[0]);
+            pts.Add(c[^1]);
         }
         if (MathF.Abs(p.RearBottomY - p.SillY) > Eps) pts.Add(new(-half + 0.25f, p.SillY));
         pts.Add(new(-half, p.RearBottomY));
         return pts.ToArray();
     }
 
-    /// <summary>The cabin top as a function of z for the side panels: a vertical end segment is dropped.</summary>
+    private static float[] Axles(CarProfile p) => new[] { p.FrontAxleZ, p.FrontAxleZ - p.Wheelbase };
+
+    /// <summary>The arch over one axle, front to rear, starting and ending on the sill with a short flare.</summary>
+    private static Vector2[] ArchCurve(CarProfile p, float axle)
+    {
+        float h = p.WheelRadius + p.ArchLift, r = p.WheelRadius + p.ArchClearance;
+        var pts = new List<Vector2> { new(axle + r + 0.05f, p.SillY) };
+        for (int k = 0; k <= 6; k++)
+        {
+            float a = k * MathF.PI / 6f;
+            pts.Add(new(axle + r * MathF.Cos(a), MathF.Max(p.SillY, h + r * MathF.Sin(a))));
+        }
+        pts.Add(new(axle - r - 0.05f, p.SillY));
+        return pts.ToArray();
+    }
+
+    /// <summary>Inner wall of the wheel pockets: clear of the tyre's inner face.</summary>
+    private static float PocketX(CarProfile p) => p.Track * 0.5f - p.WheelWidth * 0.5f - 0.05f;
+
+    /// <summary>The cabin top as a function of z for the side panels: an end segment steeper than 45 degrees is dropped.</summary>
     private static Vector2[] SideTop(Vector2[] cabin)
     {
+        static bool Steep(Vector2 a, Vector2 b) => MathF.Abs(a.X - b.X) < MathF.Abs(a.Y - b.Y);
         var list = cabin.ToList();
-        if (list.Count > 2 && MathF.Abs(list[0].X - list[1].X) < Eps) list.RemoveAt(0);
-        if (list.Count > 2 && MathF.Abs(list[^1].X - list[^2].X) < Eps) list.RemoveAt(list.Count - 1);
+        if (list.Count > 2 && Steep(list[0], list[1])) list.RemoveAt(0);
+        if (list.Count > 2 && Steep(list[^1], list[^2])) list.RemoveAt(list.Count - 1);
         return list.ToArray();
+    }
+
+    /// <summary>Fills the cabin side between the column under <paramref name="inner"/> and the steep edge down to <paramref name="end"/>.</summary>
+    private static void AddSteepEnd(MeshBuilder b, CarProfile p, Vector2 inner, Vector2 end)
+    {
+        int rows = Math.Max(1, (int)MathF.Ceiling((inner.Y - p.BeltY) / p.Spacing));
+        int cols = Math.Max(1, (int)MathF.Ceiling(MathF.Abs(end.X - inner.X) / p.Spacing));
+        b.AddGrid((i, j) =>
+        {
+            float f = (float)j / rows;
+            float y = Lerp(p.BeltY, inner.Y, f);
+            float edge = Lerp(end.X, inner.X, f);
+            return new Vector3(CabinHw(p, y), y, Lerp(inner.X, edge, (float)i / cols));
+        }, cols, rows, (_, _) => p.BodyColor, Vector3.UnitX);
     }
 
     private static Vector3 CabinSidePoint(CarProfile p, Vector2[] top, float z, float fraction)
     {
         float y = Lerp(p.BeltY, Interp(top, z), fraction);
         return new Vector3(CabinHw(p, y), y, z);
+    }
+
+    /// <summary>Row fractions of the cabin side: a sill band, window rows no taller than the spacing, a header band.</summary>
+    private static float[] CabinRows(CarProfile p)
+    {
+        int n = Math.Max(1, (int)MathF.Ceiling((RoofY(p) - p.BeltY) * (WindowHigh - WindowLow) / p.Spacing));
+        var rows = new float[n + 3];
+        rows[0] = 0f;
+        for (int k = 0; k <= n; k++) rows[k + 1] = Lerp(WindowLow, WindowHigh, (float)k / n);
+        rows[n + 2] = 1f;
+        return rows;
     }
 
     private static bool InWindow(CarProfile p, float z) => p.SideWindows.Any(w => z < w.X && z > w.Y);

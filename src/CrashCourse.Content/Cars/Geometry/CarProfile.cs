@@ -35,6 +35,9 @@ internal sealed class CarProfile
     public required float Wheelbase { get; init; }
     public required float Track { get; init; }
     public required float FrontAxleZ { get; init; }
+    /// <summary>Gap between tyre and arch, and how far the arch's centre sits above the axle.</summary>
+    public float ArchClearance { get; init; } = 0.07f;
+    public float ArchLift { get; init; } = 0.02f;
 
     public required float DoorFrontZ { get; init; }
     public required float DoorRearZ { get; init; }
