@@ -11,6 +11,15 @@ internal enum HookFlags
     Update = 1 << 0,
     FixedUpdate = 1 << 1,
     LateUpdate = 1 << 2,
+    TriggerEnter = 1 << 3,
+    TriggerStay = 1 << 4,
+    TriggerExit = 1 << 5,
+    CollisionEnter = 1 << 6,
+    CollisionStay = 1 << 7,
+    CollisionExit = 1 << 8,
+    JointBreak = 1 << 9,
+    Trigger = TriggerEnter | TriggerStay | TriggerExit,
+    Collision = CollisionEnter | CollisionStay | CollisionExit,
 }
 
 internal static class HookTable
@@ -25,12 +34,20 @@ internal static class HookTable
         if (Overrides(type, "Update")) flags |= HookFlags.Update;
         if (Overrides(type, "FixedUpdate")) flags |= HookFlags.FixedUpdate;
         if (Overrides(type, "LateUpdate")) flags |= HookFlags.LateUpdate;
+        Type[] collider = { typeof(Physics.Collider) }, collision = { typeof(Physics.Collision) };
+        if (Overrides(type, "OnTriggerEnter", collider)) flags |= HookFlags.TriggerEnter;
+        if (Overrides(type, "OnTriggerStay", collider)) flags |= HookFlags.TriggerStay;
+        if (Overrides(type, "OnTriggerExit", collider)) flags |= HookFlags.TriggerExit;
+        if (Overrides(type, "OnCollisionEnter", collision)) flags |= HookFlags.CollisionEnter;
+        if (Overrides(type, "OnCollisionStay", collision)) flags |= HookFlags.CollisionStay;
+        if (Overrides(type, "OnCollisionExit", collision)) flags |= HookFlags.CollisionExit;
+        if (Overrides(type, "OnJointBreak", new[] { typeof(float) })) flags |= HookFlags.JointBreak;
         return flags;
     }
 
-    private static bool Overrides(Type type, string name)
+    private static bool Overrides(Type type, string name, Type[]? parameters = null)
     {
-        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, parameters ?? Type.EmptyTypes);
         return m != null && m.GetBaseDefinition().DeclaringType == typeof(Behaviour) && m.DeclaringType != typeof(Behaviour);
     }
 }

@@ -1,0 +1,7 @@
+using CrashCourse.Engine.Scene;
+namespace CrashCourse.Engine.Physics;
+
+/// <summary>Placeholder.</summary>
+public sealed class WheelCollider : Behaviour
+{
+}

@@ -1,0 +1,56 @@
+using System.Numerics;
+using CrashCourse.Engine.Rendering;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Timing;
+using CrashCourse.Engine.Ui;
+
+namespace CrashCourse.Engine.Tests.Ui;
+
+public sealed class CanvasScalingTests : IDisposable
+{
+    private readonly GameEngine _engine = new();
+
+    public void Dispose() => _engine.Dispose();
+
+    [Theory]
+    [InlineData(540, 960, 0.5f, 0.5f)]
+    [InlineData(1080, 1920, 0.5f, 1f)]
+    [InlineData(2160, 3840, 0f, 2f)]
+    [InlineData(1080, 960, 0f, 1f)]      // match width: the width decides
+    [InlineData(1080, 960, 1f, 0.5f)]    // match height: the height decides
+    [InlineData(1080, 960, 0.5f, 0.70710677f)] // between: the geometric mean
+    public void Scale_factor_from_the_1080x1920_reference(int w, int h, float match, float expected)
+    {
+        Assert.Equal(expected, CanvasScaler.ScaleFactorFor(w, h, new Vector2(1080, 1920), match), 4);
+    }
+
+    [Fact]
+    public void A_540x960_window_shows_the_whole_reference_canvas_at_half_size()
+    {
+        var world = RenderWorld.Of(_engine);
+        world.ScreenWidth = 540;
+        world.ScreenHeight = 960;
+        var canvasObj = new SceneObject("canvas");
+        var canvas = canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent<CanvasScaler>();
+        var top = new SceneObject("bar", canvasObj.Transform);
+        var rt = top.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(0f, 1f);
+        rt.AnchorMax = new Vector2(1f, 1f);
+        rt.Pivot = new Vector2(0.5f, 1f);
+        rt.SizeDelta = new Vector2(-40f, 200f);
+        rt.AnchoredPosition = new Vector2(0f, -20f);
+        top.AddComponent<Image>();
+
+        EventSystem.Of(_engine).Layout();
+
+        Assert.Equal(0.5f, canvas.ScaleFactor, 5);
+        Assert.Equal(new Vector2(1080, 1920), canvas.Size);
+        Assert.Equal(new Vector2(1040, 200), rt.Rect.Size);
+        // Pivot at the top centre, 20 units below the top edge.
+        var pivot = Vector2.Transform(Vector2.Zero, rt.LocalToCanvas);
+        Assert.Equal(new Vector2(540, 1900), pivot);
+        // Pixel (270, 480 + 440) is canvas (540, 1840): inside the bar.
+        Assert.Equal(top, EventSystem.Of(_engine).Raycast(new Vector2(270, 920)));
+    }
+}
