@@ -1,10 +1,11 @@
 using System.Numerics;
+using CrashCourse.Engine.Rendering;
 
 namespace CrashCourse.Content.Cars.Geometry;
 
 /// <summary>
-/// Plain mesh arrays made by the car geometry builders. Triangles wind counter-clockwise seen from
-/// outside, so a face's outward normal is normalize(cross(b - a, c - a)).
+/// Plain mesh arrays made by the car geometry builders. A face's outward normal is normalize(cross(b - a, c - a))
+/// (counter-clockwise in right-handed terms; the engine's <see cref="Mesh"/> uses the same rule).
 /// </summary>
 public sealed class MeshData
 {
@@ -89,5 +90,22 @@ public sealed class MeshData
             t[k + 2] = Triangles[k + 1];
         }
         return new MeshData(v, n, (Vector4[])Colors.Clone(), (Vector2[])Uv.Clone(), t);
+    }
+    /// <summary>An engine mesh with copies of these arrays and its bounds; mark it dynamic for a body that dents.</summary>
+    public Mesh ToMesh(string name = "Mesh", bool dynamic = false)
+    {
+        var colors = new Color[Colors.Length];
+        for (int i = 0; i < colors.Length; i++) colors[i] = new Color(Colors[i].X, Colors[i].Y, Colors[i].Z, Colors[i].W);
+        var mesh = new Mesh(name)
+        {
+            Vertices = (Vector3[])Vertices.Clone(),
+            Normals = (Vector3[])Normals.Clone(),
+            Colors = colors,
+            Uv = (Vector2[])Uv.Clone(),
+            IsDynamic = dynamic,
+        };
+        mesh.Triangles = (int[])Triangles.Clone();
+        mesh.RecalculateBounds();
+        return mesh;
     }
 }
