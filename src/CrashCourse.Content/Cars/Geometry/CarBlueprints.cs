@@ -43,6 +43,7 @@ public static class CarBlueprints
         WheelRadius = 0.31f, WheelWidth = 0.2f, Wheelbase = 2.45f, Track = 1.46f, FrontAxleZ = 1.23f,
         DoorFrontZ = 0.72f, DoorRearZ = -0.40f,
         SideWindows = new Vector2[] { new(0.68f, -0.42f), new(-0.54f, -1.50f) },
+        TailLightSize = new(0.26f, 0.14f),
         BodyColor = new Vector4(0.86f, 0.12f, 0.10f, 1f),
         Mass = 1100f, CenterOfMassY = 0.52f, SeatZ = -0.25f,
     };

@@ -303,7 +303,10 @@ internal static class CarBodyBuilder
             foreach (var side in new[] { CarSide.Left, CarSide.Right })
             {
                 var b = new MeshBuilder();
-                b.AddBox(new Vector3(side == CarSide.Left ? -x : x, y, zc), size, color);
+                var centre = new Vector3(side == CarSide.Left ? -x : x, y, zc);
+                // A dark housing round the lens keeps the light readable on any paint.
+                b.AddBox(centre - new Vector3(0, 0, front ? 0.006f : -0.006f), size + new Vector3(0.04f, 0.04f, -0.012f), CarPalette.Bumper);
+                b.AddBox(centre, size, color);
                 pieces.Add(MakePiece(name + side, kind, side, b.ToMeshData(), null, Vector3.UnitZ, null));
             }
         }
