@@ -198,6 +198,24 @@ public sealed class CarBlueprintTests
         }
     }
 
+    [Fact]
+    public void Pickup_tailgate_hinges_on_its_bottom_edge_between_the_tail_lights()
+    {
+        var pickup = CarBlueprints.Pickup;
+        var gate = Assert.Single(pickup.PiecesOf(CarPieceKind.Tailgate));
+        var hinge = Assert.NotNull(gate.Hinge);
+        Assert.Equal(Vector3.UnitX, hinge.Axis);
+        var (min, max) = MeshChecks.CarBounds(gate);
+        Assert.Equal(min.Y, hinge.Point.Y, 0.01f);
+        Assert.True(min.Z < -pickup.Size.Z * 0.5f && max.Z < -pickup.Size.Z * 0.5f + 0.05f, "tailgate not on the rear face");
+        foreach (var light in pickup.PiecesOf(CarPieceKind.TailLight))
+        {
+            var l = MeshChecks.CarBounds(light);
+            Assert.True(l.Min.X > max.X || l.Max.X < min.X, $"{light.Name} under the tailgate");
+        }
+        Assert.Empty(CarBlueprints.Hatchback.PiecesOf(CarPieceKind.Tailgate));
+    }
+
     [Theory]
     [MemberData(nameof(Styles))]
     public void Driver_sits_inside_the_cabin_behind_the_windscreen_the_car_breaks_when_throwing_them(CarBodyStyle style)

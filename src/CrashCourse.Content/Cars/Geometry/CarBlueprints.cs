@@ -63,7 +63,7 @@ public static class CarBlueprints
         SideWindows = new Vector2[] { new(0.73f, -0.60f) },
         BumperHeight = 0.2f, HeadlightSize = new(0.3f, 0.12f), TailLightSize = new(0.12f, 0.28f),
         EngineSize = new(0.7f, 0.4f, 0.6f),
-        OpenBed = true, BedFloorY = 0.88f,
+        OpenBed = true, BedFloorY = 0.88f, Tailgate = true,
         BodyColor = new Vector4(0.12f, 0.36f, 0.88f, 1f),
         Mass = 1900f, CenterOfMassY = 0.6f, SuspensionDistance = 0.25f, SeatZ = 0.0f,
     };

@@ -19,6 +19,7 @@ internal static class CarBodyBuilder
         AddDoors(p, pieces, trim);
         AddHood(p, pieces, trim);
         AddBumpers(p, bottom, pieces);
+        if (p.Tailgate) AddTailgate(p, bottom, pieces, trim);
         AddGlass(p, pieces);
         AddLights(p, pieces);
         AddEngine(p, pieces);
@@ -221,6 +222,22 @@ internal static class CarBodyBuilder
         var normal = Vector3.Normalize(Vector3.Cross(new Vector3(0, pts[^1].Y - pts[0].Y, pts[^1].X - pts[0].X), Vector3.UnitX));
         if (normal.Y < 0) normal = -normal;
         pieces.Add(MakePiece("Hood", CarPieceKind.Hood, CarSide.Center, mesh, normal, Vector3.UnitX, null));
+    }
+
+    /// <summary>A gate over the rear face between the tail lights, hinged along its bottom edge.</summary>
+    private static void AddTailgate(CarProfile p, Vector2[] bottom, List<CarPiece> pieces, Vector4 trim)
+    {
+        float half = p.Length * 0.5f;
+        float x = p.Width * 0.5f - 0.07f - p.TailLightSize.X - 0.05f;
+        float z = -half - 0.012f;
+        float yLow = Interp(bottom, -half) + 0.03f + p.BumperHeight;
+        float yTop = Interp(p.LowerTop, -half) - 0.01f;
+        var b = new MeshBuilder();
+        b.AddSheet(new[] { new Vector3(-x, yLow, z), new Vector3(-x, yTop, z) }, new[] { new Vector3(x, yLow, z), new Vector3(x, yTop, z) },
+            0.04f, -Vector3.UnitZ, p.BodyColor, trim);
+        b.AddBox(new Vector3(0, yTop - 0.08f, z - 0.01f), new Vector3(0.18f, 0.04f, 0.02f), trim);
+        var hinge = new CarHinge(new Vector3(0, yLow, z + 0.02f), Vector3.UnitX);
+        pieces.Add(MakePiece("Tailgate", CarPieceKind.Tailgate, CarSide.Center, b.ToMeshData(), null, Vector3.UnitX, hinge));
     }
 
     private static void AddBumpers(CarProfile p, Vector2[] bottom, List<CarPiece> pieces)

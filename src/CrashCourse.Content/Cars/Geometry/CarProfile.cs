@@ -50,6 +50,8 @@ internal sealed class CarProfile
     public Vector3 EngineSize { get; init; } = new(0.6f, 0.36f, 0.5f);
 
     public bool OpenBed { get; init; }
+    /// <summary>Whether the rear face carries a separate gate hinged at its bottom edge.</summary>
+    public bool Tailgate { get; init; }
     public float BedFloorY { get; init; }
 
     public required Vector4 BodyColor { get; init; }
