@@ -65,6 +65,45 @@ public sealed class CarBlueprintTests
 
     [Theory]
     [MemberData(nameof(Styles))]
+    public void A_hit_anywhere_on_the_roof_sides_front_or_rear_finds_vertices_to_push_in(CarBodyStyle style)
+    {
+        var car = CarBlueprints.Get(style);
+        var body = car.Body;
+        var (min, max) = body.GetBounds();
+        var distinct = body.Vertices.Distinct().ToArray();
+        var probes = new List<(Vector3 From, Vector3 Dir)>();
+        for (float x = min.X + 0.1f; x < max.X - 0.1f; x += 0.23f)
+            for (float z = min.Z + 0.05f; z < max.Z - 0.05f; z += 0.23f)
+                probes.Add((new Vector3(x, max.Y + 1f, z), -Vector3.UnitY));
+        for (float y = min.Y + 0.05f; y < max.Y - 0.05f; y += 0.17f)
+        {
+            for (float z = min.Z + 0.05f; z < max.Z - 0.05f; z += 0.23f)
+            {
+                probes.Add((new Vector3(max.X + 1f, y, z), -Vector3.UnitX));
+                probes.Add((new Vector3(min.X - 1f, y, z), Vector3.UnitX));
+            }
+            for (float x = min.X + 0.05f; x < max.X - 0.05f; x += 0.23f)
+            {
+                probes.Add((new Vector3(x, y, max.Z + 1f), -Vector3.UnitZ));
+                probes.Add((new Vector3(x, y, min.Z - 1f), Vector3.UnitZ));
+            }
+        }
+        int hits = 0;
+        foreach (var (from, dir) in probes)
+        {
+            if (MeshChecks.RaycastTriangle(body, from, dir) is not { } hit) continue;
+            if (body.Colors[body.Triangles[hit.Triangle]] == CarPalette.Underside) continue; // underside and wheel pockets
+            var point = from + dir * hit.Distance;
+            hits++;
+            // The deformation moves vertices within 0.2 m of the contact; two or more bend the panel visibly.
+            int near = distinct.Count(v => Vector3.DistanceSquared(v, point) < 0.04f);
+            Assert.True(near >= 2, $"a hit at {point} finds only {near} vertices to dent");
+        }
+        Assert.True(hits > 200, $"only {hits} probes hit the body");
+    }
+
+    [Theory]
+    [MemberData(nameof(Styles))]
     public void Body_matches_its_stated_size_and_stands_on_the_ground_under_its_centre(CarBodyStyle style)
     {
         var car = CarBlueprints.Get(style);

@@ -77,9 +77,12 @@ internal static class MeshChecks
     }
 
     /// <summary>Nearest hit distance of a ray on the mesh (both windings), or null.</summary>
-    public static float? Raycast(MeshData m, Vector3 origin, Vector3 dir)
+    public static float? Raycast(MeshData m, Vector3 origin, Vector3 dir) => RaycastTriangle(m, origin, dir)?.Distance;
+
+    /// <summary>Nearest hit of a ray on the mesh (both windings) with the first index of the triangle hit, or null.</summary>
+    public static (float Distance, int Triangle)? RaycastTriangle(MeshData m, Vector3 origin, Vector3 dir)
     {
-        float? best = null;
+        (float, int)? best = null;
         for (int t = 0; t < m.Triangles.Length; t += 3)
         {
             var a = m.Vertices[m.Triangles[t]];
@@ -95,7 +98,7 @@ internal static class MeshChecks
             float v = Vector3.Dot(dir, q) / det;
             if (v < 0 || u + v > 1) continue;
             float d = Vector3.Dot(e2, q) / det;
-            if (d > 0 && (best is null || d < best)) best = d;
+            if (d > 0 && (best is null || d < best.Value.Item1)) best = (d, t);
         }
         return best;
     }
