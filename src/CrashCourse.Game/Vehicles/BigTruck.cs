@@ -3,6 +3,7 @@ using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Tweening;
+using CrashCourse.Game.Course;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Traps;
 
@@ -79,6 +80,23 @@ public sealed class BigTruck : Behaviour
                 state = value;
             }
         }
+    }
+
+    // Before the road's first run: its target must end on the free lift, where the driver then brakes to a stop.
+    protected override void Awake() => ExtendRoadToLift();
+
+    /// <summary>Runs the road's last stretch on into the truck, onto the loading spot of the slot to fill next.</summary>
+    private void ExtendRoadToLift()
+    {
+        var lift = CurrentLift;
+        var spline = Road.Active?.computer;
+        if (lift == null || spline == null || spline.PointCount == 0 || !lift.low.Exists()) return;
+        var spot = lift.low.Position;
+        if (lift.carPoint.Exists() && lift.transform.Exists()) spot += lift.carPoint.Position - lift.transform.Position;
+        var end = spline.GetWorldPoint(spline.PointCount - 1);
+        // Only onward along the truck: a road authored to end inside already is left alone.
+        if (Vector3.Dot(spot - end, Transform.Forward) < 0.5f) return;
+        spline.AddPoint(spline.Transform.InverseTransformPoint(spot));
     }
 
     protected override void Start()
