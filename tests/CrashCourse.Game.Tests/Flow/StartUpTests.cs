@@ -98,13 +98,14 @@ public class LevelObjectsTests
         var created = new List<AiDrive>();
         GameManagement.OnCreateCar += created.Add;
 
-        SavedData.CurrantPlayerCarIndex = 4;
+        SavedData.CurrantPlayerCarIndex = 3;
         play.Game.SelectCurrantPlayerCar();
         play.Frame();
 
         var car = Assert.Single(created);
         Assert.Same(car, GameManagement.PlayerCar);
-        Assert.Equal(4, car.Index);
+        Assert.Equal(3, car.Index);
+        Assert.Equal("SportsCar", car.Name);
         Assert.True(old.IsDestroyed);
         Assert.Equal(new System.Numerics.Vector3(1f, 0.1f, 5f), car.Transform.Position);
         Assert.Same(car, GameManagement.MainCamera!.Target);
