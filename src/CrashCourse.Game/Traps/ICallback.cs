@@ -1,7 +1,7 @@
 namespace CrashCourse.Game.Traps;
 
-/// <summary>Anything that raises a plain callback; listeners combine themselves into it.</summary>
+/// <summary>Something that fires: a trigger volume the player entered, a joint that broke.</summary>
 public interface ICallback
 {
-    Action? OnAction { get; set; }
+    event Action OnAction;
 }

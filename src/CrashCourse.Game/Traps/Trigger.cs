@@ -17,13 +17,8 @@ public class Trigger : Behaviour, ICallback
 
     public List<SceneObject> objInTrigger = new();
 
-    private Action? onAction;
-
-    public Action? OnAction
-    {
-        get => onAction;
-        set => onAction = value;
-    }
+    /// <summary>Raised on every accepted entry or collision.</summary>
+    public event Action? OnAction;
 
     public int ObjCount => objInTrigger.Count;
 
@@ -38,7 +33,7 @@ public class Trigger : Behaviour, ICallback
         if (!Accepts(other.Tag)) return;
         var obj = other.SceneObject;
         OnEnterTrigger?.Invoke(obj);
-        onAction?.Invoke();
+        OnAction?.Invoke();
         OnTrigger(obj);
         if (!objInTrigger.Contains(obj)) objInTrigger.Add(obj);
     }
@@ -55,7 +50,7 @@ public class Trigger : Behaviour, ICallback
         var obj = collision.Transform.SceneObject;
         if (!Accepts(obj.Tag)) return;
         OnEnterCollision?.Invoke(obj);
-        onAction?.Invoke();
+        OnAction?.Invoke();
     }
 
     private bool Accepts(string tag) => tags.Count == 0 || tags.Contains(tag);
