@@ -8,6 +8,7 @@ using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Tweening;
 using CrashCourse.Game.Course;
 using CrashCourse.Game.Traps;
+using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
 
 namespace CrashCourse.Content.Course;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Game.Course;
+using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
 
 namespace CrashCourse.Content.Course;
 

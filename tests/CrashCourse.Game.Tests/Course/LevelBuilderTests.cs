@@ -5,6 +5,7 @@ using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Course;
 using CrashCourse.Game.Traps;
+using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
 
 namespace CrashCourse.Game.Tests.Course;
 
