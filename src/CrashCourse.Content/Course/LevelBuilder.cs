@@ -152,6 +152,34 @@ public static class LevelBuilder
                 break;
             }
 
+            case ObstacleKind.Press:
+            {
+                // The weight hangs from a kinematic anchor; its lowest point is just over the road.
+                float hang = 1.5f, rest = spec.Travel + 0.3f;
+                var anchorObj = new SceneObject("Anchor", t);
+                anchorObj.Transform.LocalPosition = new Vector3(0f, rest + spec.Size.Y + hang, 0f);
+                var anchorBody = anchorObj.AddComponent<Rigidbody>();
+                anchorBody.IsKinematic = true;
+                var anchor = anchorObj.AddComponent<JointAnchor>();
+                hitPart = HazardProps.Block("Weight", t, spec.Size, moving: true);
+                hitPart.Transform.LocalPosition = new Vector3(0f, rest, 0f);
+                var body = hitPart.GetComponent<Rigidbody>()!;
+                body.IsKinematic = false;
+                body.UseGravity = true;
+                body.Mass = 400f;
+                var joint = hitPart.AddComponent<ConfigurableJoint>();
+                joint.Anchor = new Vector3(0f, spec.Size.Y + hang, 0f);
+                joint.ConnectedBody = anchorBody;
+                anchor.pulled = body;
+                var pull = obj.AddComponent<PullAnimation>();
+                pull.joint = anchor;
+                pull.up = new PullAnimation.Setting { offset = 0f, time = spec.Time, ease = Ease.InOutSine, delay = spec.Pause };
+                pull.down = new PullAnimation.Setting { offset = -spec.Travel, time = spec.Time * 0.5f, ease = Ease.InQuad, delay = spec.Pause };
+                pull.onHit = spec.OnHit;
+                anim = pull;
+                break;
+            }
+
             default:
                 Log.Warning($"level {levelName}: unknown obstacle {spec.Kind}; left out");
                 return;

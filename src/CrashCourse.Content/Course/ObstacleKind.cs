@@ -15,4 +15,6 @@ public enum ObstacleKind
     Pulser,
     /// <summary>A barrel patrolling a loop across the road.</summary>
     Patrol,
+    /// <summary>A weight hung on a joint over the road, pulled down onto it and back up.</summary>
+    Press,
 }

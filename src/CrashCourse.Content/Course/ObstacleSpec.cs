@@ -11,7 +11,7 @@ public sealed record ObstacleSpec(ObstacleKind Kind, double At)
 
     public Vector3 Size { get; init; } = new(2f, 1.6f, 2f);
 
-    /// <summary>Slider: metres from side to side; swinger: degrees swung; patrol: metres along the road.</summary>
+    /// <summary>Slider: metres from side to side; swinger: degrees swung; patrol: metres along the road; press: metres it drops.</summary>
     public float Travel { get; init; } = 7f;
 
     /// <summary>Seconds of one leg of a slider or swinger.</summary>
