@@ -522,6 +522,9 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Runs one physics step now, outside the frame (benchmarks, tools).</summary>
+    internal void StepNow() => Step();
+
     private void Step()
     {
         if (_disposed) return;
