@@ -45,7 +45,7 @@ internal static class PhysicsBenchScene
     public static Vector3 BoxPosition(int i) => new(-45f + (i % 20) * 4.7f, 0.5f + (i / 100) * 1.05f, -40f + (i / 20 % 5) * 20f);
 
     /// <summary>Builds the scene in an engine; returns the cars' wheels.</summary>
-    public static List<WheelCollider[]> BuildOurs(GameEngine engine)
+    public static List<WheelCollider[]> BuildOurs(GameEngine engine, bool withWheels = true)
     {
         engine.MakeCurrent();
         var world = PhysicsWorld.For(engine);
@@ -65,6 +65,7 @@ internal static class PhysicsBenchScene
             rb.Mass = 1200f;
             rb.AngularDrag = 0.3f;
             rb.CenterOfMass = new Vector3(0, 0.1f, 0);
+            if (!withWheels) continue; // the car's box then lies on the ground, as in the bare world
             var wheels = new WheelCollider[4];
             for (int k = 0; k < 4; k++)
             {

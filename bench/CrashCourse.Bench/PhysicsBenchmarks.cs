@@ -16,11 +16,15 @@ public class PhysicsBenchmarks
     private List<WheelCollider[]> _cars = null!;
     private World _bare = null!;
 
+    /// <summary>With wheels the cars ride on ray-cast wheels; without, our world holds exactly the bare world's bodies.</summary>
+    [Params(true, false)]
+    public bool Wheels;
+
     [GlobalSetup]
     public void Setup()
     {
         _engine = new GameEngine();
-        _cars = PhysicsBenchScene.BuildOurs(_engine);
+        _cars = PhysicsBenchScene.BuildOurs(_engine, Wheels);
         _ours = PhysicsWorld.For(_engine);
         _bare = PhysicsBenchScene.BuildBare();
         // Settle: boxes land, cars sit on their springs and start circling.

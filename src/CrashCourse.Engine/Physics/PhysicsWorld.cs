@@ -467,8 +467,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- the step ----
 
-    /// <summary>Brings bodies and shapes up to date with the scene (runs before each step and before queries).</summary>
+    /// <summary>Brings colliders up to date with the scene: added, removed, reparented, resized or moved (queries do this first).</summary>
     public void SyncTransforms()
+    {
+        SyncStructure();
+        SyncMovedColliders();
+        SyncStructure();
+    }
+
+    private void SyncStructure()
     {
         if (_membershipDirty)
         {
@@ -529,8 +536,6 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         float dt = _engine.Clock.FixedDeltaTime;
-        SyncTransforms();
-        SyncMovedColliders();
         SyncTransforms();
         SyncBodiesBefore(dt);
         SyncWheels();

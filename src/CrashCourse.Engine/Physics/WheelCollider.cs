@@ -72,6 +72,7 @@ public sealed class WheelCollider : Behaviour
     internal float BrakeLeft, CapLong, CapLat, JLong, JLat, KLong, KLat;
     internal Vector3 Point, Normal, Fwd, Side;
     internal float Distance;
+    internal Jitter2.Dynamics.RigidBody? GroundBody;
     internal PhysicsWorld? World;
 
     public bool GetGroundHit(out WheelHit hit)

@@ -97,6 +97,25 @@ public sealed class PhysicsWorldTests : IDisposable
     }
 
     [Fact]
+    public void A_static_collider_moved_by_code_is_found_where_it_went()
+    {
+        var wall = _s.StaticBox("wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
+        _s.Steps(1);
+        wall.Transform.Position = new Vector3(20, 0, 5);
+        Assert.True(PhysicsApi.Raycast(new Vector3(20, 0, 0), Vector3.UnitZ, out var hit, 10f));
+        Assert.Equal("wall", hit.Collider.Name);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        wall.Transform.LocalScale = new Vector3(1, 1, 3);
+        Assert.True(PhysicsApi.Raycast(new Vector3(20, 0, 0), Vector3.UnitZ, out hit, 10f));
+        Assert.InRange(hit.Distance, 3.49f, 3.51f);
+        var ball = _s.Box("ball", new Vector3(20, 0, 0));
+        ball.GetComponent<Rigidbody>()!.UseGravity = false;
+        ball.GetComponent<Rigidbody>()!.Velocity = new Vector3(0, 0, 4);
+        _s.Seconds(2f);
+        Assert.True(ball.Transform.Position.Z < 3.5f, $"stopped by the moved wall: {ball.Transform.Position}");
+    }
+
+    [Fact]
     public void A_nested_body_is_its_own_body()
     {
         var parent = _s.Box("parent", new Vector3(0, 10, 0));

@@ -157,6 +157,25 @@ public sealed class WheelColliderTests : IDisposable
     }
 
     [Fact]
+    public void A_braked_car_rides_along_on_a_moving_platform()
+    {
+        var deck = _s.Box("deck", new Vector3(0, -0.5f, 0), new Vector3(8, 1, 8), mass: 5000f);
+        var deckBody = deck.GetComponent<Rigidbody>()!;
+        deckBody.IsKinematic = true;
+        var car = new TestVehicle(new Vector3(0, 0.5f, 0));
+        car.Brake(2000f);
+        _s.Seconds(1f);
+        for (int i = 0; i < 120; i++)
+        {
+            deck.Transform.Position += new Vector3(1.5f / 60f, 0, 0);
+            _s.Steps(1);
+        }
+        Assert.InRange(car.Root.Transform.Position.X, 2.8f, 3.1f);
+        Assert.InRange(car.Body.Velocity.X, 1.3f, 1.7f);
+        Assert.True(car.Wheels.All(w => w.IsGrounded));
+    }
+
+    [Fact]
     public void A_lifted_wheel_is_not_grounded_and_extends_fully()
     {
         var car = new TestVehicle(new Vector3(0, 5f, 0));
