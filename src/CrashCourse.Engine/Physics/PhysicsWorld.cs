@@ -536,6 +536,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (_disposed) return;
         float dt = _engine.Clock.FixedDeltaTime;
+        if (dt != _lastStepDt)
+        {
+            // Drag is per second but Jitter damps per step: a new step length (slow motion) needs new factors.
+            _lastStepDt = dt;
+            foreach (var rb in _bodies) rb.ApplyDamping();
+        }
         SyncTransforms();
         SyncBodiesBefore(dt);
         SyncWheels();
@@ -678,6 +684,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     private bool _firstSubstep;
+    private float _lastStepDt;
 
     private void OnPreSubStep(TimeStep ts)
     {

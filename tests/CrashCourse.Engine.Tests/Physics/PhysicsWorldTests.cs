@@ -47,12 +47,15 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.True(allocated < 1024, $"{allocated} bytes over 120 steps");
     }
 
-    [Fact]
-    public void Runs_are_bit_identical()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Runs_are_bit_identical(bool multiThreaded)
     {
         string Run()
         {
             using var s = new PhysicsScene();
+            s.World.MultiThreaded = multiThreaded;
             var objs = BuildMix(s);
             s.Seconds(4f);
             return string.Join(";", objs.Select(o => $"{o.Transform.Position.X:R},{o.Transform.Position.Y:R},{o.Transform.Position.Z:R},{o.Transform.Rotation.W:R}"));
@@ -94,6 +97,19 @@ public sealed class PhysicsWorldTests : IDisposable
         cart.Transform.SetParent(holder.Transform);
         _s.Seconds(1f);
         Assert.InRange(cart.Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void Drag_follows_a_changed_step_length()
+    {
+        var rb = _s.Box("b", new Vector3(0, 10, 0)).GetComponent<Rigidbody>()!;
+        rb.UseGravity = false;
+        rb.Drag = 1f;
+        rb.Velocity = new Vector3(10, 0, 0);
+        _s.Engine.Clock.FixedDeltaTime = 1f / 120f;
+        _s.Seconds(1f);
+        // v' = -drag·v: about e^-1 of the speed after a second whatever the step.
+        Assert.InRange(rb.Velocity.X, 3.4f, 3.9f);
     }
 
     [Fact]
