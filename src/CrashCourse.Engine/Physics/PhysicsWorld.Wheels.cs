@@ -100,11 +100,14 @@ public sealed partial class PhysicsWorld
     }
 
     private static float EffectiveMass(float invMass, in JSymmetricMatrix invI, Vector3 r, Vector3 d)
+        => EffectiveMass(invMass, invI, r, r, d);
+
+    /// <summary>Impulse along d at <paramref name="applied"/> per unit of velocity change along d at <paramref name="measured"/>.</summary>
+    private static float EffectiveMass(float invMass, in JSymmetricMatrix invI, Vector3 measured, Vector3 applied, Vector3 d)
     {
-        var rxd = Vector3.Cross(r, d);
-        Vector3 t = JVector.Transform(rxd, invI);
-        float k = invMass + Vector3.Dot(rxd, t);
-        return k > 1e-12f ? 1f / k : 0f;
+        Vector3 t = JVector.Transform(Vector3.Cross(applied, d), invI);
+        float k = invMass + Vector3.Dot(Vector3.Cross(measured, d), t);
+        return k > 1e-9f ? 1f / k : 1e9f;
     }
 
     private static void ApplyImpulse(ref Jitter2.Dynamics.RigidBodyData data, float invMass, in JSymmetricMatrix invI, Vector3 r, Vector3 impulse)
@@ -264,13 +267,15 @@ public sealed partial class PhysicsWorld
             Vector3 side = Vector3.Cross(nrm, fwd);
             w.Fwd = fwd;
             w.Side = side;
+            w.TyrePoint = w.Point + up * w.ForceAppPointDistance;
             Vector3 rel = w.Point - com;
+            Vector3 relTyre = w.TyrePoint - com;
             Vector3 vc = (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, rel) + gh - GroundVelocity(w);
             float vLong = Vector3.Dot(vc, fwd), vLat = Vector3.Dot(vc, side);
             float speed = MathF.Max(MathF.Abs(vLong), 1f);
             float inertia = MathF.Max(0.5f * w.Mass * w.Radius * w.Radius, 1e-4f);
-            w.KLong = 1f / MathF.Max(EffectiveMass(invMass, invI, rel, fwd), 1e-9f) + (w.Held ? 0f : w.Radius * w.Radius / inertia);
-            w.KLat = 1f / MathF.Max(EffectiveMass(invMass, invI, rel, side), 1e-9f);
+            w.KLong = 1f / MathF.Max(EffectiveMass(invMass, invI, rel, relTyre, fwd), 1e-9f) + (w.Held ? 0f : w.Radius * w.Radius / inertia);
+            w.KLat = 1f / MathF.Max(EffectiveMass(invMass, invI, rel, relTyre, side), 1e-9f);
             float fzh = w.Fz * h;
             float u = w.AngularVelocity * w.Radius - vLong;
             w.CapLong = SlipCap(u, w.KLong, speed, w.ForwardFriction, fzh);
@@ -313,7 +318,7 @@ public sealed partial class PhysicsWorld
                 w.JLong = jl;
                 w.JLat = js;
                 var tyre = w.Fwd * dl + w.Side * ds;
-                ApplyImpulse(ref data, invMass, invI, rel, tyre);
+                ApplyImpulse(ref data, invMass, invI, w.TyrePoint - com, tyre);
                 PushGround(w, tyre);
                 if (!w.Held) w.AngularVelocity -= dl * w.Radius / inertia;
             }
