@@ -213,6 +213,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Id == 0) c.Id = _nextColliderId++;
         c.Owner = null;
         c.SeenVersion = -1;
+        c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
         if (c.Material != null) MaterialsInUse = true;
         _membershipDirty = true;
@@ -230,7 +231,17 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         Detach(c);
-        _colliders.Remove(c);
+        // Swap-remove: clearing a level removes thousands of colliders.
+        int i = c.WorldIndex, last = _colliders.Count - 1;
+        if (i >= 0 && i <= last && _colliders[i] == c)
+        {
+            var moved = _colliders[last];
+            _colliders[i] = moved;
+            moved.WorldIndex = i;
+            _colliders.RemoveAt(last);
+        }
+        else _colliders.Remove(c);
+        c.WorldIndex = -1;
         c.World = null;
     }
 
