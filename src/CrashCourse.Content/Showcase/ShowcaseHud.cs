@@ -1,0 +1,66 @@
+using CrashCourse.Engine.Audio;
+using CrashCourse.Engine.Input;
+using CrashCourse.Engine.Rendering;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Timing;
+using CrashCourse.Engine.Ui;
+
+namespace CrashCourse.Content.Showcase;
+
+/// <summary>Drives the showcase's screen: the damage bar follows the dents, the button counts taps, keys fire effects.</summary>
+public sealed class ShowcaseHud : Behaviour
+{
+    public Image? damageBar;
+    public Image? radial;
+    public Text? caption;
+    public Text? buttonLabel;
+    public Button? button;
+    public Image? buttonImage;
+    public DentOverTime? dents;
+    public ParticleEffect? sparks;
+    public AudioSource? clickSound;
+    public EngineSoundSynth? engineSound;
+    public Material? showroomFill;
+
+    private int _taps;
+    private float _flash;
+
+    protected override void Start()
+    {
+        button?.OnClick.AddListener(OnTap);
+    }
+
+    private void OnTap()
+    {
+        _taps++;
+        _flash = 0.35f;
+        if (buttonLabel != null) buttonLabel.Value = $"TAPPED {_taps}";
+        if (buttonImage != null) buttonImage.Color = _taps % 2 == 1 ? Color.FromHex("#FF8A1F") : Color.FromHex("#2EB85C");
+        sparks?.Emit(40);
+        clickSound?.Play();
+    }
+
+    protected override void Update()
+    {
+        float t = (float)Time.TimeSinceStart;
+        if (damageBar != null) damageBar.FillAmount = 1f - (t % 12f) / 12f;
+        if (radial != null) radial.FillAmount = (t * 0.25f) % 1f;
+        if (caption != null && dents != null) caption.Value = $"HITS {dents.Hits}";
+        if (showroomFill != null) showroomFill.SetFloat("_fill", (t * 0.2f) % 1f);
+        if (_flash > 0f)
+        {
+            _flash -= Time.UnscaledDeltaTime;
+            if (button != null) button.Transform.LocalScale = new System.Numerics.Vector3(1f + _flash * 0.3f, 1f + _flash * 0.3f, 1f);
+        }
+        else if (button != null) button.Transform.LocalScale = System.Numerics.Vector3.One;
+        if (Input.GetKeyDown(KeyCode.Space)) sparks?.Emit(80);
+        if (engineSound != null)
+        {
+            // Revs up and down like a car pulling away and braking.
+            float rev = 0.5f + 0.5f * MathF.Sin(t * 0.7f);
+            engineSound.CurrentRpm = engineSound.MinRpm + (engineSound.MaxRpm - engineSound.MinRpm) * rev * 0.7f;
+            engineSound.GasPedal = MathF.Cos(t * 0.7f) > 0f ? 1f : 0f;
+            engineSound.CurrentSpeed = rev * engineSound.MaxSpeed;
+        }
+    }
+}

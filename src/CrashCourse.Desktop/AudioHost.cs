@@ -1,0 +1,155 @@
+using CrashCourse.Engine.Audio;
+using CrashCourse.Engine.Diagnostics;
+using Raylib_cs;
+
+namespace CrashCourse.Desktop;
+
+/// <summary>Mirrors the engine's voices on the sound device and streams the engine-sound synthesisers; silent without a device.</summary>
+internal sealed unsafe class AudioHost : IDisposable
+{
+    private const int StreamRate = 44100;
+    private const int StreamChunk = 1024;
+
+    private readonly Dictionary<AudioClip, (Sound Sound, int Version)> _clips = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<AudioVoice, Playing> _playing = new(ReferenceEqualityComparer.Instance);
+    private readonly List<AudioVoice> _gone = new();
+    private readonly float[] _chunk = new float[StreamChunk];
+    private AudioStream _stream;
+    private bool _streamOn;
+
+    private sealed class Playing
+    {
+        public Sound Alias;
+        public int Loops;
+        public bool Paused;
+    }
+
+    public bool Ready { get; }
+
+    public AudioHost(bool mute)
+    {
+        if (mute) return;
+        Raylib.InitAudioDevice();
+        Ready = Raylib.IsAudioDeviceReady();
+        if (!Ready)
+        {
+            Log.Info("no sound device: playing silent");
+            return;
+        }
+        Raylib.SetAudioStreamBufferSizeDefault(StreamChunk);
+        _stream = Raylib.LoadAudioStream(StreamRate, 32, 1);
+        Raylib.PlayAudioStream(_stream);
+        _streamOn = true;
+    }
+
+    public void Update(AudioSystem audio)
+    {
+        if (!Ready)
+        {
+            audio.Finished.Clear();
+            return;
+        }
+        foreach (var v in audio.Finished)
+        {
+            if (!_playing.Remove(v, out var p)) continue;
+            Raylib.StopSound(p.Alias);
+            Raylib.UnloadSoundAlias(p.Alias);
+        }
+        audio.Finished.Clear();
+
+        var voices = audio.Voices;
+        for (int i = 0; i < voices.Count; i++)
+        {
+            var v = voices[i];
+            if (v.State == AudioVoiceState.Delayed) continue;
+            if (!_playing.TryGetValue(v, out var p))
+            {
+                if (v.State != AudioVoiceState.Playing) continue;
+                var sound = SoundOf(v.Clip);
+                if (sound.FrameCount == 0) continue;
+                p = new Playing { Alias = Raylib.LoadSoundAlias(sound), Loops = v.Loops };
+                _playing[v] = p;
+                Apply(v, p);
+                Raylib.PlaySound(p.Alias);
+                continue;
+            }
+            Apply(v, p);
+            bool paused = v.State == AudioVoiceState.Paused || audio.Paused;
+            if (paused != p.Paused)
+            {
+                if (paused) Raylib.PauseSound(p.Alias);
+                else Raylib.ResumeSound(p.Alias);
+                p.Paused = paused;
+            }
+            // A looping voice wrapped round: start the device sound again.
+            if (v.Loop && !paused && (v.Loops != p.Loops || !Raylib.IsSoundPlaying(p.Alias)))
+            {
+                p.Loops = v.Loops;
+                Raylib.PlaySound(p.Alias);
+            }
+        }
+        // Voices the engine dropped without reporting (destroyed sources).
+        foreach (var kv in _playing)
+            if (kv.Key.State == AudioVoiceState.Finished) _gone.Add(kv.Key);
+        foreach (var v in _gone)
+        {
+            var p = _playing[v];
+            Raylib.StopSound(p.Alias);
+            Raylib.UnloadSoundAlias(p.Alias);
+            _playing.Remove(v);
+        }
+        _gone.Clear();
+
+        if (_streamOn)
+        {
+            // A device that drains instantly (a null sink) would otherwise keep this loop busy.
+            for (int refills = 0; refills < 3 && Raylib.IsAudioStreamProcessed(_stream); refills++)
+            {
+                audio.RenderSynths(_chunk, StreamRate);
+                fixed (float* data = _chunk) Raylib.UpdateAudioStream(_stream, data, StreamChunk);
+            }
+        }
+    }
+
+    private static void Apply(AudioVoice v, Playing p)
+    {
+        Raylib.SetSoundVolume(p.Alias, v.EffectiveVolume);
+        Raylib.SetSoundPitch(p.Alias, MathF.Max(0.05f, v.Pitch));
+        Raylib.SetSoundPan(p.Alias, Math.Clamp(0.5f - v.Pan * 0.5f, 0f, 1f));
+    }
+
+    private Sound SoundOf(AudioClip clip)
+    {
+        if (_clips.TryGetValue(clip, out var e) && e.Version == clip.Version) return e.Sound;
+        if (e.Sound.FrameCount != 0) Raylib.UnloadSound(e.Sound);
+        Sound s = default;
+        if (clip.FrameCount > 0)
+        {
+            fixed (float* data = clip.Samples)
+            {
+                var wave = new Wave
+                {
+                    SampleCount = (uint)clip.FrameCount,
+                    SampleRate = (uint)clip.Frequency,
+                    SampleSize = 32,
+                    Channels = (uint)clip.Channels,
+                    Data = data,
+                };
+                s = Raylib.LoadSoundFromWave(wave);
+            }
+        }
+        _clips[clip] = (s, clip.Version);
+        return s;
+    }
+
+    public void Dispose()
+    {
+        if (!Ready) return;
+        foreach (var p in _playing.Values) Raylib.UnloadSoundAlias(p.Alias);
+        _playing.Clear();
+        foreach (var c in _clips.Values) if (c.Sound.FrameCount != 0) Raylib.UnloadSound(c.Sound);
+        _clips.Clear();
+        if (_streamOn) Raylib.UnloadAudioStream(_stream);
+        Raylib.CloseAudioDevice();
+    }
+}
