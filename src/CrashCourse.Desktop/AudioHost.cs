@@ -22,6 +22,7 @@ internal sealed unsafe class AudioHost : IDisposable
         public Sound Alias;
         public int Loops;
         public bool Paused;
+        public float Volume = -1f, Pitch = -1f, Pan = -2f;
     }
 
     public bool Ready { get; }
@@ -111,11 +112,13 @@ internal sealed unsafe class AudioHost : IDisposable
         }
     }
 
+    /// <summary>Sends only what changed: every call takes the mixer's lock.</summary>
     private static void Apply(AudioVoice v, Playing p)
     {
-        Raylib.SetSoundVolume(p.Alias, v.EffectiveVolume);
-        Raylib.SetSoundPitch(p.Alias, MathF.Max(0.05f, v.Pitch));
-        Raylib.SetSoundPan(p.Alias, Math.Clamp(0.5f - v.Pan * 0.5f, 0f, 1f));
+        float volume = v.EffectiveVolume, pitch = MathF.Max(0.05f, v.Pitch), pan = Math.Clamp(0.5f - v.Pan * 0.5f, 0f, 1f);
+        if (MathF.Abs(volume - p.Volume) > 0.002f) { Raylib.SetSoundVolume(p.Alias, volume); p.Volume = volume; }
+        if (MathF.Abs(pitch - p.Pitch) > 0.001f) { Raylib.SetSoundPitch(p.Alias, pitch); p.Pitch = pitch; }
+        if (MathF.Abs(pan - p.Pan) > 0.01f) { Raylib.SetSoundPan(p.Alias, pan); p.Pan = pan; }
     }
 
     private Sound SoundOf(AudioClip clip)

@@ -100,12 +100,17 @@ internal sealed unsafe class DesktopHost : IDisposable
             _textures!.BeginFrame();
             DrawOffscreenCameras(world);
 
+            double offscreen = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
             var cam = world.ActiveCamera;
             if (cam != null) _scene!.Draw(world, cam, w, h);
             else Raylib.ClearBackground(Convert.ToRay(world.Settings.SkyHorizon));
+            Rlgl.DrawRenderBatchActive();
+            double drawn3d = clock.Elapsed.TotalSeconds;
             events.Layout();
             _ui!.Draw(events, h);
+            Rlgl.DrawRenderBatchActive();
+            double drawnUi = clock.Elapsed.TotalSeconds;
             if (_options.ShowFps) DrawTimings();
             bool lastFrame = _options.Frames > 0 && frame >= _options.Frames;
             if (lastFrame && _options.ScreenshotPath != null)
@@ -117,7 +122,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             double end = clock.Elapsed.TotalSeconds;
             _stats.Add((float)((updated - start) * 1000.0), (float)((end - start) * 1000.0), interval);
             if (Environment.GetEnvironmentVariable("CRASHCOURSE_FRAME_LOG") == "1")
-                Console.Error.WriteLine($"frame {frame}: update {(updated - start) * 1000.0:0.0} ms, work {(end - start) * 1000.0:0.0} ms");
+                Console.Error.WriteLine($"frame {frame}: update {(updated - start) * 1000.0:0.0} ms, offscreen {(offscreen - updated) * 1000.0:0.0}, 3d {(drawn3d - offscreen) * 1000.0:0.0}, ui {(drawnUi - drawn3d) * 1000.0:0.0}, present {(end - drawnUi) * 1000.0:0.0}, work {(end - start) * 1000.0:0.0} ms");
 
             _meshes.Sweep();
             _textures.Sweep();

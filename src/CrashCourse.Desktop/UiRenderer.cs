@@ -268,10 +268,11 @@ internal sealed unsafe class UiRenderer
             var line = layout.Lines[i];
             if (hasOutline)
             {
-                for (int k = 0; k < 8; k++)
+                // Four diagonal copies read as an outline at a third of the cost of eight.
+                for (int k = 0; k < 4; k++)
                 {
-                    float ang = k * MathF.PI / 4f;
-                    Raylib.DrawTextEx(font, line, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * ow, size, spacing, oc);
+                    var d = new Vector2((k & 1) == 0 ? -0.8f : 0.8f, (k & 2) == 0 ? -0.8f : 0.8f);
+                    Raylib.DrawTextEx(font, line, pos + d * ow, size, spacing, oc);
                 }
             }
             Raylib.DrawTextEx(font, line, pos, size, spacing, fill);

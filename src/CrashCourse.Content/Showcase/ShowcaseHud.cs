@@ -22,12 +22,39 @@ public sealed class ShowcaseHud : Behaviour
     public EngineSoundSynth? engineSound;
     public Material? showroomFill;
 
+    /// <summary>Taps the button by itself every so often (the demo mode).</summary>
+    public bool autoplay;
+    public float autoTapInterval = 0.75f;
+
+    private const int AutoFinger = 9;
     private int _taps;
     private float _flash;
+    private float _nextAutoTap;
+    private bool _autoDown;
 
     protected override void Start()
     {
         button?.OnClick.AddListener(OnTap);
+    }
+
+    /// <summary>A finger of its own goes down on the button one frame and lifts the next, through the real event routing.</summary>
+    private void AutoTap()
+    {
+        var input = InputState.Current;
+        if (_autoDown)
+        {
+            input.EndTouch(AutoFinger);
+            _autoDown = false;
+            return;
+        }
+        _nextAutoTap -= Time.UnscaledDeltaTime;
+        var rt = button?.GetComponent<RectTransform>();
+        var canvas = button?.GetComponentInParent<Canvas>();
+        if (_nextAutoTap > 0f || rt == null || canvas == null) return;
+        _nextAutoTap = autoTapInterval;
+        var pixel = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, rt.LocalToCanvas) * canvas.ScaleFactor;
+        input.BeginTouch(AutoFinger, pixel);
+        _autoDown = true;
     }
 
     private void OnTap()
@@ -54,6 +81,7 @@ public sealed class ShowcaseHud : Behaviour
         }
         else if (button != null) button.Transform.LocalScale = System.Numerics.Vector3.One;
         if (Input.GetKeyDown(KeyCode.Space)) sparks?.Emit(80);
+        if (autoplay) AutoTap();
         if (engineSound != null)
         {
             // Revs up and down like a car pulling away and braking.

@@ -354,5 +354,6 @@ public static class ShowcaseScene
         hud.clickSound = click;
         hud.engineSound = car.GetComponent<EngineSoundSynth>();
         hud.showroomFill = showroomFill;
+        hud.autoplay = settings.Autoplay;
     }
 }
