@@ -98,7 +98,6 @@ internal sealed unsafe class DesktopHost : IDisposable
 
             _meshes!.BeginFrame();
             _textures!.BeginFrame();
-            DrawOffscreenCameras(world);
 
             double offscreen = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
@@ -119,6 +118,9 @@ internal sealed unsafe class DesktopHost : IDisposable
                 exit = SaveScreenshot(_options.ScreenshotPath);
             }
             Raylib.EndDrawing();
+            // Off-screen views (the showroom) are drawn for the next frame: the software rasteriser then
+            // finishes them during the frame's idle time instead of stalling the screen's draw that samples them.
+            DrawOffscreenCameras(world);
             double end = clock.Elapsed.TotalSeconds;
             _stats.Add((float)((updated - start) * 1000.0), (float)((end - start) * 1000.0), interval);
             if (Environment.GetEnvironmentVariable("CRASHCOURSE_FRAME_LOG") == "1")

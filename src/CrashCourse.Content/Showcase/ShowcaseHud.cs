@@ -31,6 +31,7 @@ public sealed class ShowcaseHud : Behaviour
     private float _flash;
     private float _nextAutoTap;
     private bool _autoDown;
+    private int _shownHits = -1;
 
     protected override void Start()
     {
@@ -72,7 +73,11 @@ public sealed class ShowcaseHud : Behaviour
         float t = (float)Time.TimeSinceStart;
         if (damageBar != null) damageBar.FillAmount = 1f - (t % 12f) / 12f;
         if (radial != null) radial.FillAmount = (t * 0.25f) % 1f;
-        if (caption != null && dents != null) caption.Value = $"HITS {dents.Hits}";
+        if (caption != null && dents != null && dents.Hits != _shownHits)
+        {
+            _shownHits = dents.Hits;
+            caption.Value = $"HITS {_shownHits}";
+        }
         if (showroomFill != null) showroomFill.SetFloat("_fill", (t * 0.2f) % 1f);
         if (_flash > 0f)
         {

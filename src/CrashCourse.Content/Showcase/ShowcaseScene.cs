@@ -268,6 +268,7 @@ public static class ShowcaseScene
         var cam = camObj.AddComponent<Camera>();
         cam.TargetTexture = rt;
         cam.FieldOfView = 45f;
+        cam.FarClipPlane = 25f; // only the car and what stands near it
         cam.ClearFlags = CameraClearFlags.SolidColor;
         cam.BackgroundColor = Color.FromHex("#2B3A55");
         return rt;
