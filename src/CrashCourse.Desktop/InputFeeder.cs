@@ -5,6 +5,7 @@ using Raylib_cs;
 namespace CrashCourse.Desktop;
 
 /// <summary>Copies the window's mouse and keys into the engine's input before each frame.</summary>
+/// <remarks>The desktop window library has no touch events: a touch screen arrives as the mouse, which acts as touch 0.</remarks>
 internal sealed class InputFeeder
 {
     private static readonly KeyCode[] Keys = Enum.GetValues<KeyCode>().Where(k => k is not KeyCode.None and not KeyCode.Back).ToArray();

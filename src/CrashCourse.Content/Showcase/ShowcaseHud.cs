@@ -21,6 +21,7 @@ public sealed class ShowcaseHud : Behaviour
     public AudioSource? clickSound;
     public EngineSoundSynth? engineSound;
     public Material? showroomFill;
+    public RenderTexture? showroom;
 
     /// <summary>Taps the button by itself every so often (the demo mode).</summary>
     public bool autoplay;
@@ -32,6 +33,7 @@ public sealed class ShowcaseHud : Behaviour
     private float _nextAutoTap;
     private bool _autoDown;
     private int _shownHits = -1;
+    private bool _readBack;
 
     protected override void Start()
     {
@@ -56,6 +58,23 @@ public sealed class ShowcaseHud : Behaviour
         var pixel = System.Numerics.Vector2.Transform(System.Numerics.Vector2.Zero, rt.LocalToCanvas) * canvas.ScaleFactor;
         input.BeginTouch(AutoFinger, pixel);
         _autoDown = true;
+    }
+
+    /// <summary>Copies the showroom view into a picture once and reports what it saw.</summary>
+    private void ReadBackShowroom()
+    {
+        _readBack = true;
+        var pic = showroom!.ReadPixels();
+        float r = 0, g = 0, b = 0;
+        int n = 0;
+        for (int y = 0; y < pic.Height; y += 8)
+        for (int x = 0; x < pic.Width; x += 8)
+        {
+            var c = pic.GetPixel(x, y);
+            r += c.R; g += c.G; b += c.B;
+            n++;
+        }
+        CrashCourse.Engine.Diagnostics.Log.Info($"showroom picture {pic.Width}x{pic.Height}: mean colour {r / n:0.00} {g / n:0.00} {b / n:0.00}");
     }
 
     private void OnTap()
@@ -87,6 +106,7 @@ public sealed class ShowcaseHud : Behaviour
         else if (button != null) button.Transform.LocalScale = System.Numerics.Vector3.One;
         if (Input.GetKeyDown(KeyCode.Space)) sparks?.Emit(80);
         if (autoplay) AutoTap();
+        if (!_readBack && showroom != null && showroom.FramesDrawn > 30) ReadBackShowroom();
         if (engineSound != null)
         {
             // Revs up and down like a car pulling away and braking.

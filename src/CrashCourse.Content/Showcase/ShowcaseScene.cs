@@ -356,5 +356,6 @@ public static class ShowcaseScene
         hud.engineSound = car.GetComponent<EngineSoundSynth>();
         hud.showroomFill = showroomFill;
         hud.autoplay = settings.Autoplay;
+        hud.showroom = showroom;
     }
 }
