@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using CrashCourse.Engine.Diagnostics;
 using Raylib_cs;
 using EMesh = CrashCourse.Engine.Rendering.Mesh;
 using RMesh = Raylib_cs.Mesh;
@@ -10,9 +9,18 @@ namespace CrashCourse.Desktop;
 /// <summary>GPU meshes of the engine's meshes: one per sub-mesh, uploaded once, vertex buffers re-sent when the version changes.</summary>
 internal sealed unsafe class MeshCache : IDisposable
 {
+    /// <summary>One GPU mesh: a sub-mesh, or a piece of one with more vertices than 16-bit indices reach.</summary>
+    internal struct GpuPart
+    {
+        public RMesh Mesh;
+        public int SubMesh;
+        /// <summary>Source vertex of each GPU vertex; null when they are the same.</summary>
+        public int[]? Map;
+    }
+
     internal sealed class Entry
     {
-        public RMesh[] Parts = Array.Empty<RMesh>();
+        public GpuPart[] Parts = Array.Empty<GpuPart>();
         public int Version = -1;
         public int Colors = -1;
         public int Uv = -1;
@@ -33,7 +41,7 @@ internal sealed unsafe class MeshCache : IDisposable
     public void BeginFrame() => _frame++;
 
     /// <summary>The GPU parts of a mesh, current with its version; null when it cannot be drawn.</summary>
-    public RMesh[]? Get(EMesh mesh)
+    public GpuPart[]? Get(EMesh mesh)
     {
         if (!_meshes.TryGetValue(mesh, out var e))
         {
@@ -50,7 +58,7 @@ internal sealed unsafe class MeshCache : IDisposable
         {
             long t0 = Stopwatch.GetTimestamp();
             bool colors = e.Colors != mesh.ColorsVersion, uv = e.Uv != mesh.UvVersion;
-            foreach (var part in e.Parts) WriteVertices(mesh, part, upload: true, colors, uv);
+            foreach (var part in e.Parts) WriteVertices(mesh, part.Mesh, part.Map, upload: true, colors, uv);
             e.Version = mesh.Version;
             e.Colors = mesh.ColorsVersion;
             e.Uv = mesh.UvVersion;
@@ -72,53 +80,96 @@ internal sealed unsafe class MeshCache : IDisposable
         e.Unusable = false;
         int n = mesh.VertexCount;
         if (n == 0 || mesh.IndexCount == 0) { e.Unusable = true; return; }
-        if (n > ushort.MaxValue)
-        {
-            Log.Warning($"mesh {mesh.Name} has {n} vertices; the renderer draws meshes of up to 65535");
-            e.Unusable = true;
-            return;
-        }
-        var parts = new List<RMesh>(mesh.SubMeshCount);
+        var parts = new List<GpuPart>(mesh.SubMeshCount);
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
             var tris = mesh.GetTriangles(s);
-            if (tris.Length == 0) { parts.Add(default); continue; }
-            var rm = new RMesh(n, tris.Length / 3);
-            rm.AllocVertices();
-            rm.AllocNormals();
-            rm.AllocColors();
-            rm.AllocTexCoords();
-            rm.AllocIndices();
-            var idx = rm.IndicesAs<ushort>();
-            for (int i = 0; i < tris.Length; i++) idx[i] = (ushort)tris[i];
-            WriteVertices(mesh, rm, upload: false, colors: true, uv: true);
-            Raylib.UploadMesh(ref rm, mesh.IsDynamic);
-            parts.Add(rm);
+            if (tris.Length == 0) continue;
+            if (n <= ushort.MaxValue)
+            {
+                parts.Add(new GpuPart { Mesh = Upload(mesh, tris, 0, tris.Length, null), SubMesh = s });
+                continue;
+            }
+            // Too many vertices for 16-bit indices: split the triangles into pieces with their own vertices.
+            var remap = new Dictionary<int, int>();
+            var map = new List<int>();
+            var local = new List<int>();
+            for (int t = 0; t <= tris.Length; t += 3)
+            {
+                bool flush = t == tris.Length || map.Count > ushort.MaxValue - 3;
+                if (flush && local.Count > 0)
+                {
+                    var idx = local.ToArray();
+                    parts.Add(new GpuPart { Mesh = Upload(mesh, idx, 0, idx.Length, map.ToArray()), SubMesh = s, Map = map.ToArray() });
+                    remap.Clear();
+                    map.Clear();
+                    local.Clear();
+                }
+                if (t == tris.Length) break;
+                for (int k = 0; k < 3; k++)
+                {
+                    int src = tris[t + k];
+                    if (!remap.TryGetValue(src, out int dst))
+                    {
+                        dst = map.Count;
+                        remap[src] = dst;
+                        map.Add(src);
+                    }
+                    local.Add(dst);
+                }
+            }
         }
         e.Parts = parts.ToArray();
     }
 
-    private static void WriteVertices(EMesh mesh, RMesh rm, bool upload, bool colors, bool uv)
+    private static RMesh Upload(EMesh mesh, int[] tris, int start, int count, int[]? map)
+    {
+        int n = map?.Length ?? mesh.VertexCount;
+        var rm = new RMesh(n, count / 3);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocColors();
+        rm.AllocTexCoords();
+        rm.AllocIndices();
+        var idx = rm.IndicesAs<ushort>();
+        for (int i = 0; i < count; i++) idx[i] = (ushort)tris[start + i];
+        WriteVertices(mesh, rm, map, upload: false, colors: true, uv: true);
+        Raylib.UploadMesh(ref rm, mesh.IsDynamic);
+        return rm;
+    }
+
+    private static void WriteVertices(EMesh mesh, RMesh rm, int[]? map, bool upload, bool colors, bool uv)
     {
         if (rm.VertexCount == 0) return;
         int n = rm.VertexCount;
+        int total = mesh.VertexCount;
         var v = rm.VerticesAs<Vector3>();
-        mesh.Vertices.AsSpan(0, n).CopyTo(v);
         var nn = rm.NormalsAs<Vector3>();
-        if (mesh.Normals.Length == n) mesh.Normals.AsSpan().CopyTo(nn);
-        else nn.Fill(Vector3.UnitY);
+        bool haveNormals = mesh.Normals.Length == total;
+        if (map == null)
+        {
+            mesh.Vertices.AsSpan(0, n).CopyTo(v);
+            if (haveNormals) mesh.Normals.AsSpan(0, n).CopyTo(nn);
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) v[i] = mesh.Vertices[map[i]];
+            if (haveNormals) for (int i = 0; i < n; i++) nn[i] = mesh.Normals[map[i]];
+        }
+        if (!haveNormals) nn.Fill(Vector3.UnitY);
         if (colors)
         {
             var c = rm.ColorsAs<Raylib_cs.Color>();
             var source = mesh.Colors;
-            if (source.Length == n)
-                for (int i = 0; i < n; i++) c[i] = Convert.ToRay(source[i]);
+            if (source.Length == total)
+                for (int i = 0; i < n; i++) c[i] = Convert.ToRay(source[map?[i] ?? i]);
             else c.Fill(new Raylib_cs.Color(255, 255, 255, 255));
         }
         if (uv)
         {
             var t = rm.TexCoordsAs<Vector2>();
-            if (mesh.Uv.Length == n) mesh.Uv.AsSpan().CopyTo(t);
+            if (mesh.Uv.Length == total)
+                for (int i = 0; i < n; i++) t[i] = mesh.Uv[map?[i] ?? i];
             else t.Clear();
         }
         if (!upload) return;
@@ -131,8 +182,8 @@ internal sealed unsafe class MeshCache : IDisposable
     private static void Free(Entry e)
     {
         foreach (var p in e.Parts)
-            if (p.VertexCount > 0) Raylib.UnloadMesh(p);
-        e.Parts = Array.Empty<RMesh>();
+            if (p.Mesh.VertexCount > 0) Raylib.UnloadMesh(p.Mesh);
+        e.Parts = Array.Empty<GpuPart>();
     }
 
     /// <summary>Frees meshes not drawn for a while.</summary>

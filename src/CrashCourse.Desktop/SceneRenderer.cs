@@ -90,15 +90,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             bool haveModel = false;
             for (int p = 0; p < parts.Length; p++)
             {
-                if (parts[p].VertexCount == 0) continue;
-                var mat = mats.Length == 0 ? null : mats[Math.Min(p, mats.Length - 1)];
+                var mat = mats.Length == 0 ? null : mats[Math.Min(parts[p].SubMesh, mats.Length - 1)];
                 if (mat != null && mat.IsTransparent)
                 {
                     _transparent.Add(new SortItem { Queue = mat.RenderQueue, Distance = Vector3.DistanceSquared(wb.Center, pos), Renderer = mr, Part = p });
                     continue;
                 }
                 if (!haveModel) { model = Convert.ModelToGl(mr.Transform.LocalToWorld); haveModel = true; }
-                DrawPart(parts[p], mat, model);
+                DrawPart(parts[p].Mesh, mat, model);
             }
         }
 
@@ -110,11 +109,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var parts = _meshes.Get(mr.Filter!.SharedMesh!);
             if (parts == null) continue;
             var mats = mr.SharedMaterials;
-            var mat = mats[Math.Min(item.Part, mats.Length - 1)];
+            var mat = mats[Math.Min(parts[item.Part].SubMesh, mats.Length - 1)];
             ApplyBlend(mat);
             bool zwrite = mat.GetFloat("_ZWrite", 0f) > 0.5f;
             if (!zwrite) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); }
-            DrawPart(parts[item.Part], mat, Convert.ModelToGl(mr.Transform.LocalToWorld));
+            DrawPart(parts[item.Part].Mesh, mat, Convert.ModelToGl(mr.Transform.LocalToWorld));
             if (!zwrite) Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
