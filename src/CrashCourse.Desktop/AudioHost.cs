@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Diagnostics;
 using Raylib_cs;
@@ -13,9 +14,12 @@ internal sealed unsafe class AudioHost : IDisposable
     private readonly Dictionary<AudioClip, (Sound Sound, int Version)> _clips = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<AudioVoice, Playing> _playing = new(ReferenceEqualityComparer.Instance);
     private readonly List<AudioVoice> _gone = new();
-    private readonly float[] _chunk = new float[StreamChunk];
+    private readonly ConcurrentQueue<float[]> _pending = new();
+    private readonly ConcurrentQueue<float[]> _spare = new();
     private AudioStream _stream;
     private bool _streamOn;
+    private Thread? _feeder;
+    private volatile bool _stop;
 
     private sealed class Playing
     {
@@ -41,6 +45,23 @@ internal sealed unsafe class AudioHost : IDisposable
         _stream = Raylib.LoadAudioStream(StreamRate, 32, 1);
         Raylib.PlayAudioStream(_stream);
         _streamOn = true;
+        // The device's buffers are refilled off the main thread: each refill waits for the mixer's lock.
+        _feeder = new Thread(Feed) { IsBackground = true, Name = "engine sound stream" };
+        _feeder.Start();
+    }
+
+    private void Feed()
+    {
+        while (!_stop)
+        {
+            if (!_pending.IsEmpty && Raylib.IsAudioStreamProcessed(_stream) && _pending.TryDequeue(out var chunk))
+            {
+                fixed (float* data = chunk) Raylib.UpdateAudioStream(_stream, data, StreamChunk);
+                _spare.Enqueue(chunk);
+                continue;
+            }
+            Thread.Sleep(3);
+        }
     }
 
     public void Update(AudioSystem audio)
@@ -103,11 +124,12 @@ internal sealed unsafe class AudioHost : IDisposable
 
         if (_streamOn)
         {
-            // A device that drains instantly (a null sink) would otherwise keep this loop busy.
-            for (int refills = 0; refills < 3 && Raylib.IsAudioStreamProcessed(_stream); refills++)
+            // Keep a few chunks of the synthesisers' sound ready for the feeding thread (about 70 ms).
+            while (_pending.Count < 3)
             {
-                audio.RenderSynths(_chunk, StreamRate);
-                fixed (float* data = _chunk) Raylib.UpdateAudioStream(_stream, data, StreamChunk);
+                if (!_spare.TryDequeue(out var chunk)) chunk = new float[StreamChunk];
+                audio.RenderSynths(chunk, StreamRate);
+                _pending.Enqueue(chunk);
             }
         }
     }
@@ -148,6 +170,8 @@ internal sealed unsafe class AudioHost : IDisposable
     public void Dispose()
     {
         if (!Ready) return;
+        _stop = true;
+        _feeder?.Join();
         foreach (var p in _playing.Values) Raylib.UnloadSoundAlias(p.Alias);
         _playing.Clear();
         foreach (var c in _clips.Values) if (c.Sound.FrameCount != 0) Raylib.UnloadSound(c.Sound);

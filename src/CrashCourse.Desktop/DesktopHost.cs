@@ -156,6 +156,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Raylib.BeginTextureMode(target);
             _scene!.Draw(world, cam, rt.Width, rt.Height);
             Raylib.EndTextureMode();
+            _textures.SwapTarget(rt);
             rt.NoteDrawn(cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : world.Settings.SkyHorizon);
         }
     }

@@ -14,7 +14,14 @@ internal sealed unsafe class TextureCache : IDisposable
     }
 
     private readonly Dictionary<Picture, Entry> _pictures = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Engine.Rendering.RenderTexture, RenderTexture2D> _targets = new(ReferenceEqualityComparer.Instance);
+    /// <summary>Two GPU targets per render texture: one is drawn while the other, finished, is shown.</summary>
+    private sealed class TargetPair
+    {
+        public RenderTexture2D Drawing, Shown;
+        public bool HasShown;
+    }
+
+    private readonly Dictionary<Engine.Rendering.RenderTexture, TargetPair> _targets = new(ReferenceEqualityComparer.Instance);
     private int _frame;
 
     public void BeginFrame() => _frame++;
@@ -45,22 +52,42 @@ internal sealed unsafe class TextureCache : IDisposable
         return t;
     }
 
-    /// <summary>The GPU target of a render texture, made on first use; it also answers read-backs.</summary>
+    /// <summary>The GPU target to draw a render texture into this frame, made on first use; it also answers read-backs.</summary>
     public RenderTexture2D Target(Engine.Rendering.RenderTexture rt)
     {
-        if (_targets.TryGetValue(rt, out var t)) return t;
-        t = Raylib.LoadRenderTexture(rt.Width, rt.Height);
-        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
-        _targets[rt] = t;
+        if (_targets.TryGetValue(rt, out var pair)) return pair.Drawing;
+        pair = new TargetPair { Drawing = MakeTarget(rt), Shown = MakeTarget(rt) };
+        _targets[rt] = pair;
         rt.SetReader(ReadBack);
+        return pair.Drawing;
+    }
+
+    private static RenderTexture2D MakeTarget(Engine.Rendering.RenderTexture rt)
+    {
+        var t = Raylib.LoadRenderTexture(rt.Width, rt.Height);
+        Raylib.SetTextureFilter(t.Texture, TextureFilter.Bilinear);
         return t;
     }
 
-    public bool TryGetTarget(Engine.Rendering.RenderTexture rt, out RenderTexture2D t) => _targets.TryGetValue(rt, out t);
+    /// <summary>After drawing: what was drawn becomes what is shown (the software rasteriser finishes it meanwhile).</summary>
+    public void SwapTarget(Engine.Rendering.RenderTexture rt)
+    {
+        if (!_targets.TryGetValue(rt, out var pair)) return;
+        (pair.Drawing, pair.Shown) = (pair.Shown, pair.Drawing);
+        pair.HasShown = true;
+    }
+
+    /// <summary>The finished picture of a render texture, if one was drawn.</summary>
+    public bool TryGetTarget(Engine.Rendering.RenderTexture rt, out RenderTexture2D t)
+    {
+        if (_targets.TryGetValue(rt, out var pair) && pair.HasShown) { t = pair.Shown; return true; }
+        t = default;
+        return false;
+    }
 
     private bool ReadBack(Engine.Rendering.RenderTexture rt, Picture into)
     {
-        if (!_targets.TryGetValue(rt, out var t)) return false;
+        if (!TryGetTarget(rt, out var t)) return false;
         var img = Raylib.LoadImageFromTexture(t.Texture);
         try
         {
@@ -98,7 +125,8 @@ internal sealed unsafe class TextureCache : IDisposable
         foreach (var kv in _targets)
         {
             kv.Key.SetReader(null);
-            Raylib.UnloadRenderTexture(kv.Value);
+            Raylib.UnloadRenderTexture(kv.Value.Drawing);
+            Raylib.UnloadRenderTexture(kv.Value.Shown);
         }
         _pictures.Clear();
         _targets.Clear();

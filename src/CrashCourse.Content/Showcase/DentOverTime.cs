@@ -9,8 +9,8 @@ namespace CrashCourse.Content.Showcase;
 public sealed class DentOverTime : Behaviour
 {
     public float hitInterval = 0.8f;
-    public float hitRadius = 0.7f;
-    public float hitDepth = 0.25f;
+    public float hitRadius = 0.8f;
+    public float hitDepth = 0.35f;
     public float resetAfter = 12f;
 
     private Mesh? _mesh;
