@@ -155,11 +155,16 @@ public static class Mathf
             r = Vector3.Cross(MathF.Abs(f.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX, f);
         }
         r = Vector3.Normalize(r);
-        var u = Vector3.Cross(f, r);
+        return RotationFromAxes(r, Vector3.Cross(f, r), f);
+    }
+
+    /// <summary>The rotation that maps +X, +Y, +Z onto three orthonormal axes.</summary>
+    public static Quaternion RotationFromAxes(Vector3 right, Vector3 up, Vector3 forward)
+    {
         var m = new Matrix4x4(
-            r.X, r.Y, r.Z, 0f,
-            u.X, u.Y, u.Z, 0f,
-            f.X, f.Y, f.Z, 0f,
+            right.X, right.Y, right.Z, 0f,
+            up.X, up.Y, up.Z, 0f,
+            forward.X, forward.Y, forward.Z, 0f,
             0f, 0f, 0f, 1f);
         return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
     }

@@ -24,4 +24,12 @@ public sealed class Collision
     public IReadOnlyList<ContactPoint> Contacts => ContactList;
     public int ContactCount => ContactList.Count;
     public ContactPoint GetContact(int index) => ContactList[index];
+
+    /// <summary>A copy the receiver may keep (enter reports are copies; stay reports reuse one object).</summary>
+    internal Collision Snapshot()
+    {
+        var c = new Collision { Collider = Collider, ThisCollider = ThisCollider, Impulse = Impulse, RelativeVelocity = RelativeVelocity };
+        c.ContactList.AddRange(ContactList);
+        return c;
+    }
 }

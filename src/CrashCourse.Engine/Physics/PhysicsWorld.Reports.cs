@@ -257,6 +257,8 @@ public sealed partial class PhysicsWorld
     private void DeliverCollision(Collider self, Collision collision, HookFlags hook)
     {
         if ((Listeners(self) & hook) == 0) return;
+        // Enter reports are kept by game code (damage); give them their own copy.
+        if (hook == HookFlags.CollisionEnter) collision = collision.Snapshot();
         var obj = self.SceneObject;
         Deliver(obj, hook, null, collision);
         var rb = self.Owner;

@@ -66,7 +66,11 @@ public sealed partial class PhysicsWorld : IDisposable
     public Vector3 Gravity
     {
         get => World.Gravity;
-        set => World.Gravity = value;
+        set
+        {
+            World.Gravity = value;
+            foreach (var rb in _bodies) rb.Body?.SetActivationState(true);
+        }
     }
 
     /// <summary>Steps on worker threads (deterministic solving); off by default, single-threaded steps are bit-identical.</summary>
@@ -526,6 +530,7 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncMovedColliders();
         SyncTransforms();
         SyncBodiesBefore(dt);
+        SyncWheels();
         PrepareJoints();
         _firstSubstep = true;
         World.Step(dt, _multiThreaded);
@@ -659,6 +664,8 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.SeenVersion = rb.Transform.Version;
             var cs = rb.Colliders;
             for (int k = 0; k < cs.Count; k++) cs[k].SeenVersion = cs[k].Transform.Version;
+            var ws = rb.Wheels;
+            for (int k = 0; k < ws.Count; k++) ws[k].SeenVersion = ws[k].Transform.Version;
         }
     }
 
@@ -733,6 +740,7 @@ public sealed partial class PhysicsWorld : IDisposable
                 }
                 if (!_w.PairCollides(a, b)) return false;
             }
+            if (_w._jointedPairs.Count > 0 && _w.BodiesJointed(shapeA.RigidBody, shapeB.RigidBody)) return false;
             if (shapeA is TriangleShape || shapeB is TriangleShape)
                 return _edges.Filter(shapeA, shapeB, ref pointA, ref pointB, ref normal, ref penetration);
             return true;

@@ -524,15 +524,7 @@ public sealed class Spline : Behaviour
             Vector3.Transform(Vector3.UnitX, rot), Vector3.Transform(Vector3.UnitY, rot), percent);
     }
 
-    private static Quaternion FrameRotation(Vector3 r, Vector3 u, Vector3 f)
-    {
-        var m = new Matrix4x4(
-            r.X, r.Y, r.Z, 0f,
-            u.X, u.Y, u.Z, 0f,
-            f.X, f.Y, f.Z, 0f,
-            0f, 0f, 0f, 1f);
-        return Quaternion.Normalize(Quaternion.CreateFromRotationMatrix(m));
-    }
+    private static Quaternion FrameRotation(Vector3 r, Vector3 u, Vector3 f) => Mathf.RotationFromAxes(r, u, f);
 
     private static double Clamp01(double v) => v > 0 ? (v < 1 ? v : 1) : 0; // NaN -> 0
 }

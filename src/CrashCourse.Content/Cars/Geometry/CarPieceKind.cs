@@ -1,0 +1,19 @@
+namespace CrashCourse.Content.Cars.Geometry;
+
+/// <summary>What a separate piece of a car is, so templates can give it the matching part behaviour.</summary>
+public enum CarPieceKind
+{
+    Door,
+    Hood,
+    Tailgate,
+    FrontBumper,
+    RearBumper,
+    Windscreen,
+    RearWindow,
+    SideWindow,
+    Headlight,
+    TailLight,
+    Engine,
+    /// <summary>Roof bar of a police car: red lamp on the left half, blue on the right.</summary>
+    LightBar,
+}

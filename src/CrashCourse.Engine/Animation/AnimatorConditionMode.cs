@@ -1,0 +1,15 @@
+namespace CrashCourse.Engine.Animation;
+
+/// <summary>Tests of a transition condition on its parameter.</summary>
+public enum AnimatorConditionMode
+{
+    /// <summary>A bool is true, or a trigger is set.</summary>
+    If,
+    /// <summary>A bool is false.</summary>
+    IfNot,
+    Greater,
+    Less,
+    /// <summary>An int equals the threshold.</summary>
+    Equals,
+    NotEqual,
+}

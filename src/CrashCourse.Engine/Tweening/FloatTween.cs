@@ -1,0 +1,8 @@
+namespace CrashCourse.Engine.Tweening;
+
+internal sealed class FloatTween(Func<float> getter, Action<float> setter, float end, float duration)
+    : ValueTween<float>(getter, setter, end, duration)
+{
+    protected override float Lerp(float a, float b, float t) => a + (b - a) * t;
+    protected override float Offset(float start, float by) => start + by;
+}

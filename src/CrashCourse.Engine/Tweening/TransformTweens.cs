@@ -1,0 +1,46 @@
+using System.Numerics;
+using CrashCourse.Engine.Scene;
+
+namespace CrashCourse.Engine.Tweening;
+
+/// <summary>Tweens of a transform's pose; each targets the transform, so it dies quietly with its object.</summary>
+public static class TransformTweens
+{
+    /// <summary>Moves the world position.</summary>
+    public static Tween DoMove(this Transform t, Vector3 endValue, float duration)
+        => Add(new Vector3Tween(() => t.Position, v => t.Position = v, endValue, duration), t);
+
+    public static Tween DoLocalMove(this Transform t, Vector3 endValue, float duration)
+        => Add(new Vector3Tween(() => t.LocalPosition, v => t.LocalPosition = v, endValue, duration), t);
+
+    /// <summary>Turns the world rotation.</summary>
+    public static Tween DoRotate(this Transform t, Quaternion endValue, float duration)
+        => Add(new QuaternionTween(() => t.Rotation, q => t.Rotation = q, endValue, duration), t);
+
+    public static Tween DoLocalRotate(this Transform t, Quaternion endValue, float duration)
+        => Add(new QuaternionTween(() => t.LocalRotation, q => t.LocalRotation = q, endValue, duration), t);
+
+    /// <summary>Scales the local scale.</summary>
+    public static Tween DoScale(this Transform t, Vector3 endValue, float duration)
+        => Add(new Vector3Tween(() => t.LocalScale, v => t.LocalScale = v, endValue, duration), t);
+
+    public static Tween DoScale(this Transform t, float endValue, float duration) => t.DoScale(new Vector3(endValue), duration);
+
+    /// <summary>Wobbles the local position by <paramref name="punch"/> and back to where it was.</summary>
+    public static Tween DoPunchPosition(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => Add(new PunchTween(t, PunchTween.Kind.Position, punch, duration, vibrato, elasticity), t);
+
+    /// <summary>Wobbles the local scale by <paramref name="punch"/> and back.</summary>
+    public static Tween DoPunchScale(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => Add(new PunchTween(t, PunchTween.Kind.Scale, punch, duration, vibrato, elasticity), t);
+
+    /// <summary>Wobbles the local rotation by <paramref name="punch"/> Euler degrees and back.</summary>
+    public static Tween DoPunchRotation(this Transform t, Vector3 punch, float duration, int vibrato = 10, float elasticity = 1f)
+        => Add(new PunchTween(t, PunchTween.Kind.Rotation, punch, duration, vibrato, elasticity), t);
+
+    private static Tween Add(Tween tween, Transform t)
+    {
+        tween.SetTarget(t);
+        return TweenRunner.Current.Add(tween);
+    }
+}
