@@ -1,0 +1,88 @@
+namespace CrashCourse.Content.Audio;
+
+/// <summary>Small building blocks for the synthesised sounds: oscillators, noise, envelopes, mixing.</summary>
+internal sealed class Synth
+{
+    public const int SAMPLE_RATE = 22050;
+
+    private uint _noise;
+
+    public Synth(uint seed) => _noise = seed == 0 ? 1u : seed;
+
+    public static float[] Buffer(float seconds) => new float[(int)(seconds * SAMPLE_RATE)];
+
+    /// <summary>White noise in [-1, 1], the same sequence for the same seed.</summary>
+    public float Noise()
+    {
+        _noise ^= _noise << 13;
+        _noise ^= _noise >> 17;
+        _noise ^= _noise << 5;
+        return (_noise & 0xFFFFFF) / (float)0x7FFFFF - 1f;
+    }
+
+    public static float Sine(float phase) => MathF.Sin(phase * MathF.Tau);
+
+    /// <summary>A saw softened by dropping its sharpest edge, so it does not buzz.</summary>
+    public static float Saw(float phase)
+    {
+        float p = phase - MathF.Floor(phase);
+        return 2f * p - 1f;
+    }
+
+    public static float Square(float phase, float duty = 0.5f) => phase - MathF.Floor(phase) < duty ? 1f : -1f;
+
+    public static float Triangle(float phase)
+    {
+        float p = phase - MathF.Floor(phase);
+        return 4f * MathF.Abs(p - 0.5f) - 1f;
+    }
+
+    /// <summary>Attack-then-exponential-decay envelope.</summary>
+    public static float Pluck(float t, float attack, float decay) =>
+        t < attack ? t / attack : MathF.Exp(-(t - attack) / decay);
+
+    /// <summary>Linear fade in and out at both ends of a note.</summary>
+    public static float Gate(float t, float length, float fade)
+    {
+        if (t < 0f || t > length) return 0f;
+        return MathF.Min(1f, MathF.Min(t / fade, (length - t) / fade));
+    }
+
+    public static float NoteHz(int midi) => 440f * MathF.Pow(2f, (midi - 69) / 12f);
+
+    /// <summary>Adds a note of a frequency (which may glide) to the buffer from a start time.</summary>
+    public static void AddTone(float[] buffer, float start, float length, Func<float, float> hzAt, Func<float, float> wave, Func<float, float> envelope, float gain)
+    {
+        int from = (int)(start * SAMPLE_RATE);
+        int count = (int)(length * SAMPLE_RATE);
+        float phase = 0f;
+        for (int i = 0; i < count && from + i < buffer.Length; i++)
+        {
+            float t = i / (float)SAMPLE_RATE;
+            phase += hzAt(t) / SAMPLE_RATE;
+            buffer[from + i] += wave(phase) * envelope(t) * gain;
+        }
+    }
+
+    /// <summary>One-pole low-pass in place; lower <paramref name="amount"/> means darker.</summary>
+    public static void LowPass(float[] buffer, float amount)
+    {
+        float y = 0f;
+        for (int i = 0; i < buffer.Length; i++)
+        {
+            y += amount * (buffer[i] - y);
+            buffer[i] = y;
+        }
+    }
+
+    /// <summary>Scales the buffer so its loudest sample is <paramref name="peak"/>.</summary>
+    public static float[] Normalize(float[] buffer, float peak = 0.9f)
+    {
+        float max = 0f;
+        foreach (var s in buffer) max = MathF.Max(max, MathF.Abs(s));
+        if (max < 1e-6f) return buffer;
+        float k = peak / max;
+        for (int i = 0; i < buffer.Length; i++) buffer[i] *= k;
+        return buffer;
+    }
+}

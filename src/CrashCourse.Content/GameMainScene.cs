@@ -1,0 +1,192 @@
+using Json = System.Text.Json;
+using CrashCourse.Content.Audio;
+using CrashCourse.Content.Data;
+using CrashCourse.Content.Levels;
+using CrashCourse.Engine.Audio;
+using System.Numerics;
+using CrashCourse.Engine.Rendering;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Services;
+using CrashCourse.Engine.Storage;
+using CrashCourse.Engine.Timing;
+using CrashCourse.Engine.Ui;
+using CrashCourse.Game.AudioInput;
+using CrashCourse.Game.Flow;
+using CrashCourse.Game.Ui;
+using CrashCourse.Game.Vehicles;
+
+namespace CrashCourse.Content;
+
+/// <summary>Builds the game's main scene: data, services, the managers, the screens, the level holder.</summary>
+public static class GameMainScene
+{
+    /// <summary>What the host may choose when the scene is built.</summary>
+    public sealed class Options
+    {
+        /// <summary>Start at this level (1 = the first level of the first location) instead of the saved one.</summary>
+        public int? Level;
+
+        /// <summary>How the game controller picks the player's car.</summary>
+        public GameManagement.TestTypes TestMode = GameManagement.TestTypes.Release;
+
+        /// <summary>Resource paths of the cars that the loop-cars mode goes through.</summary>
+        public List<string> TestCars = new();
+    }
+
+    /// <summary>The managers of a built scene, for the host and for tests.</summary>
+    public sealed record Built(
+        SceneObject Root,
+        GameManagement Game,
+        LevelManagement Levels,
+        UIManager Ui,
+        TouchManager Touch,
+        SoundManagment Sound,
+        Movement Movement);
+
+    /// <summary>What a real run uses: saved progress in the profile folder (default: the user's config folder), analytics in the user's data folder.</summary>
+    public static void InstallPlatform(GameEngine engine, string? profileFolder = null)
+    {
+        PreferenceStore.Install(engine, new FilePrefs(profileFolder));
+        engine.MakeCurrent();
+        Analytics.Install(Analytics.InUserDataFolder());
+    }
+
+    /// <summary>Builds the main scene in the current engine; install the preference store first (a memory one is used otherwise).</summary>
+    public static Built Build(Options? options = null)
+    {
+        options ??= new Options();
+        GameManagement.ResetSharedEvents();
+
+        // Everything is built under an inactive root, so every manager is constructed (and registered)
+        // before the first one wakes; activation then wakes them in this order.
+        var root = new SceneObject("Main", active: false);
+
+        var locations = PlaceholderCourse.Register(SoundBank.LocationMusic.Cast<AudioClip?>().ToList());
+        var sourceTemplate = SoundBank.RegisterSourceTemplate();
+
+        // Catalogue cars not built yet get a stand-in, so the catalogue's paths all resolve.
+        PlaceholderCourse.RegisterMissingCars(CatalogueVehiclePaths());
+        var gameData = DataFiles.ReadGameData();
+        var carsData = DataFiles.ReadCarsData();
+
+        var dataObj = new SceneObject("Data", root.Transform);
+        var initializer = dataObj.AddComponent<ScriptableInitializer>();
+        initializer._dataHolders.Add(gameData);
+        initializer._dataHolders.Add(carsData);
+
+        var services = new SceneObject("Services", root.Transform);
+        services.AddComponent<AnalyticsStartup>();
+        services.AddComponent<SocialStartup>();
+
+        var gameObj = new SceneObject("GameManagement", root.Transform);
+        var game = gameObj.AddComponent<GameManagement>();
+        game.testMode = options.TestMode;
+        foreach (var path in options.TestCars)
+            if (Resources.Load(path) is { } car) game.testCars.Add(car);
+
+        var levelsObj = new SceneObject("Levels", root.Transform);
+        var levels = levelsObj.AddComponent<LevelManagement>();
+        levels.locations.AddRange(locations);
+
+        var soundObj = new SceneObject("Sound", root.Transform);
+        var sound = soundObj.AddComponent<SoundManagment>();
+        sound.Data = SoundBank.BuildTable();
+        sound.SourceTemplate = sourceTemplate;
+        sound.musicClips.AddRange(SoundBank.LocationMusic);
+        var musicObj = new SceneObject("Music", soundObj.Transform);
+        var music = musicObj.AddComponent<AudioSource>();
+        music.Loop = true;
+        sound.MusicSource = music;
+
+        var canvas = new SceneObject("Canvas", root.Transform);
+        canvas.AddComponent<RectTransform>();
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
+        // First child, so it lies under every screen: buttons take their presses, the rest of the screen is the touch area.
+        var touchObj = new SceneObject("TouchArea", canvas.Transform);
+        touchObj.AddComponent<RectTransform>().Stretch();
+        touchObj.AddComponent<Image>().Color = Color.Clear;
+        var touch = touchObj.AddComponent<TouchManager>();
+        var uiObj = new SceneObject("Screens", canvas.Transform);
+        uiObj.AddComponent<RectTransform>().Stretch();
+        var ui = uiObj.AddComponent<UIManager>();
+        var moneyObj = new SceneObject("Money", uiObj.Transform);
+        moneyObj.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(360f, 110f));
+        ui.money = moneyObj.AddComponent<UIMoney>();
+        ui.money.money = Caption(moneyObj.Transform, "MoneyText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 110f), 72f, active: true);
+        ui.money.money.Alignment = TextAnchor.MiddleRight;
+        ui.startLevelNum = Caption(uiObj.Transform, "LevelCaption", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 130f), 88f, active: true);
+        ui.doneLevelNum = Caption(uiObj.Transform, "DoneCaption", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 130f), 88f, active: false);
+        ui.failedLevelNum = Caption(uiObj.Transform, "FailedCaption", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 130f), 88f, active: false);
+        ui.damageText = Caption(uiObj.Transform, "DamageCaption", new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(900f, 130f), 96f, active: false);
+        ui.progressBar = new SceneObject("ProgressBar", uiObj.Transform).AddComponent<ProgressBar>();
+        ui.restartButton = new SceneObject("RestartButton", uiObj.Transform).AddComponent<UIModifyPanel>();
+        ui.reversePanel = new SceneObject("ReverseHint", uiObj.Transform).AddComponent<UIModifyPanel>();
+
+        var movementObj = new SceneObject("Movement", root.Transform);
+        var movement = movementObj.AddComponent<Movement>();
+
+        game.uiManager = ui;
+        game.movement = movement;
+
+        if (options.Level is int level) StartAt(locations, level);
+
+        root.SetActive(true);
+        return new Built(root, game, levels, ui, touch, sound, movement);
+    }
+
+    /// <summary>Bold white text with a dark outline, the one caption style of the screens.</summary>
+    private static Text Caption(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, bool active)
+    {
+        var obj = new SceneObject(name, parent, active);
+        obj.AddComponent<RectTransform>().Place(anchor, position, size);
+        var text = obj.AddComponent<Text>();
+        text.FontSize = fontSize;
+        text.Color = Color.White;
+        text.OutlineColor = new Color(0.08f, 0.1f, 0.2f);
+        return text;
+    }
+
+    private static IEnumerable<string> CatalogueVehiclePaths()
+    {
+        var text = DataFiles.Read(CarsData.FILE_NAME);
+        if (text == null) yield break;
+        Json.JsonDocument doc;
+        try
+        {
+            doc = Json.JsonDocument.Parse(text, new Json.JsonDocumentOptions { CommentHandling = Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (Json.JsonException)
+        {
+            yield break;
+        }
+        using (doc)
+        {
+            if (!doc.RootElement.TryGetProperty("Cars", out var cars) || cars.ValueKind != Json.JsonValueKind.Array) yield break;
+            foreach (var car in cars.EnumerateArray())
+                if (car.ValueKind == Json.JsonValueKind.Object && car.TryGetProperty("Vehicle", out var v) && v.ValueKind == Json.JsonValueKind.String)
+                    yield return v.GetString()!;
+        }
+    }
+
+    /// <summary>Points the saved progress at a level counted through the locations in authored order.</summary>
+    private static void StartAt(List<Location> locations, int level)
+    {
+        int remaining = Math.Max(level, 1) - 1;
+        for (int i = 0; i < locations.Count; i++)
+        {
+            if (remaining < locations[i].levels.Count)
+            {
+                SavedData.LocationIndex = i;
+                SavedData.LevelIndex = remaining;
+                SavedData.LocationsDone = i;
+                return;
+            }
+            remaining -= locations[i].levels.Count;
+        }
+        // Past the last level: the last one.
+        SavedData.LocationIndex = locations.Count - 1;
+        SavedData.LevelIndex = Math.Max(locations[^1].levels.Count - 1, 0);
+        SavedData.LocationsDone = locations.Count - 1;
+    }
+}

@@ -1,0 +1,131 @@
+using CrashCourse.Engine.Audio;
+using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Randomness;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Timing;
+using CrashCourse.Game.Flow;
+
+namespace CrashCourse.Game.AudioInput;
+
+/// <summary>Plays one-shot sounds by id on short-lived sources, and the location music.</summary>
+public sealed class SoundManagment : Behaviour
+{
+    private const int MAX_MUSIC_DRAWS = 10;
+
+    public SoundData Data = new();
+    public ObjectTemplate? SourceTemplate;
+    public AudioSource? MusicSource;
+    public List<AudioClip> musicClips = new();
+    public int prevMusicIndex = -1;
+    public List<string> playingSounds = new();
+
+    public static SoundManagment? Active { get; private set; }
+
+    public SoundManagment() => Active = this;
+
+    protected override void Start() => PlayLevelMusic();
+
+    /// <summary>Plays a sound from the table; <paramref name="obj"/> gives the position (none: the template's place in the level).</summary>
+    public static void PlaySound(string id, Transform? obj, float volume, float Delay) => Active?.Play(id, obj, volume, Delay);
+
+    /// <summary>Plays a sound not tied to an object.</summary>
+    public static void PlaySound(string id, float volume, float Delay) => Active?.Play(id, null, volume, Delay);
+
+    /// <summary>Plays a sound on a given source: no cap, no clean-up.</summary>
+    public static void PlaySound(string id, AudioSource source, float volume, float Delay)
+    {
+        var self = Active;
+        if (self == null || !self.TryFind(id, out var item)) return;
+        Configure(source, item, volume, Delay);
+    }
+
+    /// <summary>How many copies of a sound play now.</summary>
+    public int PlayingCount(string id)
+    {
+        int n = 0;
+        foreach (var s in playingSounds)
+            if (s == id) n++;
+        return n;
+    }
+
+    private bool TryFind(string id, out SoundItem item)
+    {
+        foreach (var s in Data.soundItems)
+        {
+            if (s.id == id)
+            {
+                item = s;
+                return true;
+            }
+        }
+        Log.Info("Звука с таким Id(" + id + ") не найден");
+        item = default;
+        return false;
+    }
+
+    private void Play(string id, Transform? obj, float volume, float delay)
+    {
+        if (!TryFind(id, out var item)) return;
+        if (item.maxInstance > 0 && PlayingCount(id) > item.maxInstance) return;
+        if (SourceTemplate == null)
+        {
+            Log.Error("SoundManagment has no source template");
+            return;
+        }
+        var parent = GameManagement.LevelTransform ?? Transform;
+        var go = SceneObject.Instantiate(SourceTemplate, parent);
+        if (obj.Exists()) go.Transform.Position = obj.Position;
+        go.Name = "source: " + id;
+        var source = go.GetComponent<AudioSource>();
+        if (source == null)
+        {
+            Log.Error("The sound source template carries no AudioSource");
+            SceneObject.Destroy(go);
+            return;
+        }
+        Configure(source, item, volume, delay);
+        playingSounds.Add(id);
+        StartSequence(CleanUp(source, id, delay));
+    }
+
+    private static void Configure(AudioSource source, in SoundItem item, float volume, float delay)
+    {
+        var clips = item.Clips;
+        source.Clip = clips == null || clips.Length == 0 ? null : clips[EngineRandom.Range(0, clips.Length)];
+        source.Volume = item.Volume * volume;
+        source.Pitch = item.Pitch;
+        source.SpatialBlend = item.SpatialBlend;
+        source.MaxDistance = item.MaxDistance;
+        source.PlayDelayed(delay);
+    }
+
+    private IEnumerator<Wait> CleanUp(AudioSource source, string id, float delay)
+    {
+        yield return Wait.Seconds(delay);
+        while (source.Exists() && source.IsPlaying) yield return Wait.NextPhysicsStep;
+        if (source.Exists()) SceneObject.Destroy(source.SceneObject);
+        playingSounds.Remove(id);
+    }
+
+    /// <summary>Starts the current location's music unless it already plays.</summary>
+    public void PlayLevelMusic()
+    {
+        if (MusicSource == null) return;
+        var clip = LevelManagement.Default?.LevelMusic;
+        if (MusicSource.Clip == clip) return;
+        MusicSource.Clip = clip;
+        MusicSource.Play();
+    }
+
+    /// <summary>Plays a clip of the pool, another than the last one when it can.</summary>
+    public void PlayRandomMusic()
+    {
+        if (musicClips.Count == 0 || MusicSource == null) return;
+        int index = EngineRandom.Range(0, musicClips.Count);
+        if (prevMusicIndex != -1 && musicClips.Count > 1)
+            for (int i = 1; i < MAX_MUSIC_DRAWS && index == prevMusicIndex; i++) index = EngineRandom.Range(0, musicClips.Count);
+        MusicSource.Clip = musicClips[index];
+        MusicSource.Play();
+        prevMusicIndex = index;
+    }
+}

@@ -1,0 +1,28 @@
+using CrashCourse.Engine.Input;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Ui;
+
+namespace CrashCourse.Game.AudioInput;
+
+/// <summary>The full-screen touch area: press, release and the back key as three plain events.</summary>
+public sealed class TouchManager : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public static TouchManager? Active { get; private set; }
+
+    public event Action? OnTap;
+    public event Action? OnEnded;
+    public event Action? OnBack;
+
+    public TouchManager() => Active = this;
+
+    // Every press and release counts alike, whichever finger: the event data is not passed on.
+    public void OnPointerDown(PointerEventData eventData) => OnTap?.Invoke();
+
+    public void OnPointerUp(PointerEventData eventData) => OnEnded?.Invoke();
+
+    protected override void Update()
+    {
+        // Held, not pressed: the event repeats every frame the key stays down.
+        if (Input.GetKey(KeyCode.Escape)) OnBack?.Invoke();
+    }
+}

@@ -1,0 +1,188 @@
+using CrashCourse.Engine.Audio;
+using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Randomness;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Tweening;
+
+namespace CrashCourse.Game.Flow;
+
+/// <summary>Decides which level is played and puts it under its own transform.</summary>
+public sealed class LevelManagement : Behaviour
+{
+    /// <summary>Name of the demolition package's manager object and of the two pools it keeps.</summary>
+    public const string DEMOLITION_MANAGER = "DemolitionManager";
+    public const string DEMOLITION_FRAGMENT_POOL = "FragmentPool";
+    public const string DEMOLITION_PARTICLE_POOL = "ParticlePool";
+
+    private const string LEVEL_ERROR = "<color=red>Error while loading level, check null reference, or zero list size!</color>";
+    private const string MUSIC_ERROR = "<color=red>Error while reading location music, check null reference, or zero list size!</color>";
+
+    public static LevelManagement? Default { get; private set; }
+
+    public List<Location> locations = new();
+    public List<Level> currantLevels = new();
+
+    /// <summary>Raised after a level is in the scene; the flag is always true.</summary>
+    public event Action<bool>? OnLevelLoaded;
+
+    public LevelManagement() => Default = this;
+
+    public int CurrantLocationIndex
+    {
+        get => Math.Clamp(SavedData.LocationIndex, 0, Math.Max(locations.Count - 1, 0));
+        set
+        {
+            if (locations.Count == 0) return;
+            SavedData.LocationsDone += 1;
+            if (SavedData.LocationsDone < locations.Count)
+            {
+                SavedData.LocationIndex = value;
+                CurrantLevels = locations[CurrantLocationIndex].levels;
+            }
+            else
+            {
+                int current = CurrantLocationIndex;
+                int drawn = current;
+                for (int i = 0; i < 11; i++)
+                {
+                    drawn = EngineRandom.Range(1, locations.Count);
+                    if (drawn != current) break;
+                }
+                SavedData.LocationIndex = drawn;
+                SavedData.Seed = EngineRandom.Range(13, 1337);
+                CurrantLevels = GenerateRandomLevels();
+            }
+            CurrantLevelIndex = 0;
+        }
+    }
+
+    public int CurrantLevelIndex
+    {
+        get => SavedData.LevelIndex;
+        set
+        {
+            try
+            {
+                if (value < currantLevels.Count) SavedData.LevelIndex = value;
+                else CurrantLocationIndex = CurrantLocationIndex + 1;
+            }
+            catch (Exception)
+            {
+                // A broken write leaves the position where it was; nothing upstream can act on it.
+            }
+        }
+    }
+
+    /// <summary>The working list; writing copies the given entries, never keeps the list itself.</summary>
+    public List<Level> CurrantLevels
+    {
+        get => currantLevels;
+        set
+        {
+            var entries = value.ToArray();
+            currantLevels.Clear();
+            currantLevels.AddRange(entries);
+        }
+    }
+
+    public Level? CurrantLevel
+    {
+        get
+        {
+            int i = CurrantLevelIndex;
+            if (i >= 0 && i < currantLevels.Count && currantLevels[i] != null) return currantLevels[i];
+            Log.Error(LEVEL_ERROR);
+            return null;
+        }
+    }
+
+    public int LevelsDone
+    {
+        get => SavedData.LevelsDone;
+        set => SavedData.LevelsDone = value;
+    }
+
+    public int LocationsDone
+    {
+        get => SavedData.LocationsDone;
+        set => SavedData.LocationsDone = value;
+    }
+
+    public AudioClip? LevelMusic
+    {
+        get
+        {
+            if (locations.Count == 0 || locations[CurrantLocationIndex] == null)
+            {
+                Log.Error(MUSIC_ERROR);
+                return null;
+            }
+            return locations[CurrantLocationIndex].music;
+        }
+    }
+
+    protected override void Start() => Init();
+
+    private void Init()
+    {
+        if (SavedData.LocationsDone < locations.Count)
+        {
+            if (locations.Count > 0) CurrantLevels = locations[CurrantLocationIndex].levels;
+        }
+        else CurrantLevels = GenerateRandomLevels();
+        LoadLevel(CurrantLevel);
+    }
+
+    /// <summary>The current location's levels in the order fixed by the saved seed.</summary>
+    public List<Level> GenerateRandomLevels()
+    {
+        var random = new SeededRandom(SavedData.Seed);
+        var list = locations.Count == 0 ? new List<Level>() : new List<Level>(locations[CurrantLocationIndex].levels);
+        for (int n = list.Count; n >= 2; n--)
+        {
+            int k = random.Range(0, n);
+            (list[n - 1], list[k]) = (list[k], list[n - 1]);
+        }
+        return list;
+    }
+
+    public void LoadLevel(Level? level)
+    {
+        if (level == null || string.IsNullOrEmpty(level.TemplatePath)) return;
+        // A missing template keeps the level that is there rather than leave an empty scene.
+        var template = Resources.Load(level.TemplatePath);
+        if (template == null)
+        {
+            Log.Error($"<color=red>Level {level.Name}: no template at {level.TemplatePath}</color>");
+            return;
+        }
+        ClearPrevLevel();
+        SceneObject.Instantiate(template, Transform);
+        OnLevelLoaded?.Invoke(true);
+    }
+
+    public void NextLevel()
+    {
+        CurrantLevelIndex = CurrantLevelIndex + 1;
+        SavedData.LevelsDone += 1;
+        LoadLevel(CurrantLevel);
+    }
+
+    public void RestartLevel() => LoadLevel(CurrantLevel);
+
+    private void ClearPrevLevel()
+    {
+        Tweens.KillAll(complete: false);
+        for (int i = Transform.ChildCount - 1; i >= 0; i--) DestroyImmediate(Transform.GetChild(i).SceneObject);
+        var demolition = SceneObject.Scene?.Find(DEMOLITION_MANAGER);
+        if (demolition != null)
+        {
+            foreach (var child in demolition.Transform.Children)
+            {
+                var n = child.SceneObject.Name;
+                if (n != DEMOLITION_FRAGMENT_POOL && n != DEMOLITION_PARTICLE_POOL) Destroy(child.SceneObject);
+            }
+        }
+        Resources.UnloadUnused();
+    }
+}

@@ -1,0 +1,195 @@
+using CrashCourse.Content.Levels;
+using CrashCourse.Engine.Randomness;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Storage;
+using CrashCourse.Engine.Timing;
+using CrashCourse.Game.Flow;
+
+namespace CrashCourse.Game.Tests.Flow;
+
+public class ProgressionTests
+{
+    private static readonly string[] AuthoredOrder = { "Level_1", "Level_2", "Level_3", "Level_4", "Level_5", "Level_6", "Level_7" };
+
+    [Fact]
+    public void Locations_are_played_once_in_authored_order_then_random_locations_in_a_seeded_shuffle()
+    {
+        EngineRandom.InitState(1234);
+        using var play = PlaySession.Start();
+
+        var seen = new List<string> { play.LevelName };
+        for (int i = 0; i < AuthoredOrder.Length - 1; i++)
+        {
+            play.PassLevel();
+            seen.Add(play.LevelName);
+        }
+        Assert.Equal(AuthoredOrder, seen);
+        Assert.Equal(2, SavedData.LocationsDone);
+
+        // Passing the last level of the last location enters the all-completed regime.
+        play.PassLevel();
+        Assert.Equal(3, SavedData.LocationsDone);
+        Assert.Equal(7, SavedData.LevelsDone);
+        int location = SavedData.LocationIndex;
+        Assert.InRange(location, 1, 2);
+        Assert.InRange(SavedData.Seed, 13, 1336);
+        Assert.Equal(0, SavedData.LevelIndex);
+
+        var expected = new List<Level>(play.Levels.locations[location].levels);
+        var random = new SeededRandom(SavedData.Seed);
+        for (int n = expected.Count; n >= 2; n--)
+        {
+            int k = random.Range(0, n);
+            (expected[n - 1], expected[k]) = (expected[k], expected[n - 1]);
+        }
+        Assert.Equal(expected.Select(l => l.Name), play.Levels.CurrantLevels.Select(l => l.Name));
+        Assert.Equal(expected[0].Name, play.LevelName);
+
+        // Every later location change draws again among the locations after the first, with a new seed.
+        for (int i = 0; i < 12; i++)
+        {
+            play.PassLevel();
+            Assert.InRange(SavedData.LocationIndex, 1, 2);
+            Assert.NotEqual("Level_1", play.LevelName);
+        }
+        Assert.Equal(19, SavedData.LevelsDone);
+        Assert.Empty(play.Errors);
+    }
+
+    [Fact]
+    public void Quitting_in_the_all_completed_regime_resumes_the_same_level_of_the_same_shuffled_order()
+    {
+        EngineRandom.InitState(99);
+        var play = PlaySession.Start(level: 7);
+        play.PassLevel();
+        play.PassLevel();
+        var order = play.Levels.CurrantLevels.Select(l => l.Name).ToArray();
+        var level = play.LevelName;
+        var saved = (SavedData.LocationIndex, SavedData.LevelIndex, SavedData.Seed, SavedData.LocationsDone);
+
+        play = play.Restart();
+        using (play)
+        {
+            Assert.Equal(level, play.LevelName);
+            Assert.Equal(order, play.Levels.CurrantLevels.Select(l => l.Name).ToArray());
+            Assert.Equal(saved, (SavedData.LocationIndex, SavedData.LevelIndex, SavedData.Seed, SavedData.LocationsDone));
+        }
+    }
+
+    [Fact]
+    public void The_level_count_and_the_level_position_are_different_saved_values()
+    {
+        using var play = PlaySession.Start();
+        play.PassLevel();
+        play.PassLevel();
+        Assert.Equal((2, 2, 0), (SavedData.LevelsDone, SavedData.LevelIndex, SavedData.LocationIndex));
+
+        // Passing the last level of the first location moves to level 0 of the next one.
+        play.PassLevel();
+        Assert.Equal((3, 0, 1, 1), (SavedData.LevelsDone, SavedData.LevelIndex, SavedData.LocationIndex, SavedData.LocationsDone));
+        Assert.Equal("Level_4", play.LevelName);
+        Assert.Equal("music_desert", play.Sound.MusicSource!.Clip!.Name);
+
+        play.PassLevel();
+        Assert.Equal((4, 1), (SavedData.LevelsDone, SavedData.LevelIndex));
+    }
+
+    [Fact]
+    public void Restarting_reloads_the_same_level_and_changes_no_saved_value()
+    {
+        using var play = PlaySession.Start(level: 2);
+        play.Tap();
+        play.Run(0.5f);
+        var before = play.SavedSnapshot();
+        var oldRoot = GameManagement.LevelTransform!.SceneObject;
+
+        play.Ui.GameRestart();
+        play.Frame();
+
+        Assert.Equal("Level_2", play.LevelName);
+        Assert.True(oldRoot.IsDestroyed);
+        Assert.Equal(1, play.Levels.Transform.ChildCount);
+        Assert.Equal(StateType.NotStarted, GameManagement.GameState);
+        Assert.Equal(before, play.SavedSnapshot());
+        Assert.True(play.Logged("GA Fail: 1"));
+    }
+
+    [Fact]
+    public void Skipping_a_failed_level_counts_it_as_won_and_moves_on()
+    {
+        using var play = PlaySession.Start();
+        play.Tap();
+        play.Game.OnGameFailed(CrashCourse.Game.Vehicles.CarState.FailType.Flipped);
+        play.Frame();
+
+        play.Ui.Skip();
+        play.Frame();
+
+        Assert.Equal("Level_2", play.LevelName);
+        Assert.Equal(1, SavedData.LevelsDone);
+        Assert.Equal(1, SavedData.CurrantTruckState);
+        Assert.Equal(0, SavedData.GetTruckCar(0));
+        Assert.True(play.Logged("GA Win: 1"));
+    }
+
+    [Fact]
+    public void Loading_a_level_clears_everything_under_the_level_manager_and_the_demolition_leftovers_but_its_pools()
+    {
+        using var play = PlaySession.Start();
+        var stray = new SceneObject("Stray", play.Levels.Transform);
+        var demolition = new SceneObject(LevelManagement.DEMOLITION_MANAGER);
+        var fragments = new SceneObject(LevelManagement.DEMOLITION_FRAGMENT_POOL, demolition.Transform);
+        var particles = new SceneObject(LevelManagement.DEMOLITION_PARTICLE_POOL, demolition.Transform);
+        var debris = new SceneObject("Debris", demolition.Transform);
+
+        play.Levels.RestartLevel();
+        play.Frame();
+
+        Assert.True(stray.IsDestroyed);
+        Assert.Equal(1, play.Levels.Transform.ChildCount);
+        Assert.True(debris.IsDestroyed);
+        Assert.False(fragments.IsDestroyed);
+        Assert.False(particles.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_level_with_an_empty_path_is_not_loaded_and_a_broken_index_is_reported_in_red()
+    {
+        using var play = PlaySession.Start();
+        var root = GameManagement.LevelTransform!.SceneObject;
+
+        play.Levels.LoadLevel(new Level("nothing", ""));
+        Assert.Same(root, GameManagement.LevelTransform!.SceneObject);
+
+        SavedData.LevelIndex = 40;
+        Assert.Null(play.Levels.CurrantLevel);
+        Assert.True(play.Logged("<color=red>Error while loading level, check null reference, or zero list size!</color>", CrashCourse.Engine.Diagnostics.LogLevel.Error));
+    }
+
+    [Fact]
+    public void With_two_locations_the_all_completed_regime_always_picks_the_second_with_a_new_seed_each_time()
+    {
+        using var engine = new GameEngine();
+        PreferenceStore.Install(engine, new MemoryPrefs());
+        EngineRandom.InitState(5);
+        var locations = PlaceholderCourse.Register(Array.Empty<CrashCourse.Engine.Audio.AudioClip?>());
+        var obj = new SceneObject("Levels", active: false);
+        var levels = obj.AddComponent<LevelManagement>();
+        levels.locations.Add(locations[0]);
+        levels.locations.Add(locations[2]);
+        obj.SetActive(true);
+        engine.Tick(1f / 60f);
+
+        var seeds = new HashSet<int>();
+        for (int i = 0; i < 3 + 2 * 10; i++)
+        {
+            levels.NextLevel();
+            if (SavedData.LocationsDone >= 2)
+            {
+                Assert.Equal(1, SavedData.LocationIndex);
+                seeds.Add(SavedData.Seed);
+            }
+        }
+        Assert.True(seeds.Count > 1);
+    }
+}
