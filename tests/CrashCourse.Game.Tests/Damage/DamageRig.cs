@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
@@ -17,6 +18,7 @@ public sealed class DamageRig : IDisposable
     public DamageRig()
     {
         GameEngine.RethrowHookExceptions = true;
+        EngineRandom.InitState(1234); // throws mix in random directions: the same ones every run
         Level = new SceneObject("level");
     }
 

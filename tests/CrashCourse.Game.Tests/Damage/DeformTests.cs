@@ -227,8 +227,10 @@ public sealed class DeformTests : IDisposable
         Assert.Same(_rig.Level.Transform, badge.Transform.Parent);
         Assert.False(hood.rigidbody!.IsKinematic);
         Assert.True(hood.collider!.Enabled);
+        Assert.InRange(hood.rigidbody.Velocity.Length(), 9f, 11f); // thrown at the body's speed, falling since
+        var at = hood.Transform.Position;
         _rig.Steps(30);
-        Assert.True(Vector3.Distance(hood.Transform.Position, car.Obj.Transform.Position) > 1.5f, "the hood flies off");
+        Assert.True(Vector3.Distance(hood.Transform.Position, at) > 3f, "the hood flies off on its own");
     }
 
     [Fact]
