@@ -147,6 +147,22 @@ public sealed class DeformTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_that_moves_no_vertex_leaves_the_mesh_and_collider_alone_but_still_counts()
+    {
+        var car = _rig.NewCar(Vector3.Zero);
+        var middle = car.AddPart<BasePart>("frame", Vector3.Zero, maxHp: 1000, radius: 0.7f);
+        car.Deform.deformRadius = 0.6f;
+        car.Start();
+        int mesh = car.Mesh.Version, collider = car.Collider.GeometryVersion, events = 0;
+        car.Deform.onCollision += () => events++;
+        // A contact at the body's origin pushes nothing, yet the vertices around it are damaged.
+        Assert.True(car.Deform.TryDeform(new Vector3(0, 0, 5000), true, car.ContactAt(Vector3.Zero)));
+        Assert.Equal(1, events);
+        Assert.Equal((mesh, collider), (car.Mesh.Version, car.Collider.GeometryVersion));
+        Assert.True(middle.Hp < 1000, "bound parts lose hit points");
+    }
+
+    [Fact]
     public void Init_on_an_inactive_body_does_nothing_and_later_hits_are_ignored()
     {
         var car = _rig.NewCar(Vector3.Zero);
