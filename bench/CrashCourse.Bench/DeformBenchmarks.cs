@@ -103,6 +103,14 @@ public class DeformBenchmarks
     [Benchmark]
     public bool HitMeshOnly() => _bare.QuickDeform(new Vector3(0, 0, -5000f), false, NextContact());
 
+    /// <summary>What the renderer's copy costs alone: fresh normals and bounds.</summary>
+    [Benchmark]
+    public void MeshNormalsAndBounds()
+    {
+        _mesh.RecalculateNormals();
+        _mesh.RecalculateBounds();
+    }
+
     [Benchmark]
     public int JobParallel() => _calc.Calculate(1.25f, _mesh.Bounds, Matrix4x4.Identity, NextContact()).Verticies.Length;
 
@@ -130,7 +138,7 @@ public class DeformBenchmarks
             for (int i = 0; i < divisions; i++)
             {
                 int k = first + j * row + i;
-                tris.AddRange(new[] { k, k + row, k + 1, k + 1, k + row, k + row + 1 });
+                tris.AddRange(new[] { k, k + 1, k + row, k + 1, k + row + 1, k + row }); // normal = Cross(b - a, c - a) points out
             }
         }
         var mesh = new Mesh("body") { Vertices = verts.ToArray() };

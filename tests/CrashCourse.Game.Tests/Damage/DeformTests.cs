@@ -56,6 +56,20 @@ public sealed class DeformTests : IDisposable
     }
 
     [Fact]
+    public void A_car_resting_on_the_ground_never_dents_from_its_own_weight()
+    {
+        _rig.Wall(new Vector3(0, -1f, 0), new Vector3(50, 1, 50)); // ground top at y = -0.5, the body's floor
+        var car = _rig.NewCar(Vector3.Zero);
+        car.Body.UseGravity = true;
+        car.Start();
+        int hits = 0;
+        car.Deform.onCollision += () => hits++;
+        _rig.Seconds(3f);
+        Assert.Equal(0, hits);
+        Assert.Equal(car.Deform.StartingVerticies.ToArray(), car.Deform.Verticies.ToArray());
+    }
+
+    [Fact]
     public void The_renderer_gets_fresh_normals_and_bounds_after_a_dent()
     {
         var car = _rig.NewCar(Vector3.Zero).Start();
