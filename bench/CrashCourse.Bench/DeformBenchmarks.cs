@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using CrashCourse.Content.Cars.Geometry;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
@@ -8,7 +9,7 @@ using CrashCourse.Game.Damage;
 
 namespace CrashCourse.Bench;
 
-/// <summary>One dent of a ~2,000-vertex car body: the whole hit, and the vertex job in parallel against one thread.</summary>
+/// <summary>One dent of a car body: the whole hit, and the vertex job in parallel against one thread.</summary>
 /// <remarks>Each iteration starts from an undented body and hits 64 spots of the front four times each, so every
 /// hit really dents (a spot pins after about eight hits) and the collider really changes.</remarks>
 [MemoryDiagnoser]
@@ -24,9 +25,16 @@ public class DeformBenchmarks
     private int _next;
     private Vector3[] _original = null!;
 
-    /// <summary>Quads per edge of each face of the 2 × 1 × 4 m body box: 17 gives 1,944 vertices, 50 gives 15,606.</summary>
-    [Params(17, 50)]
-    public int Divisions;
+    /// <summary>The body: the hatchback's own mesh, or a 2 × 1 × 4 m box of 17 or 50 quads per face edge (1,944 or 15,606 vertices).</summary>
+    [Params("hatchback", "box17", "box50")]
+    public string Body = "hatchback";
+
+    private Mesh BodyMesh() => Body switch
+    {
+        "box17" => BoxMesh(new Vector3(2f, 1f, 4f), 17),
+        "box50" => BoxMesh(new Vector3(2f, 1f, 4f), 50),
+        _ => CarBlueprints.Hatchback.Body.ToMesh("hatchback", dynamic: true),
+    };
 
     [GlobalSetup]
     public void Setup()
@@ -38,10 +46,15 @@ public class DeformBenchmarks
         _calc = _deform.calculation!;
         _mesh = _deform.meshFilter!.Mesh!;
         _original = (Vector3[])_mesh.Vertices.Clone();
+        Console.WriteLine($"// body {Body}: {_original.Length} vertices");
         // Hits spread over the front so the dents go on for many iterations before the vertices pin.
+        var b = _mesh.Bounds;
         _contacts = new ContactPoint[64];
         for (int i = 0; i < _contacts.Length; i++)
-            _contacts[i] = new ContactPoint { Point = new Vector3((i % 8) * 0.25f - 0.9f, (i / 8) * 0.12f - 0.45f, 2f) };
+        {
+            float x = b.Min.X + b.Size.X * ((i % 8) + 0.5f) / 8f, y = b.Min.Y + b.Size.Y * ((i / 8) + 0.5f) / 8f;
+            _contacts[i] = new ContactPoint { Point = new Vector3(x, y, b.Max.Z) };
+        }
     }
 
     private Deform Car(string name, bool withCollider)
@@ -51,7 +64,7 @@ public class DeformBenchmarks
         rb.Mass = 1000f;
         rb.UseGravity = false;
         var filter = car.AddComponent<MeshFilter>();
-        filter.SharedMesh = BoxMesh(new Vector3(2f, 1f, 4f), Divisions);
+        filter.SharedMesh = BodyMesh();
         var deform = car.AddComponent<Deform>();
         deform.rigidbody = rb;
         deform.meshFilter = filter;

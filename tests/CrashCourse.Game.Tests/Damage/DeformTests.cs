@@ -310,4 +310,19 @@ public sealed class DeformTests : IDisposable
         car.Deform.DamageDisabled = false;
         Assert.False(glass.DamageDisabled);
     }
+
+    [Fact]
+    public void A_dent_allocates_nothing_once_warm()
+    {
+        var car = _rig.NewCar(Vector3.Zero, divisions: 12);
+        car.AddPart<BasePart>("front", new Vector3(0, 0, 1.8f), maxHp: 1000000, radius: 0.6f);
+        car.Deform.meshColl = null; // the collider's copy of the geometry is the physics layer's cost
+        car.Start(2);
+        var impulse = new Vector3(0, 0, -5000);
+        for (int i = 0; i < 3; i++) car.Deform.QuickDeform(impulse, true, car.ContactAt(new Vector3(0.1f * i, 0, 2f)));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) car.Deform.QuickDeform(impulse, true, car.ContactAt(new Vector3(0.05f * (i % 10) - 0.25f, 0.1f, 2f)));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(0, allocated);
+    }
 }
