@@ -1,11 +1,14 @@
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Game.AudioInput;
+using CrashCourse.Game.Flow;
+using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
 
 namespace CrashCourse.Game.Course;
 
 /// <summary>Where the course and the traps reach the game controller, the finish truck, the tuning data and the sound manager.</summary>
-// The main scene connects these at start-up; the defaults let a course run on its own (hand-built scenes, tests).
+// The main scene calls ConnectGame at start-up; the defaults let a course run on its own (hand-built scenes, tests).
 public static class CourseHooks
 {
     /// <summary>The level root: everything a level makes is parented to it.</summary>
@@ -60,6 +63,21 @@ public static class CourseHooks
         FlagTemplate = static () => null;
         FinishFlagTemplate = static () => null;
         PlaySound = null;
+    }
+
+    /// <summary>Routes the hooks to the game's managers (the main scene calls it once it has built them).</summary>
+    public static void ConnectGame()
+    {
+        LevelRoot = static () => GameManagement.LevelTransform;
+        PlayerCar = static () => GameManagement.PlayerCar?.Transform;
+        PlayerDestroyed = static () => GameManagement.PlayerCar?.Destroyed ?? false;
+        OnWin = static () => GameManagement.Active?.OnGameWin();
+        OnFailed = static type => GameManagement.Active?.OnGameFailed(type);
+        FinishTruck = static () => GameManagement.FinishTruck?.Transform;
+        // The truck's finish point and loading sequence are connected where the truck gives them (FinishPoint, Execute).
+        FlagTemplate = static () => GameData.Default.Flag;
+        FinishFlagTemplate = static () => GameData.Default.FinishFlag;
+        PlaySound = static (id, at, volume, delay) => SoundManagment.PlaySound(id, at, volume, delay);
     }
 
     // Without a game controller the player's car is the object tagged "Player"; the find is kept while it lives.

@@ -37,6 +37,7 @@ public class PullAnimation : BaseLoopAnimation
 
     protected override void Awake()
     {
+        joint ??= GetComponentInChildren<IAnchoredJoint>(includeInactive: true);
         if (joint == null) return;
         startAnchor = joint.ConnectedAnchor;
         joint.AutoConfigureConnectedAnchor = false;

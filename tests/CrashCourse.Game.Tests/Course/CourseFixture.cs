@@ -6,6 +6,7 @@ using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.Course;
 using CrashCourse.Game.Traps;
+using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
 
 namespace CrashCourse.Game.Tests.Course;
 
