@@ -1,0 +1,17 @@
+namespace CrashCourse.Content.Cars.Geometry;
+
+/// <summary>What a separate piece of a car is, so templates can give it the matching part behaviour.</summary>
+public enum CarPieceKind
+{
+    Door,
+    Hood,
+    Tailgate,
+    FrontBumper,
+    RearBumper,
+    Windscreen,
+    RearWindow,
+    SideWindow,
+    Headlight,
+    TailLight,
+    Engine,
+}
