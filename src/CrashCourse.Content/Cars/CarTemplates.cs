@@ -22,24 +22,24 @@ public static class CarTemplates
     {
         new("Cars/Hatchback", () => CarBlueprints.Hatchback, new CarTuning
         {
-            Mass = 1100f, CenterOfMassHeight = 0.32f, MotorTorque = 620f, MaxSpeed = 28f, BrakeTorque = 2200f,
+            Mass = 1100f, CenterOfMassHeight = 0.32f, MotorTorque = 620f, MaxSpeed = 30f, BrakeTorque = 2200f,
             Spring = 34000f, EngineType = 0, MinHp = 0.35f,
         }),
         new("Cars/Pickup", () => CarBlueprints.Pickup, new CarTuning
         {
-            Mass = 1900f, CenterOfMassHeight = 0.42f, MotorTorque = 1100f, MaxSpeed = 27f, BrakeTorque = 3800f,
+            Mass = 1900f, CenterOfMassHeight = 0.42f, MotorTorque = 1100f, MaxSpeed = 29f, BrakeTorque = 3800f,
             Spring = 60000f, WheelMass = 28f, EngineType = 4, EnginePitch = 0.8f, MinRpm = 700f, MaxRpm = 5200f,
             Toughness = 1.3f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f,
         }),
         new("Cars/Sports", () => CarBlueprints.SportsCar, new CarTuning
         {
-            Mass = 1350f, CenterOfMassHeight = 0.28f, MotorTorque = 950f, MaxSpeed = 34f, BrakeTorque = 3000f,
+            Mass = 1350f, CenterOfMassHeight = 0.28f, MotorTorque = 950f, MaxSpeed = 36f, BrakeTorque = 3000f,
             Spring = 48000f, DampingRatio = 0.5f, EngineType = 5, EnginePitch = 1.15f, MaxRpm = 8000f,
             ForwardStiffness = 1.2f, SideStiffness = 1.3f, Toughness = 0.85f, MinHp = 0.35f, Downforce = 18f,
         }),
         new("Cars/Van", () => CarBlueprints.Van, new CarTuning
         {
-            Mass = 1800f, CenterOfMassHeight = 0.45f, MotorTorque = 950f, MaxSpeed = 25f, BrakeTorque = 3600f,
+            Mass = 1800f, CenterOfMassHeight = 0.45f, MotorTorque = 950f, MaxSpeed = 28f, BrakeTorque = 3600f,
             Spring = 56000f, WheelMass = 24f, EngineType = 1, EnginePitch = 0.9f, MaxRpm = 5500f,
             Toughness = 1.2f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f,
         }),
@@ -194,12 +194,29 @@ public static class CarTemplates
         {
             CarPieceKind.Engine => o.AddComponent<CarEngine>(),
             _ when glass => o.AddComponent<Glass>(),
-            // SEAM: doors and the tailgate become hinged Door parts once the damage code offers them.
+            _ when piece.Hinge != null => AddDoor(o, piece, root.GetComponent<Rigidbody>()!),
             _ => o.AddComponent<BasePart>(),
         };
         part.maxHp = Math.Max(1, (int)MathF.Round(hp * t.Toughness));
         part.minDstToParent = radius;
         return part;
+    }
+
+    /// <summary>A door or tailgate: a hinge to the body that holds once the piece is half broken.</summary>
+    private static Door AddDoor(SceneObject o, CarPiece piece, Rigidbody body)
+    {
+        var bind = new SceneObject("Hinge", o.Transform);
+        bind.Transform.LocalPosition = piece.LocalHingePoint;
+        var hinge = o.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = body;
+        hinge.Anchor = piece.LocalHingePoint;
+        hinge.Axis = Vector3.Transform(piece.Hinge!.Value.Axis, Quaternion.Inverse(piece.Rotation));
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits(-75f, 75f);
+        var door = o.AddComponent<Door>();
+        door.joint = hinge;
+        door.doorBindPoint = bind.Transform;
+        return door;
     }
 
     /// <summary>One inactive synthesiser per engine type; the engine wakes the one its car asks for.</summary>

@@ -18,7 +18,7 @@ public sealed record CarTuning
     public float Downforce { get; init; } = 10f;
     /// <summary>Torque factor at standstill and at the speed cap (the torque curve falls between them).</summary>
     public float TorqueAtRest { get; init; } = 1f;
-    public float TorqueAtTop { get; init; } = 0.35f;
+    public float TorqueAtTop { get; init; } = 0.6f;
     public float MinRpm { get; init; } = 800f;
     public float MaxRpm { get; init; } = 6500f;
     public float EnginePitch { get; init; } = 1f;
@@ -45,7 +45,7 @@ public sealed record CarTuning
     // Driver.
     /// <summary>Target distance at which the throttle term is a quarter and braking starts.</summary>
     public float Threshold { get; init; } = 4f;
-    public float BrakeDistance { get; init; } = 0.6f;
+    public float BrakeDistance { get; init; } = 1.0f;
     /// <summary>Steering input per unit of sideways target direction, before it saturates at full lock.</summary>
-    public float SteerGain { get; init; } = 2.2f;
+    public float SteerGain { get; init; } = 1.4f;
 }
