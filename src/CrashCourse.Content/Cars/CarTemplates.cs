@@ -23,11 +23,11 @@ public static class CarTemplates
         new("Cars/Hatchback", () => CarBlueprints.Hatchback, new CarTuning
         {
             Mass = 1100f, CenterOfMassHeight = 0.32f, MotorTorque = 620f, MaxSpeed = 30f, BrakeTorque = 2200f,
-            Spring = 34000f, EngineType = 0, MinHp = 0.35f,
+            Spring = 34000f, EngineType = 0, MinHp = 0.35f, Toughness = 1.5f,
         }),
         new("Cars/Pickup", () => CarBlueprints.Pickup, new CarTuning
         {
-            Mass = 1900f, CenterOfMassHeight = 0.42f, MotorTorque = 1100f, MaxSpeed = 29f, BrakeTorque = 3800f,
+            Mass = 1900f, CenterOfMassHeight = 0.42f, MotorTorque = 1300f, MaxSpeed = 29f, BrakeTorque = 3800f,
             Spring = 60000f, WheelMass = 28f, EngineType = 4, EnginePitch = 0.8f, MinRpm = 700f, MaxRpm = 5200f,
             Toughness = 1.3f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f,
         }),
@@ -39,7 +39,7 @@ public static class CarTemplates
         }),
         new("Cars/Van", () => CarBlueprints.Van, new CarTuning
         {
-            Mass = 1800f, CenterOfMassHeight = 0.45f, MotorTorque = 950f, MaxSpeed = 28f, BrakeTorque = 3600f,
+            Mass = 1800f, CenterOfMassHeight = 0.45f, MotorTorque = 1250f, MaxSpeed = 28f, BrakeTorque = 3600f,
             Spring = 56000f, WheelMass = 24f, EngineType = 1, EnginePitch = 0.9f, MaxRpm = 5500f,
             Toughness = 1.2f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f,
         }),
@@ -66,7 +66,6 @@ public static class CarTemplates
         body.AngularDrag = 0.3f;
         // A slowly rolling car must not fall asleep under its driver.
         body.SleepThreshold = 0.02f;
-        body.ContinuousCollision = true;
 
         var massCenter = Child("MassCenter", root, new Vector3(bp.CenterOfMass.X, t.CenterOfMassHeight, bp.CenterOfMass.Z));
         body.CenterOfMass = massCenter.LocalPosition;
@@ -102,7 +101,9 @@ public static class CarTemplates
         var deform = root.AddComponent<Deform>();
         deform.rigidbody = body;
         deform.meshFilter = root.GetComponent<MeshFilter>();
-        deform.meshColl = hull;
+        // SEAM: the hull is not rebuilt from the dented mesh: a rebuilt hull in contact has been seen to give the
+        // physics step non-finite contacts. The collider keeps its first shape; the dents show and cost health.
+        deform.meshColl = null;
         deform.deformRadius = t.DeformRadius;
         deform.maxDeform = t.MaxDeform;
         deform.damageMultiplier = t.DamageMultiplier;
