@@ -75,7 +75,7 @@ public static class CarTemplates
         root.AddComponent<MeshRenderer>().SharedMaterial = new Material(name + "Paint", Color.White);
         var hull = root.AddComponent<MeshCollider>();
         hull.Convex = true;
-        hull.SetGeometry(mesh.Vertices, mesh.Triangles);
+        hull.SetGeometry(HullPoints(mesh.Vertices), ReadOnlySpan<int>.Empty);
 
         var car = root.AddComponent<Car>();
         car.rigidbody = body;
@@ -101,9 +101,7 @@ public static class CarTemplates
         var deform = root.AddComponent<Deform>();
         deform.rigidbody = body;
         deform.meshFilter = root.GetComponent<MeshFilter>();
-        // SEAM: the hull is not rebuilt from the dented mesh: a rebuilt hull in contact has been seen to give the
-        // physics step non-finite contacts. The collider keeps its first shape; the dents show and cost health.
-        deform.meshColl = null;
+        deform.meshColl = hull;
         deform.deformRadius = t.DeformRadius;
         deform.maxDeform = t.MaxDeform;
         deform.damageMultiplier = t.DamageMultiplier;
@@ -140,6 +138,17 @@ public static class CarTemplates
         return root;
     }
 
+    /// <summary>The body's corner points once each: flat shading repeats every corner per face, which the hull does not need.</summary>
+    private static Vector3[] HullPoints(Vector3[] vertices)
+    {
+        var seen = new HashSet<(int, int, int)>();
+        var points = new List<Vector3>(vertices.Length / 3);
+        foreach (var v in vertices)
+            if (seen.Add(((int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f), (int)MathF.Round(v.Z * 1000f))))
+                points.Add(v);
+        return points.ToArray();
+    }
+
     /// <summary>Steering that rises with the sideways share of the target direction and saturates at full lock.</summary>
     private static AnimationCurve SteerCurve(float gain)
     {
@@ -173,9 +182,13 @@ public static class CarTemplates
         _ => (25, 1f, 10f),
     };
 
+    /// <summary>The layer of a car's pieces: wheels do not stand on a piece that came off (a wheel on a light loose body
+    /// has been seen to make the physics step non-finite).</summary>
+    public static readonly int PieceLayer = LayerMask.NameToLayer("Vehicle");
+
     private static Part AddPiece(SceneObject root, CarPiece piece, CarTuning t)
     {
-        var o = new SceneObject(piece.Name, root.Transform);
+        var o = new SceneObject(piece.Name, root.Transform) { Layer = PieceLayer };
         o.Transform.LocalPosition = piece.Position;
         o.Transform.LocalRotation = piece.Rotation;
         bool glass = piece.Kind is CarPieceKind.Windscreen or CarPieceKind.RearWindow or CarPieceKind.SideWindow;
@@ -251,8 +264,9 @@ public static class CarTemplates
         wc.SuspensionSpring = new JointSpring(t.Spring, damper, t.SuspensionTarget);
         wc.ForwardFriction = WheelFrictionCurve.DefaultForward;
         wc.SidewaysFriction = WheelFrictionCurve.DefaultSideways;
+        wc.LayerMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << PieceLayer);
 
-        var o = new SceneObject(w.Name, root.Transform);
+        var o = new SceneObject(w.Name, root.Transform) { Layer = PieceLayer };
         o.Transform.LocalPosition = w.Mount;
         o.AddComponent<MeshFilter>().SharedMesh = w.Mesh.ToMesh(w.Name);
         o.AddComponent<MeshRenderer>().SharedMaterial = new Material("Wheel", Color.White);
