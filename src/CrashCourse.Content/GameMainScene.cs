@@ -1,8 +1,10 @@
 using Json = System.Text.Json;
 using CrashCourse.Content.Audio;
 using CrashCourse.Content.Cars;
+using CrashCourse.Content.Course;
 using CrashCourse.Content.Data;
 using CrashCourse.Content.Levels;
+using CrashCourse.Content.Truck;
 using CrashCourse.Engine.Audio;
 using System.Numerics;
 using CrashCourse.Engine.Rendering;
@@ -12,6 +14,7 @@ using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
+using CrashCourse.Game.Course;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Ui;
 using CrashCourse.Game.Vehicles;
@@ -63,7 +66,11 @@ public static class GameMainScene
         // before the first one wakes; activation then wakes them in this order.
         var root = new SceneObject("Main", active: false);
 
-        var locations = PlaceholderCourse.Register(SoundBank.LocationMusic.Cast<AudioClip?>().ToList());
+        FlagProps.Register();
+        FinishTruckTemplate.Register();
+        var locations = CourseLevels.Register(LevelParts.PATH_PREFIX, LevelParts.Add);
+        for (int i = 0; i < locations.Count; i++)
+            locations[i].music = SoundBank.LocationMusic[i % SoundBank.LocationMusic.Count];
         var sourceTemplate = SoundBank.RegisterSourceTemplate();
 
         CarTemplates.Register();
@@ -134,6 +141,7 @@ public static class GameMainScene
 
         if (options.Level is int level) StartAt(locations, level);
 
+        CourseHooks.ConnectGame();
         root.SetActive(true);
         return new Built(root, game, levels, ui, touch, sound, movement);
     }

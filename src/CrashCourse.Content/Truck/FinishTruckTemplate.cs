@@ -4,6 +4,7 @@ using CrashCourse.Engine;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Course;
 using CrashCourse.Game.Traps;
 using CrashCourse.Game.Vehicles;
 
@@ -22,6 +23,8 @@ public static class FinishTruckTemplate
     public const float BayLength = 5.2f;
     public const float FirstBay = 3.6f;
     public const float DeckHeight = 2.55f;
+    /// <summary>How far before the rear entrance the finish flag stands.</summary>
+    public const float FinishDistance = 18f;
     private const float PlatformThickness = 0.12f;
     private const float HalfWidth = 1.75f;
 
@@ -33,6 +36,7 @@ public static class FinishTruckTemplate
     private static readonly Vector4 Hazard = new(1f, 0.72f, 0.05f, 1f);
     private static readonly Vector4 Glass = new(0.12f, 0.2f, 0.38f, 1f);
     private static readonly Vector4 Tyre = new(0.08f, 0.08f, 0.09f, 1f);
+    private static readonly Vector4 Concrete = new(0.62f, 0.62f, 0.6f, 1f);
 
     public static ObjectTemplate Template { get; } = new("FinishTruck", Build);
 
@@ -46,13 +50,14 @@ public static class FinishTruckTemplate
         var root = new SceneObject("FinishTruck", active: false) { Layer = TruckLayer };
         var truck = root.AddComponent<BigTruck>();
 
+        BuildPad(root.Transform);
         AddStatic(root.Transform, "Frame", BuildFrame());
         AddStatic(root.Transform, "Cab", BuildCab());
         AddFrameColliders(root.Transform);
 
         for (int i = 0; i < Slots; i++) truck.lifts.Add(BuildLift(root.Transform, i));
 
-        truck.finishPoint = Point(root.Transform, "FinishPoint", new Vector3(0f, 0f, -3f));
+        truck.finishPoint = Point(root.Transform, "FinishPoint", new Vector3(0f, 0f, -FinishDistance));
         truck.middlePoint = Point(root.Transform, "MiddlePoint", new Vector3(0f, 0f, 1.2f));
         truck.cameraPoint = Point(root.Transform, "CameraPoint", new Vector3(7f, 6.5f, -7f));
         truck.cameraPoint.LookAt(truck.cameraPoint.Position + new Vector3(-7f, -5f, 12f));
@@ -69,6 +74,7 @@ public static class FinishTruckTemplate
         truck.doorStartPoint = Pose(root.Transform, "DoorShut", hinge.Transform.LocalPosition, Quaternion.Identity);
 
         truck.fallTrigger = BuildFallTrigger(root.Transform);
+        BuildNotLoadedZone(root.Transform);
         truck.helpArrow = BuildArrow(root.Transform);
         for (int side = -1; side <= 1; side += 2)
             truck.particles.Add(BuildConfetti(root.Transform, new Vector3(side * 1.2f, 3.4f, BayZ(Slots - 1) + 3.8f)));
@@ -199,6 +205,37 @@ public static class FinishTruckTemplate
         float z0 = BayZ(Slots - 1) + BayLength * 0.5f + 0.4f;
         cab.Transform.LocalPosition = new Vector3(0f, 1.6f, z0 + 1.8f);
         cab.AddComponent<BoxCollider>().Size = new Vector3(2.7f, 3.2f, 3.6f);
+    }
+
+    /// <summary>A concrete apron from the finish flag to past the cab: the road ends here and the car parks on it.</summary>
+    private static void BuildPad(Transform root)
+    {
+        float front = BayZ(Slots - 1) + BayLength * 0.5f + 6f;
+        float back = -FinishDistance - 6f;
+        var pad = new SceneObject("Pad", root) { Layer = Math.Max(0, LayerMask.NameToLayer("Road")) };
+        var size = new Vector3(16f, 0.4f, front - back);
+        pad.Transform.LocalPosition = new Vector3(0f, -0.2f, (front + back) * 0.5f);
+        var mb = new MeshBuilder();
+        mb.AddBox(Vector3.Zero, size, Concrete);
+        // Parking stripes in the bay lane.
+        for (int s = -1; s <= 1; s += 2)
+            mb.AddBox(new Vector3(s * 1.45f, 0.205f, (FirstBay + BayZ(Slots - 1)) * 0.5f - (front + back) * 0.5f),
+                new Vector3(0.12f, 0.01f, BayZ(Slots - 1) - FirstBay + BayLength), Hazard);
+        AddMesh(pad, mb.ToMeshData());
+        pad.AddComponent<BoxCollider>().Size = size;
+    }
+
+    /// <summary>Past the cab and beside the apron: a car that misses the truck is not loaded.</summary>
+    private static void BuildNotLoadedZone(Transform root)
+    {
+        float front = BayZ(Slots - 1) + BayLength * 0.5f + 6f;
+        var obj = new SceneObject("NotLoadedZone", root);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Center = new Vector3(0f, -4f, front * 0.5f);
+        box.Size = new Vector3(60f, 6f, front + FinishDistance + 40f);
+        box.IsTrigger = true;
+        obj.AddComponent<Trigger>();
+        obj.AddComponent<OutOfBounds>().failType = CarState.FailType.NotLoaded;
     }
 
     private static Trigger BuildFallTrigger(Transform root)

@@ -38,6 +38,9 @@ public sealed class BigTruck : Behaviour
     /// <summary>How near (metres) the car's root must come to a point to count as there.</summary>
     private const float ARRIVE_DISTANCE = 1f;
 
+    /// <summary>How far a crawling car rolls on after its driver starts braking for the target (metres).</summary>
+    private const float PARK_ROLL = 1.2f;
+
     public HelpArrow? helpArrow;
     public int state;
     public List<Lift> lifts = new();
@@ -82,25 +85,37 @@ public sealed class BigTruck : Behaviour
         }
     }
 
-    // Before the road's first run: its target must end on the free lift, where the driver then brakes to a stop.
-    protected override void Awake() => ExtendRoadToLift();
-
-    /// <summary>Runs the road's last stretch on into the truck, onto the loading spot of the slot to fill next.</summary>
+    /// <summary>Ends the road on the loading spot of the slot to fill next, entering straight through the rear.</summary>
+    /// <remarks>The road's target stops at the end of its spline and the driver brakes to a stop short of it, so the car
+    /// waits on the lowered lift instead of driving through the bay.</remarks>
     private void ExtendRoadToLift()
     {
         var lift = CurrentLift;
         var spline = Road.Active?.computer;
-        if (lift == null || spline == null || spline.PointCount == 0 || !lift.low.Exists()) return;
+        if (lift == null || spline == null || spline.PointCount < 2 || !lift.low.Exists()) return;
         var spot = lift.low.Position;
         if (lift.carPoint.Exists() && lift.transform.Exists()) spot += lift.carPoint.Position - lift.transform.Position;
-        var end = spline.GetWorldPoint(spline.PointCount - 1);
-        // Only onward along the truck: a road authored to end inside already is left alone.
-        if (Vector3.Dot(spot - end, Transform.Forward) < 0.5f) return;
-        spline.AddPoint(spline.Transform.InverseTransformPoint(spot));
+        var entrance = Transform.Position;
+        var forward = Transform.Forward;
+
+        var points = new List<Vector3>(spline.PointCount + 2);
+        for (int i = 0; i < spline.PointCount; i++) points.Add(spline.GetWorldPoint(i));
+        // Whatever the authored road does past the rear of the truck is replaced.
+        while (points.Count > 1 && Vector3.Dot(points[^1] - entrance, forward) > -1f) points.RemoveAt(points.Count - 1);
+        points.Add(entrance - forward * 0.5f);
+        // The driver brakes once its target is nearer than its threshold and rolls on a little, so the target waits
+        // about that far past the spot.
+        var driver = GameManagement.PlayerCar;
+        float lead = Math.Max(0f, (driver != null ? driver.threshold : 4f) - PARK_ROLL);
+        points.Add(spot + forward * lead);
+        for (int i = 0; i < points.Count; i++) points[i] = spline.Transform.InverseTransformPoint(points[i]);
+        spline.SetPoints(points);
     }
 
     protected override void Start()
     {
+        // The player's car is in place by now (the controller swaps it in on load), so its driver's stopping distance is known.
+        ExtendRoadToLift();
         state = SavedData.CurrantTruckState;
         if (door.Exists() && doorEndPoint.Exists()) door.Rotation = doorEndPoint.Rotation;
         var root = GameManagement.LevelTransform ?? Transform.Parent;
@@ -189,7 +204,7 @@ public sealed class BigTruck : Behaviour
         while (true)
         {
             var car = GameManagement.PlayerCar;
-            if (car != null && point.Exists() && Vector3.Distance(car.Transform.Root.Position, point.Position) <= ARRIVE_DISTANCE)
+            if (car != null && point.Exists() && Vector3.Distance(car.Transform.Position, point.Position) <= ARRIVE_DISTANCE)
             {
                 then();
                 yield break;

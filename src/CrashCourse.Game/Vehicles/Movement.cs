@@ -12,8 +12,10 @@ public sealed class Movement : Behaviour
     public float minSpeed = 8f;
     public float maxSpeed = 22f;
     public float minDistance = 12f;
-    public float finishMinDistance = 6f;
+    public float finishMinDistance = 8f;
     public float reverceMinDistance = 6f;
+    /// <summary>Follow speed of the road target after the finish, so the car reaches the truck slowly enough to park.</summary>
+    public float finishSpeed = 5f;
     public float currantMinDistance;
     public bool movingForward = true;
     public bool holdingReverse;
@@ -31,7 +33,7 @@ public sealed class Movement : Behaviour
     protected override void Awake()
     {
         GameManagement.OnGameInitialized += OnGameInitialized;
-        onFinish = () => currantMinDistance = finishMinDistance;
+        onFinish = OnFinish;
         Subscribe();
     }
 
@@ -58,6 +60,15 @@ public sealed class Movement : Behaviour
 
     private void OnTap() => move = true;
     private void OnEnded() => move = false;
+
+    private void OnFinish()
+    {
+        currantMinDistance = finishMinDistance;
+        var road = Road.Active;
+        if (road == null) return;
+        road.maxFollowSpeed = finishSpeed;
+        road.minFollowSpeed = Math.Min(road.minFollowSpeed, finishSpeed);
+    }
 
     private void OnGameInitialized()
     {
