@@ -227,7 +227,7 @@ public sealed class Tutor : Behaviour
             pausedByTutor = true;
             game.Paused = true;
         }
-        else if (pausedByTutor || game.Paused)
+        else if (pausedByTutor)
         {
             pausedByTutor = false;
             game.Paused = false;

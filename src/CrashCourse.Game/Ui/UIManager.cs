@@ -47,6 +47,8 @@ public sealed class UIManager : Behaviour
     public Text? doneLevelNum;
     public Text? failedLevelNum;
     public Text? damageText;
+    /// <summary>The failed screen's second line: what went wrong.</summary>
+    public Text? failCause;
     public List<Image> uiElements = new();
     public List<Text> uiTextElements = new();
     public CanvasScaler? canvasScaler;
@@ -284,6 +286,20 @@ public sealed class UIManager : Behaviour
             CarState.FailType.Watered => "DROWNED",
             _ => "LEVEL " + ((LevelManagement.Default?.LevelsDone ?? 0) + 1) + " FAILED",
         });
+        Write(failCause, CauseText(type));
         SetState(UIState.Failed);
     }
+
+    /// <summary>What the failed screen says went wrong.</summary>
+    public static string CauseText(CarState.FailType type) => type switch
+    {
+        CarState.FailType.Damage => "TOO MUCH DAMAGE",
+        CarState.FailType.CantRide => "THE CAR IS STUCK",
+        CarState.FailType.NoWheels => "NO WHEELS LEFT",
+        CarState.FailType.Flipped => "FLIPPED OVER",
+        CarState.FailType.Watered => "THE CAR SANK",
+        CarState.FailType.NotLoaded => "PARK ON THE TRUCK TO WIN",
+        CarState.FailType.PilotOut => "THE DRIVER FLEW OUT",
+        _ => "",
+    };
 }
