@@ -145,8 +145,8 @@ public class WinAndFailureTests
     [Fact]
     public void In_loop_cars_mode_the_test_car_is_driven_and_its_failures_never_reach_the_controller()
     {
-        using var play = PlaySession.Start(mode: GameManagement.TestTypes.LoopCars, testCars: new[] { "Cars/Jeep", "Cars/Van" });
-        Assert.Equal("Jeep", GameManagement.PlayerCar!.Name);
+        using var play = PlaySession.Start(mode: GameManagement.TestTypes.LoopCars, testCars: new[] { "Cars/Police", "Cars/Van" });
+        Assert.Equal("Police", GameManagement.PlayerCar!.Name);
         play.Tap();
 
         GameManagement.PlayerCar!.GetState!.PilotOut();
