@@ -92,7 +92,8 @@ public static class ScreensBuilder
         var garageButton = Button(garage.Transform, "GarageButton", Middle, Vector2.Zero, new Vector2(280f, 280f), Blue, "", 0f, ui.GoMarket);
         Picture(garageButton.Transform, "Icon", Middle, new Vector2(0f, 30f), new Vector2(200f, 200f), UiSprites.Car, TextColor);
         Label(garageButton.Transform, "Caption", Middle, new Vector2(0f, -85f), new Vector2(260f, 80f), 62f, "CARS");
-        AddBadge(garageButton.Transform, new Vector2(120f, 120f), CarTypes.Null);
+        // Common cars only: gift cars cost nothing, so with them counted the badge would never go out.
+        AddBadge(garageButton.Transform, new Vector2(120f, 120f), CarTypes.Common);
         Slide(start, garage.Transform, new Vector2(0f, -700f), Timing(0.45f, 0.2f, Ease.OutBack), Timing(0.25f));
 
         // Tap anywhere to play: a pulsing hint.
@@ -251,7 +252,7 @@ public static class ScreensBuilder
     {
         var restartObj = Stretch(screens, "RestartButton");
         var restart = Node(restartObj.Transform, "Restart", TopLeft, new Vector2(40f, -40f), new Vector2(150f, 150f));
-        IconButton(restart.Transform, "Button", Middle, Vector2.Zero, 140f, Orange, UiSprites.RestartIcon, ui.GameRestart, clickSound: false);
+        IconButton(restart.Transform, "GameRestartButton", Middle, Vector2.Zero, 140f, Orange, UiSprites.RestartIcon, ui.GameRestart, clickSound: false);
         ui.restartButton = Slide(restartObj, restart.Transform, new Vector2(-300f, 0f), Timing(0.35f, 0.3f), Timing(0.2f));
 
         var reverseObj = Stretch(screens, "ReverseHint");
@@ -336,7 +337,7 @@ public static class ScreensBuilder
         Picture(page.Transform, "Glow", Middle, new Vector2(0f, 300f), new Vector2(1400f, 1000f), UiSprites.Blob, Color.FromHex("#4F6DB8").WithAlpha(0.8f));
 
         Label(page.Transform, "Title", Top, new Vector2(0f, -120f), new Vector2(800f, 150f), 110f, "GARAGE");
-        IconButton(page.Transform, "Close", TopLeft, new Vector2(100f, -110f), 130f, Slate, UiSprites.Close, market.Close);
+        IconButton(page.Transform, "CloseButton", TopLeft, new Vector2(100f, -110f), 130f, Slate, UiSprites.Close, market.Close);
 
         var common = Button(page.Transform, "CommonTab", Top, new Vector2(-210f, -300f), new Vector2(400f, 130f), Green, "CARS", 70f, market.Common);
         var vip = Button(page.Transform, "VipTab", Top, new Vector2(210f, -300f), new Vector2(400f, 130f), Inactive, "VIP", 70f, market.Vip);
@@ -352,10 +353,10 @@ public static class ScreensBuilder
         raw.RaycastTarget = false;
         market.carName = Label(page.Transform, "CarName", Middle, new Vector2(0f, -110f), new Vector2(900f, 110f), 84f, "");
 
-        var previous = Button(page.Transform, "Previous", Middle, new Vector2(-455f, 250f), new Vector2(130f, 200f), Slate, "", 0f, () => market.ChangeCar(false));
+        var previous = Button(page.Transform, "PreviousButton", Middle, new Vector2(-455f, 250f), new Vector2(130f, 200f), Slate, "", 0f, () => market.ChangeCar(false));
         var prevIcon = Picture(previous.Transform, "Icon", Middle, Vector2.Zero, new Vector2(100f, 100f), UiSprites.ArrowRight, TextColor);
         prevIcon.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
-        var next = Button(page.Transform, "Next", Middle, new Vector2(455f, 250f), new Vector2(130f, 200f), Slate, "", 0f, () => market.ChangeCar(true));
+        var next = Button(page.Transform, "NextCarButton", Middle, new Vector2(455f, 250f), new Vector2(130f, 200f), Slate, "", 0f, () => market.ChangeCar(true));
         Picture(next.Transform, "Icon", Middle, Vector2.Zero, new Vector2(100f, 100f), UiSprites.ArrowRight, TextColor);
 
         var ratings = page.AddComponent<UICarPefromance>();
@@ -371,7 +372,7 @@ public static class ScreensBuilder
         market.costRect = price.Transform;
         market.costText = cost;
 
-        var action = Button(page.Transform, "Action", Bottom, new Vector2(0f, 250f), new Vector2(620f, 200f), Green, "SELECT", 96f, market.TryBuy);
+        var action = Button(page.Transform, "ActionButton", Bottom, new Vector2(0f, 250f), new Vector2(620f, 200f), Green, "SELECT", 96f, market.TryBuy);
         market.buyOrSelectButton = action;
         market.buyOrSelectImage = action.SceneObject.GetComponent<Image>();
         market.buyOrSelect = action.Transform.Find("Caption")!.SceneObject.GetComponent<Text>();
@@ -412,7 +413,7 @@ public static class ScreensBuilder
     private static UIToggle Toggle(Transform parent, string name, Vector2 position, Sprite on, Sprite off)
     {
         var toggleObj = Centred(parent, name, TopLeft, position, new Vector2(140f, 140f));
-        var button = IconButton(toggleObj.Transform, "Button", Middle, Vector2.Zero, 140f, Blue, on, () => { }, clickSound: true);
+        var button = IconButton(toggleObj.Transform, name.Replace("Toggle", "Button"), Middle, Vector2.Zero, 140f, Blue, on, () => { }, clickSound: true);
         var toggle = toggleObj.AddComponent<UIToggle>();
         toggle.icon = button.Transform.Find("Icon")!.SceneObject.GetComponent<Image>();
         toggle.sound = on;
