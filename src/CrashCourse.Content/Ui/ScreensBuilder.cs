@@ -162,6 +162,11 @@ public static class ScreensBuilder
         gift.fillTime = 1.2f;
         ui.giftMenu = gift;
 
+        var dim = Picture(giftObj.Transform, "Dim", Middle, Vector2.Zero, new Vector2(1080f, 1920f), null, PanelColor);
+        dim.GetComponent<RectTransform>()!.Stretch(-40f, -40f, -40f, -40f);
+        dim.SceneObject.AddComponent<CanvasGroup>();
+        Panel(giftObj, dim.Transform, Timing(0.4f), Timing(0.3f), UiAnimationType.Alpha);
+
         var title = Centred(giftObj.Transform, "Title", Top, new Vector2(0f, -330f), new Vector2(1000f, 260f));
         Label(title.Transform, "Caption", Middle, new Vector2(0f, 50f), new Vector2(1000f, 160f), 120f, "NEW CAR", Yellow);
         Label(title.Transform, "Hint", Middle, new Vector2(0f, -70f), new Vector2(1000f, 90f), 56f, "WIN LEVELS TO UNLOCK IT");
@@ -214,17 +219,18 @@ public static class ScreensBuilder
 
         var element = Centred(holder.Transform, "Bar", Top, new Vector2(0f, -250f), new Vector2(820f, 190f));
         Picture(element.Transform, "Back", Middle, new Vector2(0f, 25f), new Vector2(820f, 100f), UiSprites.Pill, PanelColor);
-        var fill = Picture(element.Transform, "Fill", Middle, new Vector2(0f, 25f), new Vector2(796f, 76f), UiSprites.Pill, Green);
+        // A plain rectangle inside the rounded back: a filled sprite would stretch its rounded ends.
+        var fill = Picture(element.Transform, "Fill", Middle, new Vector2(0f, 25f), new Vector2(770f, 62f), null, Green);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         bar.slider = fill;
         bar.text = Label(element.Transform, "Percent", Middle, new Vector2(0f, 25f), new Vector2(400f, 90f), 64f, "100%");
         for (int i = 0; i < 4; i++)
         {
-            float x = -398f + 796f * (i + 1) / 4f;
-            var tick = Picture(element.Transform, "Tick" + i, Middle, new Vector2(x - (i == 3 ? 8f : 0f), 25f), new Vector2(6f, 76f), null, Outline.WithAlpha(0.5f));
+            float x = -385f + 770f * (i + 1) / 4f;
+            var tick = Picture(element.Transform, "Tick" + i, Middle, new Vector2(x - (i == 3 ? 3f : 0f), 25f), new Vector2(6f, 62f), null, Outline.WithAlpha(0.5f));
             tick.RaycastTarget = false;
-            Picture(element.Transform, "AwardCoin" + i, Middle, new Vector2(x - 95f, -60f), new Vector2(46f, 46f), UiSprites.Coin, Color.White);
+            Picture(element.Transform, "AwardCoin" + i, Middle, new Vector2(x - 100f, -60f), new Vector2(42f, 42f), UiSprites.Coin, Color.White);
             var award = Label(element.Transform, "Award" + i, Middle, new Vector2(x - 30f, -60f), new Vector2(120f, 60f), 44f, "0");
             award.Alignment = TextAnchor.MiddleLeft;
             bar.awards.Add(award);
@@ -256,11 +262,11 @@ public static class ScreensBuilder
         ui.restartButton = Slide(restartObj, restart.Transform, new Vector2(-300f, 0f), Timing(0.35f, 0.3f), Timing(0.2f));
 
         var reverseObj = Stretch(screens, "ReverseHint");
-        var reverse = Centred(reverseObj.Transform, "Reverse", Bottom, new Vector2(0f, 360f), new Vector2(640f, 170f));
+        var reverse = Centred(reverseObj.Transform, "Reverse", Bottom, new Vector2(0f, 360f), new Vector2(760f, 150f));
         reverse.AddComponent<CanvasGroup>();
-        Picture(reverse.Transform, "Back", Middle, Vector2.Zero, new Vector2(640f, 170f), UiSprites.Pill, PanelColor);
-        Picture(reverse.Transform, "Icon", Middle, new Vector2(-220f, 0f), new Vector2(120f, 120f), UiSprites.ArrowBack, Yellow);
-        Label(reverse.Transform, "Caption", Middle, new Vector2(60f, 0f), new Vector2(480f, 120f), 62f, "STUCK? HOLD TO REVERSE");
+        Picture(reverse.Transform, "Back", Middle, Vector2.Zero, new Vector2(760f, 150f), UiSprites.Pill, PanelColor);
+        Picture(reverse.Transform, "Icon", Middle, new Vector2(-290f, 0f), new Vector2(100f, 100f), UiSprites.ArrowBack, Yellow);
+        Label(reverse.Transform, "Caption", Middle, new Vector2(50f, 0f), new Vector2(600f, 100f), 56f, "HOLD TO REVERSE");
         var pulse = reverse.AddComponent<UILoopScale>();
         pulse.period = 5f;
         pulse.punchScale = 0.04f;
@@ -336,7 +342,8 @@ public static class ScreensBuilder
         market.backgroundImage = background;
         Picture(page.Transform, "Glow", Middle, new Vector2(0f, 300f), new Vector2(1400f, 1000f), UiSprites.Blob, Color.FromHex("#4F6DB8").WithAlpha(0.8f));
 
-        Label(page.Transform, "Title", Top, new Vector2(0f, -120f), new Vector2(800f, 150f), 110f, "GARAGE");
+        // Between the close button and the money counter, which stays on top of the garage.
+        Label(page.Transform, "Title", Top, new Vector2(-125f, -105f), new Vector2(460f, 130f), 96f, "GARAGE");
         IconButton(page.Transform, "CloseButton", TopLeft, new Vector2(100f, -110f), 130f, Slate, UiSprites.Close, market.Close);
 
         var common = Button(page.Transform, "CommonTab", Top, new Vector2(-210f, -300f), new Vector2(400f, 130f), Green, "CARS", 70f, market.Common);
@@ -351,7 +358,7 @@ public static class ScreensBuilder
         var raw = stage.AddComponent<RawImage>();
         raw.Texture = view;
         raw.RaycastTarget = false;
-        market.carName = Label(page.Transform, "CarName", Middle, new Vector2(0f, -110f), new Vector2(900f, 110f), 84f, "");
+        market.carName = Label(page.Transform, "CarName", Middle, new Vector2(0f, -105f), new Vector2(900f, 110f), 84f, "");
 
         var previous = Button(page.Transform, "PreviousButton", Middle, new Vector2(-455f, 250f), new Vector2(130f, 200f), Slate, "", 0f, () => market.ChangeCar(false));
         var prevIcon = Picture(previous.Transform, "Icon", Middle, Vector2.Zero, new Vector2(100f, 100f), UiSprites.ArrowRight, TextColor);
@@ -361,18 +368,18 @@ public static class ScreensBuilder
 
         var ratings = page.AddComponent<UICarPefromance>();
         market.carPefromance = ratings;
-        ratings.acceleration = Rating(page.Transform, "Acceleration", "SPEED", -240f);
-        ratings.braking = Rating(page.Transform, "Braking", "BRAKES", -345f);
-        ratings.passability = Rating(page.Transform, "Passability", "OFFROAD", -450f);
+        ratings.acceleration = Rating(page.Transform, "Acceleration", "SPEED", -215f);
+        ratings.braking = Rating(page.Transform, "Braking", "BRAKES", -310f);
+        ratings.passability = Rating(page.Transform, "Passability", "OFFROAD", -405f);
 
-        var price = Centred(page.Transform, "Price", Bottom, new Vector2(0f, 430f), new Vector2(360f, 110f));
+        var price = Centred(page.Transform, "Price", Bottom, new Vector2(0f, 400f), new Vector2(360f, 110f));
         Picture(price.Transform, "Back", Middle, Vector2.Zero, new Vector2(360f, 110f), UiSprites.Pill, PanelColor);
         Picture(price.Transform, "Coin", Middle, new Vector2(-110f, 0f), new Vector2(80f, 80f), UiSprites.Coin, Color.White);
         var cost = Label(price.Transform, "Cost", Middle, new Vector2(40f, 0f), new Vector2(220f, 90f), 68f, "0", Yellow);
         market.costRect = price.Transform;
         market.costText = cost;
 
-        var action = Button(page.Transform, "ActionButton", Bottom, new Vector2(0f, 250f), new Vector2(620f, 200f), Green, "SELECT", 96f, market.TryBuy);
+        var action = Button(page.Transform, "ActionButton", Bottom, new Vector2(0f, 225f), new Vector2(620f, 190f), Green, "SELECT", 96f, market.TryBuy);
         market.buyOrSelectButton = action;
         market.buyOrSelectImage = action.SceneObject.GetComponent<Image>();
         market.buyOrSelect = action.Transform.Find("Caption")!.SceneObject.GetComponent<Text>();
