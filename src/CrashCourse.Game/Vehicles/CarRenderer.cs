@@ -45,9 +45,11 @@ public sealed class CarRenderer : Behaviour
     /// <summary>The selection hop runs.</summary>
     public bool Jumping { get; private set; }
 
-    protected override void Awake() => Remember();
-
-    protected override void Start() => Enabled = false;
+    protected override void Start()
+    {
+        Remember();
+        Enabled = false;
+    }
 
     private void Remember()
     {
