@@ -164,4 +164,18 @@ public class MarketTests
         Assert.True(badge.Available);
         Assert.Equal(1f, badge.icon.Alpha);
     }
+
+    [Fact]
+    public void The_garage_offers_six_common_cars_at_rising_prices_and_two_gift_cars()
+    {
+        using var play = PlaySession.Start();
+        var cars = CarsData.Default;
+        int max = cars.MaxMarketIndex(CarTypes.Common);
+        Assert.True(max >= 5);
+        var prices = Enumerable.Range(0, max + 1).Select(i => cars.GetMarketCar(i, CarTypes.Common).Cost).ToArray();
+        Assert.Equal(prices.OrderBy(p => p).ToArray(), prices);
+        Assert.Equal(prices.Length, prices.Distinct().Count());
+        Assert.True(cars.MaxMarketIndex(CarTypes.Vip) >= 1);
+        Assert.All(cars.Cars, c => Assert.NotNull(c.Vehicle));
+    }
 }
