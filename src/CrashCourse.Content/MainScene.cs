@@ -20,12 +20,20 @@ public static class MainScene
         public bool Headless { get; init; }
         /// <summary>Where to record a run, or null.</summary>
         public string? RecordPath { get; init; }
+        /// <summary>The renderer showcase instead of the game (for measuring the host).</summary>
+        public bool Showcase { get; init; }
     }
 
     /// <summary>Builds the main scene into the engine's scene.</summary>
     public static void Build(GameEngine engine, Settings settings)
     {
         engine.MakeCurrent();
-        ShowcaseScene.Build(engine, settings);
+        if (settings.Showcase)
+        {
+            ShowcaseScene.Build(engine, settings);
+            return;
+        }
+        GameMainScene.InstallPlatform(engine, settings.ProfileDirectory);
+        GameMainScene.Build(new GameMainScene.Options { Level = settings.Level });
     }
 }

@@ -63,6 +63,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Autoplay = _options.Autoplay,
             Headless = _options.Headless,
             RecordPath = _options.RecordPath,
+            Showcase = _options.Showcase,
         });
         return Loop(world);
     }

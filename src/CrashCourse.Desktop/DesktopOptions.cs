@@ -18,6 +18,8 @@ public sealed class DesktopOptions
     public bool Headless { get; private set; }
     public string? RecordPath { get; private set; }
     public bool Help { get; private set; }
+    /// <summary>The renderer showcase instead of the game.</summary>
+    public bool Showcase { get; private set; }
 
     public const string Usage =
         """
@@ -32,6 +34,7 @@ public sealed class DesktopOptions
           --screenshot PATH  save the last frame as a PNG
           --headless         run without drawing (for content that supports it)
           --record PATH      record the run to PATH
+          --showcase         the renderer showcase instead of the game
           --help             this text
         """;
 
@@ -71,6 +74,7 @@ public sealed class DesktopOptions
                 case "--fps": o.ShowFps = true; break;
                 case "--autoplay": o.Autoplay = true; break;
                 case "--headless": o.Headless = true; break;
+                case "--showcase": o.Showcase = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                 {

@@ -53,6 +53,22 @@ public sealed class JointTests : IDisposable
         Assert.Equal(0, rec.Count("CollisionEnter:a"));
     }
 
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(150f, false)]
+    public void A_fixed_joint_breaks_above_its_break_torque(float breakTorque, bool breaks)
+    {
+        // A 10 kg box held 1 m out from its anchor: about 98 N·m about the anchor.
+        var box = _s.Box("box", new Vector3(1, 5, 0), mass: 10f);
+        var joint = box.AddComponent<FixedJoint>();
+        joint.Anchor = new Vector3(-1f, 0, 0);
+        joint.BreakTorque = breakTorque;
+        var rec = box.AddComponent<ReportRecorder>();
+        _s.Seconds(1f);
+        Assert.Equal(breaks ? 1 : 0, rec.Count("JointBreak"));
+        if (!breaks) Assert.InRange(joint.CurrentTorque, 85f, 110f);
+    }
+
     [Fact]
     public void A_fixed_joint_links_two_bodies()
     {
@@ -137,6 +153,33 @@ public sealed class JointTests : IDisposable
         Assert.InRange(droop, 30f, 46f);
         var shoulder = arm.Transform.TransformPoint(new Vector3(-0.3f, 0, 0));
         Assert.True(Vector3.Distance(shoulder, new Vector3(0.2f, 5.2f, 0)) < 0.03f, $"shoulder {shoulder}");
+    }
+
+    [Fact]
+    public void A_nested_ragdoll_chain_falls_and_stays_together()
+    {
+        _s.Ground();
+        // Hips > spine > head, each a body on a child object, linked to its parent's body.
+        var hips = _s.Box("hips", new Vector3(0, 3, 0), new Vector3(0.4f, 0.3f, 0.3f), mass: 15f);
+        var spine = _s.Box("spine", new Vector3(0, 3.4f, 0), new Vector3(0.4f, 0.5f, 0.25f), mass: 20f, parent: hips.Transform);
+        spine.Transform.Position = new Vector3(0, 3.4f, 0);
+        var head = _s.Box("head", new Vector3(0, 3.9f, 0), new Vector3(0.25f, 0.25f, 0.25f), mass: 5f, parent: spine.Transform);
+        head.Transform.Position = new Vector3(0, 3.85f, 0);
+        foreach (var (child, parent, anchorY) in new[] { (spine, hips, -0.25f), (head, spine, -0.125f) })
+        {
+            var j = child.AddComponent<ConfigurableJoint>();
+            j.ConnectedBody = parent.GetComponent<Rigidbody>();
+            j.Anchor = new Vector3(0, anchorY, 0);
+            j.Axis = Vector3.UnitY;
+            j.SecondaryAxis = Vector3.UnitZ;
+            j.AngularXMotion = j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Limited;
+        }
+        hips.GetComponent<Rigidbody>()!.AngularVelocity = new Vector3(2, 0, 1);
+        _s.Seconds(4f);
+        Assert.True(hips.Transform.Position.Y < 0.6f, "landed");
+        Assert.InRange(Vector3.Distance(hips.Transform.Position, spine.Transform.Position), 0.3f, 0.5f);
+        Assert.InRange(Vector3.Distance(spine.Transform.Position, head.Transform.Position), 0.3f, 0.55f);
+        Assert.Equal(hips.Transform, spine.Transform.Parent);
     }
 
     [Fact]
