@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
 
@@ -119,7 +120,7 @@ public sealed class CarRenderer : Behaviour
 
     private IEnumerator<Wait> Jump()
     {
-        float duration = Engine.Randomness.EngineRandom.Range(0.5f, 0.85f);
+        float duration = EngineRandom.Range(0.5f, 0.85f);
         hopVelocity += selectImpulseForce;
         Jumping = true;
         float elapsed = 0f;
