@@ -92,8 +92,7 @@ public static class ScreensBuilder
         var garageButton = Button(garage.Transform, "GarageButton", Middle, Vector2.Zero, new Vector2(280f, 280f), Blue, "", 0f, ui.GoMarket);
         Picture(garageButton.Transform, "Icon", Middle, new Vector2(0f, 30f), new Vector2(200f, 200f), UiSprites.Car, TextColor);
         Label(garageButton.Transform, "Caption", Middle, new Vector2(0f, -85f), new Vector2(260f, 80f), 62f, "CARS");
-        // Common cars only: gift cars cost nothing, so with them counted the badge would never go out.
-        AddBadge(garageButton.Transform, new Vector2(120f, 120f), CarTypes.Common);
+        AddBadge(garageButton.Transform, new Vector2(120f, 120f), CarTypes.Null);
         Slide(start, garage.Transform, new Vector2(0f, -700f), Timing(0.45f, 0.2f, Ease.OutBack), Timing(0.25f));
 
         // Tap anywhere to play: a pulsing hint.
@@ -304,7 +303,7 @@ public static class ScreensBuilder
         tutor.cameraCurve = AnimationCurve.EaseInOut(0f, 0f, 1f, 1f);
         tutor.reverse = ui.reversePanel;
         tutor.holdToDrive = Hint(obj.Transform, "HoldToDrive", "HOLD TO DRIVE");
-        tutor.parking = Hint(obj.Transform, "Parking", "HOLD TO PARK ON THE TRUCK");
+        tutor.parking = Hint(obj.Transform, "Parking", "PARK ON THE TRUCK");
         return tutor;
     }
 
