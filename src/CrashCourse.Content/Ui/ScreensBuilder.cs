@@ -489,6 +489,8 @@ public static class ScreensBuilder
         var root = new SceneObject("Showroom", sceneRoot);
         root.Transform.Position = ShowroomPosition;
         var renderer = root.AddComponent<CarRenderer>();
+        // Fast enough to be seen turning: the car shows its sides within a few seconds.
+        renderer.rotationSpeed = 24f;
         var table = new SceneObject("Turntable", root.Transform);
         renderer.carSpawnPoint = table.Transform;
 
@@ -510,7 +512,7 @@ public static class ScreensBuilder
         obj.Transform.LocalPosition = position;
         obj.Transform.LocalRotation = Mathf.LookRotation(lookAt - position, Vector3.UnitY);
         var camera = obj.AddComponent<Camera>();
-        camera.FieldOfView = 32f;
+        camera.FieldOfView = 35f;
         camera.ClearFlags = CameraClearFlags.SolidColor;
         camera.BackgroundColor = Color.Clear;
         camera.TargetTexture = target;

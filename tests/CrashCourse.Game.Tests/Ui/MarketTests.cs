@@ -84,6 +84,10 @@ public class MarketTests
         play.Run(0.5f);
         Assert.False(play.Sees("ActionButton"));
         Assert.Equal(600 - car.Cost, SavedData.Money);
+
+        // The closed garage no longer covers the touch area: a tap in the middle starts the level in the new car.
+        play.ClickAt(new System.Numerics.Vector2(540f, 960f));
+        Assert.Equal(StateType.Started, GameManagement.GameState);
     }
 
     [Fact]
