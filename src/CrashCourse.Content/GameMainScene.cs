@@ -58,6 +58,7 @@ public static class GameMainScene
     {
         options ??= new Options();
         GameManagement.ResetSharedEvents();
+        ScreenLinks.Clear();
 
         // Everything is built under an inactive root, so every manager is constructed (and registered)
         // before the first one wakes; activation then wakes them in this order.

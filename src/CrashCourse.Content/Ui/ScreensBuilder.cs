@@ -263,7 +263,9 @@ public static class ScreensBuilder
         var reverseObj = Stretch(screens, "ReverseHint");
         var reverse = Centred(reverseObj.Transform, "Reverse", Bottom, new Vector2(0f, 360f), new Vector2(760f, 150f));
         reverse.AddComponent<CanvasGroup>();
-        Picture(reverse.Transform, "Back", Middle, Vector2.Zero, new Vector2(760f, 150f), UiSprites.Pill, PanelColor);
+        // The reverse button itself: held, the car backs up; the press stays off the touch area.
+        Picture(reverse.Transform, "ReverseButton", Middle, Vector2.Zero, new Vector2(760f, 150f), UiSprites.Pill, PanelColor, raycast: true)
+            .SceneObject.AddComponent<ReverseButton>();
         Picture(reverse.Transform, "Icon", Middle, new Vector2(-290f, 0f), new Vector2(100f, 100f), UiSprites.ArrowBack, Yellow);
         Label(reverse.Transform, "Caption", Middle, new Vector2(50f, 0f), new Vector2(600f, 100f), 56f, "HOLD TO REVERSE");
         var pulse = reverse.AddComponent<UILoopScale>();

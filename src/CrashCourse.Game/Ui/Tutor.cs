@@ -70,7 +70,7 @@ public sealed class Tutor : Behaviour
     public void Activate()
     {
         unsubscribeFinish?.Invoke();
-        unsubscribeFinish = TutorLinks.SubscribeFinish?.Invoke(OnFinish);
+        unsubscribeFinish = ScreenLinks.SubscribeFinish?.Invoke(OnFinish);
         if (subscribed) return;
         subscribed = true;
         ui = GameManagement.Ui;
@@ -138,7 +138,7 @@ public sealed class Tutor : Behaviour
     private IEnumerator<Wait> CameraShow()
     {
         bool done = false;
-        var link = TutorLinks.CameraShow;
+        var link = ScreenLinks.CameraShow;
         if (link != null) link(cameraFlyTime, cameraShowTime, cameraCurve, () => done = true);
         else yield return Wait.Realtime(cameraFlyTime * 2f + cameraShowTime);
         while (!done && link != null) yield return Wait.NextFrame;
@@ -165,7 +165,7 @@ public sealed class Tutor : Behaviour
             yield return Wait.NextPhysicsStep;
             if (state != TutorStates.StopPark) continue;
             currantTime += Time.FixedDeltaTime;
-            TutorLinks.StopCar?.Invoke();
+            ScreenLinks.StopCar?.Invoke();
             if (currantTime > releaseTime + RELEASE_EXTRA) State = TutorStates.Park;
         }
         watch = null;

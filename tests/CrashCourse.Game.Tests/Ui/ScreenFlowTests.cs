@@ -160,6 +160,42 @@ public class ScreenFlowTests
         Assert.Equal((int)UIState.InGame, play.Ui.animator.GetInteger(ANIM_ID));
     }
 
+    [Fact]
+    public void The_reverse_button_is_held_through_its_own_link_and_keeps_the_press_off_the_touch_area()
+    {
+        using var play = PlaySession.Start();
+        var calls = new List<string>();
+        ScreenLinks.ReverseDown = () => calls.Add("down");
+        ScreenLinks.ReverseUp = () => calls.Add("up");
+        play.Tap();
+        play.Ui.ReversePanel!.IsShown = true;
+        play.Run(1f);
+        int taps = 0;
+        play.Touch.OnTap += () => taps++;
+
+        var button = play.Ui.SceneObject.GetComponentInChildren<ReverseButton>()!;
+        var pixel = UiSpace.CanvasPoint(button.Transform);
+        var input = CrashCourse.Engine.Input.InputState.Current;
+        input.SetMousePosition(pixel);
+        input.SetMouseButton(CrashCourse.Engine.Input.MouseButton.Left, true);
+        play.Frames(10);
+        Assert.True(button.IsHeld);
+        input.SetMouseButton(CrashCourse.Engine.Input.MouseButton.Left, false);
+        play.Frame();
+
+        Assert.Equal(new[] { "down", "up" }, calls);
+        Assert.Equal(0, taps);
+
+        // Hidden while held: the hold ends with the button.
+        input.SetMouseButton(CrashCourse.Engine.Input.MouseButton.Left, true);
+        play.Frame();
+        play.Ui.ReversePanel.IsShown = false;
+        play.Run(1f);
+        Assert.Equal(new[] { "down", "up", "down", "up" }, calls);
+        input.SetMouseButton(CrashCourse.Engine.Input.MouseButton.Left, false);
+        play.Frame();
+    }
+
     /// <summary>Marks every gift car as complete, so next goes straight on.</summary>
     internal static void SpendTheGift()
     {
