@@ -107,6 +107,25 @@ public class TutorialTests
     }
 
     [Fact]
+    public void The_roads_finish_holds_the_car_and_a_reload_stops_listening_to_the_old_road()
+    {
+        using var play = PlaySession.Start();
+        var road = GameManagement.LevelTransform!.SceneObject.AddComponent<CrashCourse.Game.Course.Road>();
+        var tutor = MakeTutorialLevel(play);
+        play.Tap();
+
+        road.Finish();
+
+        Assert.Equal(TutorStates.StopPark, tutor.State);
+        play.Click("GameRestartButton");
+        tutor = MakeTutorialLevel(play);
+        play.Tap();
+        road.finished = false;
+        road.Finish();
+        Assert.Equal(TutorStates.GoPark, tutor.State);
+    }
+
+    [Fact]
     public void A_level_without_the_activator_never_starts_the_tutorial()
     {
         using var play = PlaySession.Start();
