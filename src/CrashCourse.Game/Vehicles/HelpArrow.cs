@@ -26,16 +26,11 @@ public sealed class HelpArrow : Behaviour
         BobUp();
     }
 
+    // One yoyo tween for ever: up to the top of the bob and back, without a new tween per leg.
     private void BobUp()
     {
         if (!arrow.Exists()) return;
-        bob = arrow.DoLocalMove(startOffset + amplitude + offset, time).SetEase(ease).OnComplete(BobDown);
-    }
-
-    private void BobDown()
-    {
-        if (!arrow.Exists()) return;
-        bob = arrow.DoLocalMove(startOffset + offset, time).SetEase(ease).OnComplete(BobUp);
+        bob = arrow.DoLocalMove(startOffset + amplitude + offset, time).SetEase(ease).SetLoops(-1, LoopType.Yoyo);
     }
 
     /// <summary>Moves the arrow over a point and keeps it there as the point's child.</summary>
