@@ -125,7 +125,7 @@ public sealed class BodyTests : IDisposable
     [Theory]
     [InlineData("Cars/Hatchback")]
     [InlineData("Cars/Pickup")]
-    [InlineData("Cars/Sports")]
+    [InlineData("Cars/SportsCar")]
     [InlineData("Cars/Van")]
     public void The_thrown_driver_breaks_the_windscreen_of_every_car(string path)
     {
