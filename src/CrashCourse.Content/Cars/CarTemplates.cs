@@ -121,6 +121,8 @@ public static class CarTemplates
             {
                 car.engine = engine;
                 AddEngineSounds(engine, t);
+                engine.effects.Add(new CarEngine.Effect("Smoke", 0.25f, 0.6f, CarEffects.EngineEffect(engine.Transform, fire: false)));
+                engine.effects.Add(new CarEngine.Effect("Fire", -100f, 0.25f, CarEffects.EngineEffect(engine.Transform, fire: true)));
             }
         }
         // Accessories (the police light bar) run while the engine does.
@@ -133,6 +135,8 @@ public static class CarTemplates
             var wheel = AddWheel(root, colliders.Transform, w, bp, t);
             (w.Front ? car.frontWheels : car.rearWheels).Add(wheel);
         }
+
+        CarEffects.AddBrakeSqueal(root);
 
         var driver = root.AddComponent<AiDrive>();
         driver.threshold = t.Threshold;
@@ -315,6 +319,7 @@ public static class CarTemplates
         loose.Enabled = false;
         var wheel = o.AddComponent<Wheel>();
         wheel.wheelCollider = wc;
+        wheel.particle = CarEffects.TyreSmoke(root, w.Name);
         wheel.staticCollider = loose;
         wheel.maxHp = Math.Max(1, (int)MathF.Round(60f * t.Toughness));
         wheel.minDstToParent = 0.55f;
