@@ -140,4 +140,16 @@ public sealed class BodyTests : IDisposable
         Assert.Equal(new[] { "Windscreen" }, broken);
         Assert.True(Vector3.Dot(pilot!.Transform.Up, rig.Driver.centerEyes[1].Forward) > 0.99f, "the driver flies head first");
     }
+
+    [Fact]
+    public void A_car_without_glass_still_throws_its_driver()
+    {
+        foreach (var glass in _rig.Root.GetComponentsInChildren<Glass>()) CrashCourse.Engine.Scene.SceneObject.DestroyImmediate(glass.SceneObject);
+
+        var pilot = _rig.Car.ThrowPilot(new Vector3(0f, 2f, 10f), _rig.Driver.centerEyes[1]);
+
+        Assert.NotNull(pilot);
+        _rig.Steps(10);
+        Assert.True(pilot!.Transform.Position.Z > 1f, "it flew");
+    }
 }
