@@ -125,7 +125,9 @@ public class CarDrivingTests
         using var rig = new CarRig();
         var catalogue = CrashCourse.Content.Data.DataFiles.ReadCarsData();
 
-        Assert.Equal(CarRig.Paths.Length, catalogue.Cars.Count);
+        Assert.NotEmpty(catalogue.Cars);
+        // Every body is offered, some more than once (variants share a body).
+        Assert.All(CarRig.Paths, path => Assert.Contains(catalogue.Cars, c => c.Vehicle!.Name == path[(path.IndexOf('/') + 1)..]));
         foreach (var entry in catalogue.Cars)
         {
             var car = entry.Vehicle!.Prototype;
