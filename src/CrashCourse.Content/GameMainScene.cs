@@ -127,6 +127,9 @@ public static class GameMainScene
 
         game.uiManager = ui;
         game.movement = movement;
+        ScreenLinks.StopCar = movement.Stop;
+        ScreenLinks.ReverseDown = movement.OnReverseDown;
+        ScreenLinks.ReverseUp = movement.OnReverseUp;
 
         if (options.Level is int level) StartAt(locations, level);
 
