@@ -31,7 +31,7 @@ public static class CarTemplates
             Spring = 60000f, WheelMass = 28f, EngineType = 4, EnginePitch = 0.8f, MinRpm = 700f, MaxRpm = 5200f,
             Toughness = 1.3f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f,
         }),
-        new("Cars/Sports", () => CarBlueprints.SportsCar, new CarTuning
+        new("Cars/SportsCar", () => CarBlueprints.SportsCar, new CarTuning
         {
             Mass = 1350f, CenterOfMassHeight = 0.28f, MotorTorque = 950f, MaxSpeed = 36f, BrakeTorque = 3000f,
             Spring = 48000f, DampingRatio = 0.5f, EngineType = 5, EnginePitch = 1.15f, MaxRpm = 8000f,
@@ -42,6 +42,11 @@ public static class CarTemplates
             Mass = 1800f, CenterOfMassHeight = 0.45f, MotorTorque = 1250f, MaxSpeed = 28f, BrakeTorque = 3600f,
             Spring = 56000f, WheelMass = 24f, EngineType = 1, EnginePitch = 0.9f, MaxRpm = 5500f,
             Toughness = 1.2f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f,
+        }),
+        new("Cars/Police", () => CarBlueprints.Police, new CarTuning
+        {
+            Mass = 1500f, CenterOfMassHeight = 0.34f, MotorTorque = 950f, MaxSpeed = 33f, BrakeTorque = 3000f,
+            Spring = 44000f, EngineType = 2, EnginePitch = 1.05f, MaxRpm = 7000f, Toughness = 1.4f, MinHp = 0.35f,
         }),
     };
 
@@ -116,14 +121,22 @@ public static class CarTemplates
             {
                 car.engine = engine;
                 AddEngineSounds(engine, t);
+                engine.effects.Add(new CarEngine.Effect("Smoke", 0.25f, 0.6f, CarEffects.EngineEffect(engine.Transform, fire: false)));
+                engine.effects.Add(new CarEngine.Effect("Fire", -100f, 0.25f, CarEffects.EngineEffect(engine.Transform, fire: true)));
             }
         }
+        // Accessories (the police light bar) run while the engine does.
+        if (car.engine != null)
+            foreach (var lights in root.GetComponentsInChildren<PoliceLights>(includeInactive: true))
+                car.engine.partToActivate.Add(lights.SceneObject);
         var colliders = new SceneObject("WheelColliders", root.Transform);
         foreach (var w in bp.Wheels)
         {
             var wheel = AddWheel(root, colliders.Transform, w, bp, t);
             (w.Front ? car.frontWheels : car.rearWheels).Add(wheel);
         }
+
+        CarEffects.AddBrakeSqueal(root);
 
         var driver = root.AddComponent<AiDrive>();
         driver.threshold = t.Threshold;
@@ -179,6 +192,7 @@ public static class CarTemplates
         CarPieceKind.SideWindow => (14, 0.5f, 4f),
         CarPieceKind.Headlight or CarPieceKind.TailLight => (8, 0.45f, 2f),
         CarPieceKind.Engine => (90, 1.0f, 120f),
+        CarPieceKind.LightBar => (12, 0.5f, 6f),
         _ => (25, 1f, 10f),
     };
 
@@ -209,6 +223,7 @@ public static class CarTemplates
             CarPieceKind.Engine => o.AddComponent<CarEngine>(),
             _ when glass => o.AddComponent<Glass>(),
             _ when piece.Hinge != null => AddDoor(o, piece, root.GetComponent<Rigidbody>()!),
+            CarPieceKind.LightBar => AddLightBar(o, piece),
             _ => o.AddComponent<BasePart>(),
         };
         part.maxHp = Math.Max(1, (int)MathF.Round(hp * t.Toughness));
@@ -231,6 +246,32 @@ public static class CarTemplates
         door.joint = hinge;
         door.doorBindPoint = bind.Transform;
         return door;
+    }
+
+    /// <summary>The roof bar: a red lamp over its left half and a blue one over its right, flashing in turn.</summary>
+    private static PoliceLights AddLightBar(SceneObject o, CarPiece piece)
+    {
+        var bar = o.AddComponent<PoliceLights>();
+        var (min, max) = piece.Mesh.GetBounds();
+        float y = max.Y + 0.1f, z = (min.Z + max.Z) * 0.5f;
+        bar.Red = Lamp(o, "Red", new Vector3(-0.26f, y, z), new Color(1f, 0.12f, 0.1f));
+        bar.Blue = Lamp(o, "Blue", new Vector3(0.26f, y, z), new Color(0.1f, 0.3f, 1f));
+        bar.intensivity = 6f;
+        bar.interval = 0.35f;
+        return bar;
+    }
+
+    private static Light Lamp(SceneObject bar, string name, Vector3 localPosition, Color color)
+    {
+        var o = new SceneObject(name, bar.Transform);
+        o.Transform.LocalPosition = localPosition;
+        var light = o.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = color;
+        light.Intensity = 0f;
+        light.Range = 8f;
+        light.Enabled = false;
+        return light;
     }
 
     /// <summary>One inactive synthesiser per engine type; the engine wakes the one its car asks for.</summary>
@@ -278,6 +319,7 @@ public static class CarTemplates
         loose.Enabled = false;
         var wheel = o.AddComponent<Wheel>();
         wheel.wheelCollider = wc;
+        wheel.particle = CarEffects.TyreSmoke(root, w.Name);
         wheel.staticCollider = loose;
         wheel.maxHp = Math.Max(1, (int)MathF.Round(60f * t.Toughness));
         wheel.minDstToParent = 0.55f;

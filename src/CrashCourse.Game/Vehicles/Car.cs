@@ -80,27 +80,10 @@ public class Car : BaseCar, IHealth
     public override void Initilize(int deformSimplify)
     {
         // The body binds its parts first, so the watcher starts from the full health.
-        if (deform != null)
-        {
-            deform.Init(deformSimplify);
-            IgnorePartsAgainstBody();
-        }
+        if (deform != null) deform.Init(deformSimplify);
         state = GetComponent<CarState>();
         if (state != null)
             state.Init(this, this, frontWheels, rearWheels, h => OnCarGetDamage += h, h => OnCarDestroyed += h);
-    }
-
-    // The body binds its parts' colliders out of its own hull when the hull follows the dents; a hull that
-    // keeps its shape is kept clear of them here, so a loose wheel or panel does not knock the body.
-    private void IgnorePartsAgainstBody()
-    {
-        if (deform == null || meshCollider == null || deform.meshColl == meshCollider) return;
-        var parts = deform.getChildParts;
-        for (int i = 0; i < parts.Count; i++)
-        {
-            var c = parts[i].GetCollider;
-            if (c != null && c != meshCollider) Physics.IgnoreCollision(meshCollider, c);
-        }
     }
 
     /// <summary>A dent: crash sound, the destruction check, the damage report.</summary>

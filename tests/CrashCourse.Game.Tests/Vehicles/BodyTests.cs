@@ -125,7 +125,7 @@ public sealed class BodyTests : IDisposable
     [Theory]
     [InlineData("Cars/Hatchback")]
     [InlineData("Cars/Pickup")]
-    [InlineData("Cars/Sports")]
+    [InlineData("Cars/SportsCar")]
     [InlineData("Cars/Van")]
     public void The_thrown_driver_breaks_the_windscreen_of_every_car(string path)
     {
@@ -139,5 +139,17 @@ public sealed class BodyTests : IDisposable
         var broken = rig.Level.GetComponentsInChildren<Glass>().Where(g => !g.renderer!.Enabled).Select(g => g.Name);
         Assert.Equal(new[] { "Windscreen" }, broken);
         Assert.True(Vector3.Dot(pilot!.Transform.Up, rig.Driver.centerEyes[1].Forward) > 0.99f, "the driver flies head first");
+    }
+
+    [Fact]
+    public void A_car_without_glass_still_throws_its_driver()
+    {
+        foreach (var glass in _rig.Root.GetComponentsInChildren<Glass>()) CrashCourse.Engine.Scene.SceneObject.DestroyImmediate(glass.SceneObject);
+
+        var pilot = _rig.Car.ThrowPilot(new Vector3(0f, 2f, 10f), _rig.Driver.centerEyes[1]);
+
+        Assert.NotNull(pilot);
+        _rig.Steps(10);
+        Assert.True(pilot!.Transform.Position.Z > 1f, "it flew");
     }
 }

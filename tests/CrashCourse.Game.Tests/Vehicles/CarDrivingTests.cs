@@ -119,6 +119,51 @@ public class CarDrivingTests
         Assert.InRange(top, rig.Car.maxSpeed - 1.5f, rig.Car.maxSpeed + 0.3f);
     }
 
+    [Fact]
+    public void Every_car_of_the_catalogue_is_a_drivable_car_with_its_parts()
+    {
+        using var rig = new CarRig();
+        var catalogue = CrashCourse.Content.Data.DataFiles.ReadCarsData();
+
+        Assert.NotEmpty(catalogue.Cars);
+        // Every body is offered, some more than once (variants share a body).
+        Assert.All(CarRig.Paths, path => Assert.Contains(catalogue.Cars, c => c.Vehicle!.Name == path[(path.IndexOf('/') + 1)..]));
+        foreach (var entry in catalogue.Cars)
+        {
+            var car = entry.Vehicle!.Prototype;
+            var body = car.GetComponent<CrashCourse.Game.Vehicles.Car>();
+            Assert.True(body != null, entry.Name + " has a body");
+            Assert.Equal(entry.Index, car.GetComponent<CrashCourse.Game.Vehicles.AiDrive>()!.Index);
+            Assert.Equal(2, body!.frontWheels.Count);
+            Assert.Equal(2, body.rearWheels.Count);
+            Assert.NotNull(body.engine);
+            var parts = car.GetComponentsInChildren<CrashCourse.Game.Damage.Part>(includeInactive: true);
+            Assert.Contains(parts, p => p is CrashCourse.Game.Damage.Door);
+            Assert.Contains(parts, p => p is CrashCourse.Game.Damage.Glass && p.Name == "Windscreen");
+            Assert.Contains(parts, p => p.Name.StartsWith("Headlight", StringComparison.Ordinal));
+            Assert.Contains(parts, p => p.Name == "Hood");
+            Assert.InRange(car.GetComponent<CrashCourse.Engine.Rendering.MeshFilter>()!.SharedMesh!.VertexCount, 1000, 3000);
+        }
+    }
+
+    [Fact]
+    public void The_police_car_s_light_bar_flashes_while_its_engine_runs()
+    {
+        using var rig = new CarRig();
+        rig.Place("Cars/Police", new Vector3(0f, 0.05f, 0f));
+        var bar = rig.Root.GetComponentInChildren<CrashCourse.Game.Damage.PoliceLights>()!;
+        rig.Seconds(0.5f);
+        Assert.False(bar.Activated);
+
+        rig.Driver.TurnEngine(true, 0f);
+        rig.Seconds(0.5f);
+        Assert.True(bar.Activated);
+        Assert.True(bar.Red!.Enabled && bar.Blue!.Enabled);
+
+        rig.Driver.TurnEngine(false, 0f);
+        Assert.False(bar.Activated);
+    }
+
     [Theory]
     [MemberData(nameof(Cars))]
     public void The_catalogue_rates_each_car_from_its_template(string path)

@@ -18,7 +18,7 @@ public sealed class CarRig : IDisposable
 {
     public const float FRAME = 1f / 60f;
 
-    public static readonly string[] Paths = { "Cars/Hatchback", "Cars/Pickup", "Cars/Sports", "Cars/Van" };
+    public static readonly string[] Paths = { "Cars/Hatchback", "Cars/Pickup", "Cars/SportsCar", "Cars/Van", "Cars/Police" };
 
     public GameEngine Engine { get; }
     public SceneObject Level { get; }

@@ -104,7 +104,7 @@ public class CrashTests
     [InlineData("Cars/Hatchback", 4f, false)]
     [InlineData("Cars/Pickup", 6f, false)]
     [InlineData("Cars/Hatchback", 16f, true)]
-    [InlineData("Cars/Sports", 18f, true)]
+    [InlineData("Cars/SportsCar", 18f, true)]
     public void A_slow_bump_or_a_hit_while_reversing_leaves_the_driver_in(string path, float speed, bool backwards)
     {
         using var rig = Coast(path, speed, gap: 1f, backwards: backwards);

@@ -193,4 +193,18 @@ public sealed class DriverLawTests : IDisposable
         Assert.Single(thrown);
         Assert.True(_driver.Destroyed);
     }
+
+    [Fact]
+    public void Without_two_eyes_the_driver_stays_in_and_without_a_target_the_distance_is_zero()
+    {
+        _driver.centerEyes.RemoveAt(1);
+        _driver.ThrowPilot();
+        Assert.Empty(_body.Throws);
+
+        _driver.Target = null;
+        Assert.Equal(0f, _driver.Distance);
+        Assert.Equal(0f, _driver.FixedDistance);
+        _driver.Drive(); // no target: nothing to chase, nothing written
+        Assert.Equal(0f, _body.Acceleration);
+    }
 }

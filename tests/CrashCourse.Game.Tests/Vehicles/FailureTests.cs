@@ -16,7 +16,7 @@ public class FailureTests
 
     public static TheoryData<string, bool> Axles => new()
     {
-        { "Cars/Hatchback", true }, { "Cars/Hatchback", false }, { "Cars/Pickup", true }, { "Cars/Sports", false },
+        { "Cars/Hatchback", true }, { "Cars/Hatchback", false }, { "Cars/Pickup", true }, { "Cars/SportsCar", false },
     };
 
     [Theory]
@@ -70,7 +70,7 @@ public class FailureTests
 
     [Theory]
     [InlineData("Cars/Hatchback", 180f)]
-    [InlineData("Cars/Sports", 180f)]
+    [InlineData("Cars/SportsCar", 180f)]
     [InlineData("Cars/Van", 175f)]
     public void A_car_lying_on_its_roof_for_five_seconds_is_reported_flipped(string path, float roll)
     {
