@@ -1,0 +1,135 @@
+using System.Numerics;
+using CrashCourse.Engine;
+using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Rendering;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Game.People;
+
+namespace CrashCourse.Content.People;
+
+/// <summary>
+/// The car driver: a low-poly person of eleven limb bodies on ragdoll joints, sitting as in a driver's seat.
+/// The origin is the seat under the pelvis, +Z the way the car faces; the eyes are <see cref="EYE_HEIGHT"/> above it.
+/// </summary>
+public static class PilotTemplate
+{
+    public const string PATH = "People/Pilot";
+    public const float EYE_HEIGHT = 0.86f;
+
+    private static readonly Vector4 Skin = new(0.96f, 0.74f, 0.58f, 1f);
+    private static readonly Vector4 Shirt = new(0.98f, 0.55f, 0.10f, 1f);
+    private static readonly Vector4 Trousers = new(0.16f, 0.22f, 0.42f, 1f);
+    private static readonly Vector4 Shoes = new(0.10f, 0.10f, 0.12f, 1f);
+    private static readonly Vector4 Hair = new(0.25f, 0.16f, 0.10f, 1f);
+
+    private enum Shape { Box, Capsule }
+
+    /// <summary>One limb: its place in the seated pose (in the template's frame), shape, mass and joint to its parent.</summary>
+    private sealed record Limb(
+        string Name, string? Parent, Shape Shape, Vector3 From, Vector3 To, float Radius, Vector3 BoxSize,
+        float Mass, Vector4 Color, Vector4 EndColor, float Swing, float Twist);
+
+    // Shoulders and hips swing wide, knees and elbows less, the spine and neck little.
+    private static readonly Limb[] Body =
+    {
+        new("Pelvis", null, Shape.Box, new(0f, 0.02f, 0f), new(0f, 0.24f, 0f), 0f, new(0.34f, 0.22f, 0.22f), 11f, Trousers, Trousers, 0f, 0f),
+        new("Torso", "Pelvis", Shape.Box, new(0f, 0.24f, 0f), new(0f, 0.70f, -0.03f), 0f, new(0.38f, 0.46f, 0.22f), 20f, Shirt, Shirt, 25f, 20f),
+        new("Head", "Torso", Shape.Capsule, new(0f, 0.72f, -0.02f), new(0f, 0.98f, -0.02f), 0.12f, default, 5f, Skin, Hair, 35f, 40f),
+        new("UpperArmL", "Torso", Shape.Capsule, new(-0.26f, 0.64f, -0.02f), new(-0.27f, 0.45f, 0.18f), 0.055f, default, 2.5f, Shirt, Shirt, 80f, 40f),
+        new("LowerArmL", "UpperArmL", Shape.Capsule, new(-0.27f, 0.45f, 0.18f), new(-0.22f, 0.52f, 0.44f), 0.05f, default, 2f, Skin, Skin, 60f, 30f),
+        new("UpperArmR", "Torso", Shape.Capsule, new(0.26f, 0.64f, -0.02f), new(0.27f, 0.45f, 0.18f), 0.055f, default, 2.5f, Shirt, Shirt, 80f, 40f),
+        new("LowerArmR", "UpperArmR", Shape.Capsule, new(0.27f, 0.45f, 0.18f), new(0.22f, 0.52f, 0.44f), 0.05f, default, 2f, Skin, Skin, 60f, 30f),
+        new("UpperLegL", "Pelvis", Shape.Capsule, new(-0.1f, 0.1f, 0.04f), new(-0.12f, 0.14f, 0.46f), 0.075f, default, 8f, Trousers, Trousers, 60f, 25f),
+        new("LowerLegL", "UpperLegL", Shape.Capsule, new(-0.12f, 0.14f, 0.46f), new(-0.12f, -0.28f, 0.56f), 0.065f, default, 4.5f, Trousers, Shoes, 60f, 15f),
+        new("UpperLegR", "Pelvis", Shape.Capsule, new(0.1f, 0.1f, 0.04f), new(0.12f, 0.14f, 0.46f), 0.075f, default, 8f, Trousers, Trousers, 60f, 25f),
+        new("LowerLegR", "UpperLegR", Shape.Capsule, new(0.12f, 0.14f, 0.46f), new(0.12f, -0.28f, 0.56f), 0.065f, default, 4.5f, Trousers, Shoes, 60f, 15f),
+    };
+
+    /// <summary>Names of the limb objects, in build order (pelvis first).</summary>
+    public static IEnumerable<string> LimbNames => Body.Select(l => l.Name);
+
+    public static readonly ObjectTemplate Template = new("Pilot", Build);
+
+    /// <summary>Registers the driver at <see cref="PATH"/> (the tuning data names it as the thrown driver).</summary>
+    public static void Register() => Resources.Register(PATH, Template);
+
+    /// <summary>Builds an inactive driver: posed, every limb kinematic, on the "Ragdoll" layer.</summary>
+    public static SceneObject Build()
+    {
+        int layer = LayerMask.NameToLayer("Ragdoll");
+        if (layer < 0) layer = 0;
+        var root = new SceneObject("Pilot", active: false) { Layer = layer };
+        var pilot = root.AddComponent<Pilot>();
+        var material = new Material("Person", Color.White);
+        var built = new Dictionary<string, (Transform Transform, Rigidbody Body)>(Body.Length);
+
+        foreach (var limb in Body)
+        {
+            var axis = limb.To - limb.From;
+            float length = axis.Length();
+            var centre = (limb.From + limb.To) * 0.5f;
+            var obj = new SceneObject(limb.Name, root.Transform) { Layer = layer };
+            obj.Transform.LocalPosition = centre;
+            obj.Transform.LocalRotation = Mathf.FromToRotation(Vector3.UnitY, axis / length);
+
+            Collider collider;
+            Mesh mesh;
+            if (limb.Shape == Shape.Box)
+            {
+                // Boxes stand upright along their From-To axis: their height is that length.
+                var size = new Vector3(limb.BoxSize.X, length, limb.BoxSize.Z);
+                var box = obj.AddComponent<BoxCollider>();
+                box.Size = size;
+                collider = box;
+                mesh = PersonMesh.Box(limb.Name, size, limb.Color);
+            }
+            else
+            {
+                float height = length + 2f * limb.Radius * 0.5f;
+                var capsule = obj.AddComponent<CapsuleCollider>();
+                capsule.Radius = limb.Radius;
+                capsule.Height = height;
+                capsule.Direction = 1;
+                collider = capsule;
+                mesh = PersonMesh.Capsule(limb.Name, limb.Radius, height, limb.Color, limb.EndColor);
+            }
+            obj.AddComponent<MeshFilter>().SharedMesh = mesh;
+            obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+
+            var rb = obj.AddComponent<Rigidbody>();
+            rb.Mass = limb.Mass;
+            rb.IsKinematic = true;
+            rb.Drag = 0.05f;
+            rb.AngularDrag = 0.8f;
+            pilot.bodyParts.Add(rb);
+            pilot.bodyColliders.Add(collider);
+            built[limb.Name] = (obj.Transform, rb);
+
+            if (limb.Parent != null && built.TryGetValue(limb.Parent, out var parent))
+                AddJoint(obj, parent.Body, limb);
+        }
+
+        pilot.mainRig = built["Pelvis"].Body;
+        pilot.center = built["Torso"].Transform;
+        foreach (var zone in new[] { "Torso", "Head" })
+            pilot.triggers.Add(built[zone].Transform.SceneObject.AddComponent<PilotTrigger>());
+        return root;
+    }
+
+    // A ball joint at the limb's near end: limited swing around the limb's length and limited twist about it.
+    private static void AddJoint(SceneObject limbObj, Rigidbody parent, Limb limb)
+    {
+        var t = limbObj.Transform;
+        var joint = limbObj.AddComponent<ConfigurableJoint>();
+        joint.ConnectedBody = parent;
+        joint.Anchor = Vector3.Transform(limb.From - t.LocalPosition, Quaternion.Inverse(t.LocalRotation));
+        joint.Axis = Vector3.UnitY;
+        joint.SecondaryAxis = Vector3.UnitZ;
+        joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
+        joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = ConfigurableJointMotion.Limited;
+        joint.LowAngularXLimit = -limb.Twist;
+        joint.HighAngularXLimit = limb.Twist;
+        joint.AngularYLimit = limb.Swing;
+        joint.AngularZLimit = limb.Swing;
+    }
+}
