@@ -32,17 +32,17 @@ public static class PilotTemplate
     // Shoulders and hips swing wide, knees and elbows less, the spine and neck little.
     private static readonly Limb[] Body =
     {
-        new("Pelvis", null, Shape.Box, new(0f, 0.02f, 0f), new(0f, 0.24f, 0f), 0f, new(0.34f, 0.22f, 0.22f), 11f, Trousers, Trousers, 0f, 0f),
-        new("Torso", "Pelvis", Shape.Box, new(0f, 0.24f, 0f), new(0f, 0.70f, -0.03f), 0f, new(0.38f, 0.46f, 0.22f), 20f, Shirt, Shirt, 25f, 20f),
+        new("Pelvis", null, Shape.Box, new(0f, 0.02f, 0f), new(0f, 0.24f, 0f), 0f, new(0.34f, 0.22f, 0.22f), 10f, Trousers, Trousers, 0f, 0f),
+        new("Torso", "Pelvis", Shape.Box, new(0f, 0.24f, 0f), new(0f, 0.70f, -0.03f), 0f, new(0.38f, 0.46f, 0.22f), 14f, Shirt, Shirt, 25f, 20f),
         new("Head", "Torso", Shape.Capsule, new(0f, 0.72f, -0.02f), new(0f, 0.98f, -0.02f), 0.12f, default, 5f, Skin, Hair, 35f, 40f),
-        new("UpperArmL", "Torso", Shape.Capsule, new(-0.26f, 0.64f, -0.02f), new(-0.27f, 0.45f, 0.18f), 0.055f, default, 2.5f, Shirt, Shirt, 80f, 40f),
-        new("LowerArmL", "UpperArmL", Shape.Capsule, new(-0.27f, 0.45f, 0.18f), new(-0.22f, 0.52f, 0.44f), 0.05f, default, 2f, Skin, Skin, 60f, 30f),
-        new("UpperArmR", "Torso", Shape.Capsule, new(0.26f, 0.64f, -0.02f), new(0.27f, 0.45f, 0.18f), 0.055f, default, 2.5f, Shirt, Shirt, 80f, 40f),
-        new("LowerArmR", "UpperArmR", Shape.Capsule, new(0.27f, 0.45f, 0.18f), new(0.22f, 0.52f, 0.44f), 0.05f, default, 2f, Skin, Skin, 60f, 30f),
-        new("UpperLegL", "Pelvis", Shape.Capsule, new(-0.1f, 0.1f, 0.04f), new(-0.12f, 0.14f, 0.46f), 0.075f, default, 8f, Trousers, Trousers, 60f, 25f),
-        new("LowerLegL", "UpperLegL", Shape.Capsule, new(-0.12f, 0.14f, 0.46f), new(-0.12f, -0.28f, 0.56f), 0.065f, default, 4.5f, Trousers, Shoes, 60f, 15f),
-        new("UpperLegR", "Pelvis", Shape.Capsule, new(0.1f, 0.1f, 0.04f), new(0.12f, 0.14f, 0.46f), 0.075f, default, 8f, Trousers, Trousers, 60f, 25f),
-        new("LowerLegR", "UpperLegR", Shape.Capsule, new(0.12f, 0.14f, 0.46f), new(0.12f, -0.28f, 0.56f), 0.065f, default, 4.5f, Trousers, Shoes, 60f, 15f),
+        new("UpperArmL", "Torso", Shape.Capsule, new(-0.26f, 0.64f, -0.02f), new(-0.27f, 0.45f, 0.18f), 0.055f, default, 4f, Shirt, Shirt, 80f, 40f),
+        new("LowerArmL", "UpperArmL", Shape.Capsule, new(-0.27f, 0.45f, 0.18f), new(-0.22f, 0.52f, 0.44f), 0.05f, default, 3f, Skin, Skin, 60f, 30f),
+        new("UpperArmR", "Torso", Shape.Capsule, new(0.26f, 0.64f, -0.02f), new(0.27f, 0.45f, 0.18f), 0.055f, default, 4f, Shirt, Shirt, 80f, 40f),
+        new("LowerArmR", "UpperArmR", Shape.Capsule, new(0.27f, 0.45f, 0.18f), new(0.22f, 0.52f, 0.44f), 0.05f, default, 3f, Skin, Skin, 60f, 30f),
+        new("UpperLegL", "Pelvis", Shape.Capsule, new(-0.1f, 0.1f, 0.04f), new(-0.12f, 0.14f, 0.46f), 0.075f, default, 7f, Trousers, Trousers, 60f, 25f),
+        new("LowerLegL", "UpperLegL", Shape.Capsule, new(-0.12f, 0.14f, 0.46f), new(-0.12f, -0.28f, 0.56f), 0.065f, default, 5f, Trousers, Shoes, 60f, 15f),
+        new("UpperLegR", "Pelvis", Shape.Capsule, new(0.1f, 0.1f, 0.04f), new(0.12f, 0.14f, 0.46f), 0.075f, default, 7f, Trousers, Trousers, 60f, 25f),
+        new("LowerLegR", "UpperLegR", Shape.Capsule, new(0.12f, 0.14f, 0.46f), new(0.12f, -0.28f, 0.56f), 0.065f, default, 5f, Trousers, Shoes, 60f, 15f),
     };
 
     /// <summary>Names of the limb objects, in build order (pelvis first).</summary>

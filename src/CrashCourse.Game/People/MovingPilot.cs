@@ -41,6 +41,8 @@ public class MovingPilot : Pilot
         if (state == null) return;
         state.Speed = 0f;
         animation!.Play(animationName);
+        // A pose chosen before the first run is kept.
+        MoveValue = animationValue;
     }
 
     public override void DoRagdoll(Vector3 force)
