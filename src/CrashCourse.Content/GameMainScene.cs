@@ -28,6 +28,9 @@ public static class GameMainScene
 
         /// <summary>How the game controller picks the player's car.</summary>
         public GameManagement.TestTypes TestMode = GameManagement.TestTypes.Release;
+
+        /// <summary>Resource paths of the cars that the loop-cars mode goes through.</summary>
+        public List<string> TestCars = new();
     }
 
     /// <summary>The managers of a built scene, for the host and for tests.</summary>
@@ -78,6 +81,8 @@ public static class GameMainScene
         var gameObj = new SceneObject("GameManagement", root.Transform);
         var game = gameObj.AddComponent<GameManagement>();
         game.testMode = options.TestMode;
+        foreach (var path in options.TestCars)
+            if (Resources.Load(path) is { } car) game.testCars.Add(car);
 
         var levelsObj = new SceneObject("Levels", root.Transform);
         var levels = levelsObj.AddComponent<LevelManagement>();

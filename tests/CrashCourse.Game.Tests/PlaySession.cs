@@ -34,8 +34,14 @@ public sealed class PlaySession : IDisposable
     }
 
     /// <summary>Starts the game on a profile (a fresh one by default), optionally at a level counted from 1.</summary>
-    public static PlaySession Start(int? level = null, MemoryPrefs? prefs = null, GameManagement.TestTypes mode = GameManagement.TestTypes.Release)
-        => new(prefs ?? new MemoryPrefs(), new GameMainScene.Options { Level = level, TestMode = mode });
+    public static PlaySession Start(int? level = null, MemoryPrefs? prefs = null, GameManagement.TestTypes mode = GameManagement.TestTypes.Release,
+        params string[] testCars)
+        => new(prefs ?? new MemoryPrefs(), new GameMainScene.Options
+        {
+            Level = level,
+            TestMode = mode,
+            TestCars = testCars.ToList(),
+        });
 
     /// <summary>Quits (saving the profile) and starts the game again on the same profile.</summary>
     public PlaySession Restart()

@@ -50,6 +50,10 @@ public sealed class GameManagement : Behaviour
     private float startTimeScale = 1f;
     private float startFixedDeltaTime = 1f / 60f;
     private Vector3 realGravity;
+    // What OnEnable subscribed to, so OnDisable leaves the same instances even after newer ones registered.
+    private LevelManagement? subscribedLevels;
+    private UIManager? subscribedUi;
+    private TouchManager? subscribedTouch;
     private static int currantLoopCar;
 
     public static GameManagement? Active { get; private set; }
@@ -193,9 +197,9 @@ public sealed class GameManagement : Behaviour
     protected override void OnEnable()
     {
         if (testMode == TestTypes.ManyCars) return;
-        var levels = LevelManagement.Default;
+        var levels = subscribedLevels = LevelManagement.Default;
         if (levels != null) levels.OnLevelLoaded += OnLevelLoaded;
-        var ui = uiManager;
+        var ui = subscribedUi = uiManager;
         if (ui != null)
         {
             ui.OnPlayClick += StartGame;
@@ -207,16 +211,15 @@ public sealed class GameManagement : Behaviour
             ui.OnTurnSound += OnTurnSound;
             ui.OnTurnVibration += OnTurnVibration;
         }
-        var touch = TouchManager.Active;
+        var touch = subscribedTouch = TouchManager.Active;
         if (touch != null) touch.OnBack += OnBack;
     }
 
     protected override void OnDisable()
     {
-        if (testMode == TestTypes.ManyCars) return;
-        var levels = LevelManagement.Default;
+        var levels = subscribedLevels;
         if (levels != null) levels.OnLevelLoaded -= OnLevelLoaded;
-        var ui = uiManager;
+        var ui = subscribedUi;
         if (ui != null)
         {
             ui.OnPlayClick -= StartGame;
@@ -228,8 +231,11 @@ public sealed class GameManagement : Behaviour
             ui.OnTurnSound -= OnTurnSound;
             ui.OnTurnVibration -= OnTurnVibration;
         }
-        var touch = TouchManager.Active;
+        var touch = subscribedTouch;
         if (touch != null) touch.OnBack -= OnBack;
+        subscribedLevels = null;
+        subscribedUi = null;
+        subscribedTouch = null;
     }
 
     // ---- level loaded and the player's car ----

@@ -9,7 +9,7 @@ public sealed class CarBlueprintTests
     private readonly ITestOutputHelper _out;
     public CarBlueprintTests(ITestOutputHelper output) => _out = output;
 
-    public static TheoryData<CarBodyStyle> Styles => new() { CarBodyStyle.Hatchback, CarBodyStyle.Pickup, CarBodyStyle.SportsCar, CarBodyStyle.Van };
+    public static TheoryData<CarBodyStyle> Styles => new() { CarBodyStyle.Hatchback, CarBodyStyle.Pickup, CarBodyStyle.SportsCar, CarBodyStyle.Van, CarBodyStyle.Police };
 
     private static IEnumerable<(string Name, MeshData Mesh)> AllMeshes(CarBlueprint car)
         => new[] { ("body", car.Body) }
@@ -253,6 +253,22 @@ public sealed class CarBlueprintTests
             Assert.True(l.Min.X > max.X || l.Max.X < min.X, $"{light.Name} under the tailgate");
         }
         Assert.Empty(CarBlueprints.Hatchback.PiecesOf(CarPieceKind.Tailgate));
+    }
+
+    [Fact]
+    public void Police_car_carries_a_red_and_blue_light_bar_on_its_roof()
+    {
+        var police = CarBlueprints.Police;
+        var bar = Assert.Single(police.PiecesOf(CarPieceKind.LightBar));
+        var (min, max) = MeshChecks.CarBounds(bar);
+        float roof = police.Body.GetBounds().Max.Y;
+        Assert.InRange(min.Y, roof - 0.05f, roof + 0.01f);
+        Assert.True(max.Y <= police.Size.Y + 0.01f);
+        var red = bar.Mesh.Vertices.Where((_, i) => bar.Mesh.Colors[i] == CarPalette.PoliceRed).ToArray();
+        var blue = bar.Mesh.Vertices.Where((_, i) => bar.Mesh.Colors[i] == CarPalette.PoliceBlue).ToArray();
+        Assert.True(red.Length > 0 && red.All(v => v.X < 0), "red lamp not on the left");
+        Assert.True(blue.Length > 0 && blue.All(v => v.X > 0), "blue lamp not on the right");
+        Assert.All(CarBlueprints.All.Where(c => c != police), c => Assert.Empty(c.PiecesOf(CarPieceKind.LightBar)));
     }
 
     [Theory]

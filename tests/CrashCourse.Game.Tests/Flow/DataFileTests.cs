@@ -62,7 +62,8 @@ public class DataFileTests : IDisposable
         Assert.Equal(cars.Cars.Max(c => c.Index) + 1, cars.NextIndex);
         Assert.All(cars.Cars, c => Assert.NotNull(c.Vehicle));
         Assert.Equal(3, cars.Cars[3].MarketIndex);
-        Assert.Equal(0, cars.Cars[5].MarketIndex);
+        Assert.Equal(0, cars.Cars[4].MarketIndex);
+        Assert.Equal(CarTypes.Vip, cars.Cars[4].CarType);
     }
 
     [Fact]

@@ -90,6 +90,22 @@ public class LevelObjectsTests
     }
 
     [Fact]
+    public void Every_load_announces_the_level_once_its_player_car_is_in_place()
+    {
+        using var play = PlaySession.Start();
+        var seen = new List<(string Car, StateType State)>();
+        Action onInit = () => seen.Add((GameManagement.PlayerCar!.Name, GameManagement.GameState));
+        GameManagement.OnGameInitialized += onInit;
+        play.Tap();
+
+        play.Levels.RestartLevel();
+
+        Assert.Equal(new[] { ("Hatchback", StateType.NotStarted) }, seen);
+        Assert.Single(GameManagement.LevelTransform!.SceneObject.GetComponentsInChildren<AiDrive>());
+        GameManagement.OnGameInitialized -= onInit;
+    }
+
+    [Fact]
     public void Choosing_another_car_in_the_market_replaces_the_player_car_where_it_stands()
     {
         using var play = PlaySession.Start();
@@ -98,13 +114,14 @@ public class LevelObjectsTests
         var created = new List<AiDrive>();
         GameManagement.OnCreateCar += created.Add;
 
-        SavedData.CurrantPlayerCarIndex = 4;
+        SavedData.CurrantPlayerCarIndex = 3;
         play.Game.SelectCurrantPlayerCar();
         play.Frame();
 
         var car = Assert.Single(created);
         Assert.Same(car, GameManagement.PlayerCar);
-        Assert.Equal(4, car.Index);
+        Assert.Equal(3, car.Index);
+        Assert.Equal("SportsCar", car.Name);
         Assert.True(old.IsDestroyed);
         Assert.Equal(new System.Numerics.Vector3(1f, 0.1f, 5f), car.Transform.Position);
         Assert.Same(car, GameManagement.MainCamera!.Target);

@@ -141,4 +141,21 @@ public class WinAndFailureTests
         GameManagement.PlayerCar!.GetState!.PilotOut();
         Assert.Equal(StateType.Started, GameManagement.GameState);
     }
+
+    [Fact]
+    public void In_loop_cars_mode_the_test_car_is_driven_and_its_failures_never_reach_the_controller()
+    {
+        using var play = PlaySession.Start(mode: GameManagement.TestTypes.LoopCars, testCars: new[] { "Cars/Police", "Cars/Van" });
+        Assert.Equal("Police", GameManagement.PlayerCar!.Name);
+        play.Tap();
+
+        GameManagement.PlayerCar!.GetState!.PilotOut();
+        Assert.Equal(StateType.Started, GameManagement.GameState);
+
+        play.Game.CurrantLoopCarIndex = 1;
+        play.Levels.RestartLevel();
+        Assert.Equal("Van", GameManagement.PlayerCar!.Name);
+        play.Game.CurrantLoopCarIndex = 2;
+        Assert.Equal(0, play.Game.CurrantLoopCarIndex);
+    }
 }

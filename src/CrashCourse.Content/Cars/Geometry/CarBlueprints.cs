@@ -9,6 +9,7 @@ public static class CarBlueprints
     private static readonly Lazy<CarBlueprint> LazyPickup = new(() => CarBodyBuilder.Build(PickupProfile()));
     private static readonly Lazy<CarBlueprint> LazySportsCar = new(() => CarBodyBuilder.Build(SportsCarProfile()));
     private static readonly Lazy<CarBlueprint> LazyVan = new(() => CarBodyBuilder.Build(VanProfile()));
+    private static readonly Lazy<CarBlueprint> LazyPolice = new(() => CarBodyBuilder.Build(PoliceProfile()));
 
     /// <summary>Small red two-door hatchback, 3.9 x 1.7 x 1.45 m.</summary>
     public static CarBlueprint Hatchback => LazyHatchback.Value;
@@ -18,8 +19,10 @@ public static class CarBlueprints
     public static CarBlueprint SportsCar => LazySportsCar.Value;
     /// <summary>Tall green van with a short nose, 4.8 x 1.95 x 2.0 m.</summary>
     public static CarBlueprint Van => LazyVan.Value;
+    /// <summary>White four-door police saloon with dark blue doors and a roof light bar, 4.6 x 1.8 x 1.6 m.</summary>
+    public static CarBlueprint Police => LazyPolice.Value;
 
-    public static IReadOnlyList<CarBlueprint> All => new[] { Hatchback, Pickup, SportsCar, Van };
+    public static IReadOnlyList<CarBlueprint> All => new[] { Hatchback, Pickup, SportsCar, Van, Police };
 
     /// <summary>The blueprint of a body style.</summary>
     public static CarBlueprint Get(CarBodyStyle style) => style switch
@@ -27,6 +30,7 @@ public static class CarBlueprints
         CarBodyStyle.Pickup => Pickup,
         CarBodyStyle.SportsCar => SportsCar,
         CarBodyStyle.Van => Van,
+        CarBodyStyle.Police => Police,
         _ => Hatchback,
     };
 
@@ -105,5 +109,24 @@ public static class CarBlueprints
         EngineSize = new(0.55f, 0.26f, 0.3f),
         BodyColor = new Vector4(0.16f, 0.70f, 0.30f, 1f),
         Mass = 1800f, CenterOfMassY = 0.62f, SuspensionDistance = 0.22f, SeatZ = 0.55f,
+    };
+    private static CarProfile PoliceProfile() => new()
+    {
+        Name = "Police",
+        Style = CarBodyStyle.Police,
+        Length = 4.6f, Width = 1.8f, Height = 1.6f,
+        LowerTop = new Vector2[] { new(2.3f, 0.64f), new(2.22f, 0.78f), new(1.95f, 0.86f), new(0.95f, 0.96f), new(-1.25f, 0.96f), new(-2.15f, 0.99f), new(-2.3f, 0.96f) },
+        CabinTop = new Vector2[] { new(0.95f, 0.96f), new(0.2f, 1.44f), new(-0.6f, 1.50f), new(-1.25f, 0.96f) },
+        BeltY = 0.96f, CowlZ = 0.95f, CabinRearZ = -1.25f, HoodFrontZ = 1.95f,
+        CabinHalfWidth = 0.83f, RoofHalfWidth = 0.68f,
+        SillY = 0.24f, FrontBottomY = 0.28f, RearBottomY = 0.32f,
+        WheelRadius = 0.32f, WheelWidth = 0.21f, Wheelbase = 2.7f, Track = 1.54f, FrontAxleZ = 1.45f,
+        DoorFrontZ = 0.92f, DoorRearZ = -0.30f,
+        SideWindows = new Vector2[] { new(0.83f, -0.28f), new(-0.40f, -1.0f) },
+        TailLightSize = new(0.28f, 0.12f),
+        BodyColor = new Vector4(0.94f, 0.94f, 0.96f, 1f),
+        DoorColor = new Vector4(0.08f, 0.13f, 0.38f, 1f),
+        LightBar = true,
+        Mass = 1500f, CenterOfMassY = 0.55f, SeatZ = 0.05f,
     };
 }

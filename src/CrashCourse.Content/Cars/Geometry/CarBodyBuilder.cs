@@ -23,6 +23,7 @@ internal static class CarBodyBuilder
         AddGlass(p, pieces);
         AddLights(p, pieces);
         AddEngine(p, pieces);
+        if (p.LightBar) AddLightBar(p, pieces);
         var wheels = BuildWheels(p);
 
         float rearAxle = p.FrontAxleZ - p.Wheelbase;
@@ -201,7 +202,8 @@ internal static class CarBodyBuilder
         float yTop = p.BeltY - 0.01f;
         var b = new MeshBuilder();
         b.AddSheet(new[] { new Vector3(x, yLow, p.DoorFrontZ), new Vector3(x, yLow, p.DoorRearZ) },
-            new[] { new Vector3(x, yTop, p.DoorFrontZ), new Vector3(x, yTop, p.DoorRearZ) }, 0.04f, Vector3.UnitX, p.BodyColor, trim);
+            new[] { new Vector3(x, yTop, p.DoorFrontZ), new Vector3(x, yTop, p.DoorRearZ) }, 0.04f, Vector3.UnitX,
+            p.DoorColor ?? p.BodyColor, trim);
         b.AddBox(new Vector3(x + 0.01f, yTop - 0.09f, p.DoorRearZ + 0.16f), new Vector3(0.02f, 0.035f, 0.13f), trim);
         var right = b.ToMeshData();
         var hinge = new CarHinge(new Vector3(x - 0.02f, (yLow + yTop) * 0.5f, p.DoorFrontZ), Vector3.UnitY);
@@ -337,6 +339,18 @@ internal static class CarBodyBuilder
         float y = hoodLow - 0.05f - p.EngineSize.Y * 0.5f;
         b.AddBox(new Vector3(0, y, z), p.EngineSize, CarPalette.Engine);
         pieces.Add(MakePiece("Engine", CarPieceKind.Engine, CarSide.Center, b.ToMeshData(), null, Vector3.UnitZ, null));
+    }
+
+    private static void AddLightBar(CarProfile p, List<CarPiece> pieces)
+    {
+        var roof = p.CabinTop.Skip(1).Take(p.CabinTop.Length - 2).ToArray();
+        float z = (roof[0].X + roof[^1].X) * 0.5f;
+        float y = Interp(p.CabinTop, z);
+        var b = new MeshBuilder();
+        b.AddBox(new Vector3(0, y + 0.025f, z), new Vector3(1.0f, 0.05f, 0.24f), CarPalette.Bumper);
+        b.AddBox(new Vector3(-0.26f, y + 0.085f, z), new Vector3(0.44f, 0.07f, 0.18f), CarPalette.PoliceRed);
+        b.AddBox(new Vector3(0.26f, y + 0.085f, z), new Vector3(0.44f, 0.07f, 0.18f), CarPalette.PoliceBlue);
+        pieces.Add(MakePiece("LightBar", CarPieceKind.LightBar, CarSide.Center, b.ToMeshData(), null, Vector3.UnitZ, null));
     }
 
     private static CarWheel[] BuildWheels(CarProfile p)

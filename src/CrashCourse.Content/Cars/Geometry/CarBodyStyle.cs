@@ -7,4 +7,5 @@ public enum CarBodyStyle
     Pickup,
     SportsCar,
     Van,
+    Police,
 }

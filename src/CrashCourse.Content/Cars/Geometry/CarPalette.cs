@@ -17,6 +17,8 @@ public static class CarPalette
     public static readonly Vector4 Headlight = new(1f, 0.96f, 0.72f, 1f);
     public static readonly Vector4 TailLight = new(0.88f, 0.07f, 0.06f, 1f);
     public static readonly Vector4 Engine = new(0.28f, 0.29f, 0.31f, 1f);
+    public static readonly Vector4 PoliceRed = new(1f, 0.12f, 0.1f, 1f);
+    public static readonly Vector4 PoliceBlue = new(0.1f, 0.3f, 1f, 1f);
     public static readonly Vector4 BedFloor = new(0.22f, 0.22f, 0.24f, 1f);
 
     /// <summary>The darker trim shade of a body colour.</summary>

@@ -14,4 +14,6 @@ public enum CarPieceKind
     Headlight,
     TailLight,
     Engine,
+    /// <summary>Roof bar of a police car: red lamp on the left half, blue on the right.</summary>
+    LightBar,
 }

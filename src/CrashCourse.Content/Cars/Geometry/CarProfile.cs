@@ -55,6 +55,10 @@ internal sealed class CarProfile
     public float BedFloorY { get; init; }
 
     public required Vector4 BodyColor { get; init; }
+    /// <summary>Paint of the doors when they differ from the body (a police livery).</summary>
+    public Vector4? DoorColor { get; init; }
+    /// <summary>Whether a police light bar sits on the roof.</summary>
+    public bool LightBar { get; init; }
     public required float Mass { get; init; }
     public required float CenterOfMassY { get; init; }
     public float SuspensionDistance { get; init; } = 0.2f;
