@@ -1,5 +1,6 @@
 using Json = System.Text.Json;
 using CrashCourse.Content.Audio;
+using CrashCourse.Content.Cars;
 using CrashCourse.Content.Data;
 using CrashCourse.Content.Levels;
 using CrashCourse.Engine.Audio;
@@ -64,6 +65,7 @@ public static class GameMainScene
         var locations = PlaceholderCourse.Register(SoundBank.LocationMusic.Cast<AudioClip?>().ToList());
         var sourceTemplate = SoundBank.RegisterSourceTemplate();
 
+        CarTemplates.Register();
         // Catalogue cars not built yet get a stand-in, so the catalogue's paths all resolve.
         PlaceholderCourse.RegisterMissingCars(CatalogueVehiclePaths());
         var gameData = DataFiles.ReadGameData();

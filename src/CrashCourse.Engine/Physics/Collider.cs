@@ -15,6 +15,7 @@ public abstract class Collider : Behaviour
 
     // World bookkeeping.
     internal int Id;
+    internal int WorldIndex = -1;
     internal PhysicsWorld? World;
     internal Rigidbody? Owner;
     internal JBody? StaticBody;

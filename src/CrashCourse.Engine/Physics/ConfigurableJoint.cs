@@ -6,7 +6,7 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace CrashCourse.Engine.Physics;
 
 /// <summary>A joint with each linear and angular axis locked, limited or free (ragdoll limbs).</summary>
-/// <remarks>X is <see cref="Joint.Axis"/>, Y is <see cref="SecondaryAxis"/>, Z their cross product; angular X is the twist.</remarks>
+/// <remarks>Changing a setting rebuilds the joint at the bodies' current pose. X is <see cref="Joint.Axis"/>, Y is <see cref="SecondaryAxis"/>, Z their cross product; angular X is the twist.</remarks>
 public sealed class ConfigurableJoint : Joint
 {
     private BallSocket? _point;
@@ -16,21 +16,93 @@ public sealed class ConfigurableJoint : Joint
     private TwistAngle? _twist;
     private EllipticalConeLimit? _cone;
 
-    public Vector3 SecondaryAxis { get; set; } = Vector3.UnitY;
-    public ConfigurableJointMotion XMotion { get; set; }
-    public ConfigurableJointMotion YMotion { get; set; }
-    public ConfigurableJointMotion ZMotion { get; set; }
-    public ConfigurableJointMotion AngularXMotion { get; set; }
-    public ConfigurableJointMotion AngularYMotion { get; set; }
-    public ConfigurableJointMotion AngularZMotion { get; set; }
+    private Vector3 _secondaryAxis = Vector3.UnitY;
+    private ConfigurableJointMotion _xMotion;
+    private ConfigurableJointMotion _yMotion;
+    private ConfigurableJointMotion _zMotion;
+    private ConfigurableJointMotion _angularXMotion;
+    private ConfigurableJointMotion _angularYMotion;
+    private ConfigurableJointMotion _angularZMotion;
+    private float _linearLimit;
+    private float _lowAngularXLimit = -30f;
+    private float _highAngularXLimit = 30f;
+    private float _angularYLimit = 30f;
+    private float _angularZLimit = 30f;
+
+    public Vector3 SecondaryAxis
+    {
+        get => _secondaryAxis;
+        set { _secondaryAxis = value; ConfigDirty = true; }
+    }
+
+    public ConfigurableJointMotion XMotion
+    {
+        get => _xMotion;
+        set { _xMotion = value; ConfigDirty = true; }
+    }
+
+    public ConfigurableJointMotion YMotion
+    {
+        get => _yMotion;
+        set { _yMotion = value; ConfigDirty = true; }
+    }
+
+    public ConfigurableJointMotion ZMotion
+    {
+        get => _zMotion;
+        set { _zMotion = value; ConfigDirty = true; }
+    }
+
+    public ConfigurableJointMotion AngularXMotion
+    {
+        get => _angularXMotion;
+        set { _angularXMotion = value; ConfigDirty = true; }
+    }
+
+    public ConfigurableJointMotion AngularYMotion
+    {
+        get => _angularYMotion;
+        set { _angularYMotion = value; ConfigDirty = true; }
+    }
+
+    public ConfigurableJointMotion AngularZMotion
+    {
+        get => _angularZMotion;
+        set { _angularZMotion = value; ConfigDirty = true; }
+    }
+
     /// <summary>Distance each limited linear axis may move either way, metres.</summary>
-    public float LinearLimit { get; set; }
+    public float LinearLimit
+    {
+        get => _linearLimit;
+        set { _linearLimit = value; ConfigDirty = true; }
+    }
+
     /// <summary>Twist limits, degrees.</summary>
-    public float LowAngularXLimit { get; set; } = -30f;
-    public float HighAngularXLimit { get; set; } = 30f;
+    public float LowAngularXLimit
+    {
+        get => _lowAngularXLimit;
+        set { _lowAngularXLimit = value; ConfigDirty = true; }
+    }
+
+    public float HighAngularXLimit
+    {
+        get => _highAngularXLimit;
+        set { _highAngularXLimit = value; ConfigDirty = true; }
+    }
+
     /// <summary>Swing limits either way, degrees.</summary>
-    public float AngularYLimit { get; set; } = 30f;
-    public float AngularZLimit { get; set; } = 30f;
+    public float AngularYLimit
+    {
+        get => _angularYLimit;
+        set { _angularYLimit = value; ConfigDirty = true; }
+    }
+
+    public float AngularZLimit
+    {
+        get => _angularZLimit;
+        set { _angularZLimit = value; ConfigDirty = true; }
+    }
 
     internal override void Build(World world, JBody body1, JBody body2)
     {

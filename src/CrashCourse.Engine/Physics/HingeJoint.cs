@@ -45,8 +45,8 @@ public sealed class HingeJoint : Joint
     public bool UseSpring { get; set; }
 
     // Stiffer than Jitter's defaults so a limit holds against a strong push.
-    internal static float LimitSoftness = 0.0001f;
-    internal static float LimitBias = 0.4f;
+    private const float LimitSoftness = 0.0001f;
+    private const float LimitBias = 0.4f;
 
     /// <summary>Spring towards <see cref="JointSpring.TargetPosition"/> degrees: N·m per radian, damper N·m·s per radian.</summary>
     public JointSpring Spring { get; set; }

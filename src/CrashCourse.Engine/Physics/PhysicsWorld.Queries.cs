@@ -28,6 +28,7 @@ public sealed partial class PhysicsWorld
     public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
         int layerMask = DefaultRaycastLayers, bool hitTriggers = false)
     {
+        if (_disposed) { hit = default; return false; }
         SyncTransforms();
         return RaycastInternal(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
     }
@@ -36,6 +37,7 @@ public sealed partial class PhysicsWorld
         Rigidbody? ignoreBody, out RaycastHit hit)
     {
         hit = default;
+        if (_disposed) return false;
         float len = direction.Length();
         if (!(len > 1e-9f) || !(maxDistance > 0f)) return false;
         var dir = direction / len;

@@ -100,11 +100,14 @@ public sealed partial class PhysicsWorld
     }
 
     private static float EffectiveMass(float invMass, in JSymmetricMatrix invI, Vector3 r, Vector3 d)
+        => EffectiveMass(invMass, invI, r, r, d);
+
+    /// <summary>Impulse along d at <paramref name="applied"/> per unit of velocity change along d at <paramref name="measured"/>.</summary>
+    private static float EffectiveMass(float invMass, in JSymmetricMatrix invI, Vector3 measured, Vector3 applied, Vector3 d)
     {
-        var rxd = Vector3.Cross(r, d);
-        Vector3 t = JVector.Transform(rxd, invI);
-        float k = invMass + Vector3.Dot(rxd, t);
-        return k > 1e-12f ? 1f / k : 0f;
+        Vector3 t = JVector.Transform(Vector3.Cross(applied, d), invI);
+        float k = invMass + Vector3.Dot(Vector3.Cross(measured, d), t);
+        return k > 1e-9f ? 1f / k : 1e9f;
     }
 
     private static void ApplyImpulse(ref Jitter2.Dynamics.RigidBodyData data, float invMass, in JSymmetricMatrix invI, Vector3 r, Vector3 impulse)
@@ -128,6 +131,24 @@ public sealed partial class PhysicsWorld
             if (g > 0f) hi = mid; else lo = mid;
         }
         return 0.5f * (lo + hi);
+    }
+
+    /// <summary>Velocity of the ground under a wheel (a truck bed, a falling bridge), zero for static ground.</summary>
+    private static Vector3 GroundVelocity(WheelCollider w)
+    {
+        var g = w.GroundBody;
+        if (g == null) return Vector3.Zero;
+        ref var d = ref g.Data;
+        return (Vector3)d.Velocity + Vector3.Cross(d.AngularVelocity, w.Point - (Vector3)d.Position);
+    }
+
+    /// <summary>The reaction of a wheel's impulse on dynamic ground.</summary>
+    private static void PushGround(WheelCollider w, Vector3 impulse)
+    {
+        var g = w.GroundBody;
+        if (g == null || g.MotionType != Jitter2.Dynamics.MotionType.Dynamic) return;
+        ref var d = ref g.Data;
+        ApplyImpulse(ref d, 1f / g.Mass, d.InverseInertiaWorld, w.Point - (Vector3)d.Position, -impulse);
     }
 
     private void StepVehicle(Rigidbody rb, float h)
@@ -160,15 +181,18 @@ public sealed partial class PhysicsWorld
                 w.IsGrounded = false;
                 w.Compression = 0f;
                 w.Hit = default;
+                w.GroundBody = null;
                 continue;
             }
+            var groundRb = hit.Collider.AttachedRigidbody;
+            w.GroundBody = groundRb?.Body != null && groundRb.Body.MotionType != Jitter2.Dynamics.MotionType.Static ? groundRb.Body : null;
             w.IsGrounded = true;
             w.Distance = hit.Distance;
             w.Compression = Math.Clamp(travel - (hit.Distance - r), 0f, travel);
             w.Normal = hit.Normal;
             w.Point = hit.Point;
             Vector3 rel = hit.Point - com;
-            Vector3 vc = (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, rel);
+            Vector3 vc = (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, rel) - GroundVelocity(w);
             float cos = MathF.Max(-Vector3.Dot(down, hit.Normal), 0.2f);
             w.Xdot = -Vector3.Dot(vc, hit.Normal) / cos;
             var spring = w.SuspensionSpring;
@@ -178,7 +202,10 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < n; i++)
         {
             var w = wheels[i];
-            if (w.Fz > 0f) ApplyImpulse(ref data, invMass, invI, w.Point - com, w.Normal * (w.Fz * h));
+            if (w.Fz <= 0f) continue;
+            var j = w.Normal * (w.Fz * h);
+            ApplyImpulse(ref data, invMass, invI, w.Point - com, j);
+            PushGround(w, j);
         }
 
         // 2. Bump stop at full compression: a velocity-level contact.
@@ -189,12 +216,14 @@ public sealed partial class PhysicsWorld
             float pen = w.Radius - w.Distance;
             if (pen < 0f) continue;
             Vector3 rel = w.Point - com;
-            Vector3 vc = (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, rel) + gh;
+            Vector3 vc = (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, rel) + gh - GroundVelocity(w);
             float vn = Vector3.Dot(vc, w.Normal);
             float target = 0.2f * pen / h;
             if (vn >= target) continue;
             float me = EffectiveMass(invMass, invI, rel, w.Normal);
-            ApplyImpulse(ref data, invMass, invI, rel, w.Normal * ((target - vn) * me));
+            var stopImpulse = w.Normal * ((target - vn) * me);
+            ApplyImpulse(ref data, invMass, invI, rel, stopImpulse);
+            PushGround(w, stopImpulse);
         }
 
         // 3. Spin: motor, then the brake towards 0 but never past it.
@@ -238,13 +267,15 @@ public sealed partial class PhysicsWorld
             Vector3 side = Vector3.Cross(nrm, fwd);
             w.Fwd = fwd;
             w.Side = side;
+            w.TyrePoint = w.Point + up * w.ForceAppPointDistance;
             Vector3 rel = w.Point - com;
-            Vector3 vc = (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, rel) + gh;
+            Vector3 relTyre = w.TyrePoint - com;
+            Vector3 vc = (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, rel) + gh - GroundVelocity(w);
             float vLong = Vector3.Dot(vc, fwd), vLat = Vector3.Dot(vc, side);
             float speed = MathF.Max(MathF.Abs(vLong), 1f);
             float inertia = MathF.Max(0.5f * w.Mass * w.Radius * w.Radius, 1e-4f);
-            w.KLong = 1f / MathF.Max(EffectiveMass(invMass, invI, rel, fwd), 1e-9f) + (w.Held ? 0f : w.Radius * w.Radius / inertia);
-            w.KLat = 1f / MathF.Max(EffectiveMass(invMass, invI, rel, side), 1e-9f);
+            w.KLong = 1f / MathF.Max(EffectiveMass(invMass, invI, rel, relTyre, fwd), 1e-9f) + (w.Held ? 0f : w.Radius * w.Radius / inertia);
+            w.KLat = 1f / MathF.Max(EffectiveMass(invMass, invI, rel, relTyre, side), 1e-9f);
             float fzh = w.Fz * h;
             float u = w.AngularVelocity * w.Radius - vLong;
             w.CapLong = SlipCap(u, w.KLong, speed, w.ForwardFriction, fzh);
@@ -270,7 +301,7 @@ public sealed partial class PhysicsWorld
                 var w = wheels[i];
                 if (w.CapLong <= 0f && w.CapLat <= 0f) continue;
                 Vector3 rel = w.Point - com;
-                Vector3 vc = (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, rel) + gh;
+                Vector3 vc = (Vector3)data.Velocity + Vector3.Cross(data.AngularVelocity, rel) + gh - GroundVelocity(w);
                 float inertia = MathF.Max(0.5f * w.Mass * w.Radius * w.Radius, 1e-4f);
                 float u = w.AngularVelocity * w.Radius - Vector3.Dot(vc, w.Fwd);
                 float jl = Math.Clamp(w.JLong + u / w.KLong, -w.CapLong, w.CapLong);
@@ -286,7 +317,9 @@ public sealed partial class PhysicsWorld
                 float dl = jl - w.JLong, ds = js - w.JLat;
                 w.JLong = jl;
                 w.JLat = js;
-                ApplyImpulse(ref data, invMass, invI, rel, w.Fwd * dl + w.Side * ds);
+                var tyre = w.Fwd * dl + w.Side * ds;
+                ApplyImpulse(ref data, invMass, invI, w.TyrePoint - com, tyre);
+                PushGround(w, tyre);
                 if (!w.Held) w.AngularVelocity -= dl * w.Radius / inertia;
             }
         }

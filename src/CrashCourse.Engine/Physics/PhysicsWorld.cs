@@ -213,6 +213,7 @@ public sealed partial class PhysicsWorld : IDisposable
         if (c.Id == 0) c.Id = _nextColliderId++;
         c.Owner = null;
         c.SeenVersion = -1;
+        c.WorldIndex = _colliders.Count;
         _colliders.Add(c);
         if (c.Material != null) MaterialsInUse = true;
         _membershipDirty = true;
@@ -230,7 +231,17 @@ public sealed partial class PhysicsWorld : IDisposable
             return;
         }
         Detach(c);
-        _colliders.Remove(c);
+        // Swap-remove: clearing a level removes thousands of colliders.
+        int i = c.WorldIndex, last = _colliders.Count - 1;
+        if (i >= 0 && i <= last && _colliders[i] == c)
+        {
+            var moved = _colliders[last];
+            _colliders[i] = moved;
+            moved.WorldIndex = i;
+            _colliders.RemoveAt(last);
+        }
+        else _colliders.Remove(c);
+        c.WorldIndex = -1;
         c.World = null;
     }
 
@@ -467,8 +478,15 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // ---- the step ----
 
-    /// <summary>Brings bodies and shapes up to date with the scene (runs before each step and before queries).</summary>
+    /// <summary>Brings colliders up to date with the scene: added, removed, reparented, resized or moved (queries do this first).</summary>
     public void SyncTransforms()
+    {
+        SyncStructure();
+        SyncMovedColliders();
+        SyncStructure();
+    }
+
+    private void SyncStructure()
     {
         if (_membershipDirty)
         {
@@ -522,12 +540,19 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
+    /// <summary>Runs one physics step now, outside the frame (benchmarks, tools).</summary>
+    internal void StepNow() => Step();
+
     private void Step()
     {
         if (_disposed) return;
         float dt = _engine.Clock.FixedDeltaTime;
-        SyncTransforms();
-        SyncMovedColliders();
+        if (dt != _lastStepDt)
+        {
+            // Drag is per second but Jitter damps per step: a new step length (slow motion) needs new factors.
+            _lastStepDt = dt;
+            foreach (var rb in _bodies) rb.ApplyDamping();
+        }
         SyncTransforms();
         SyncBodiesBefore(dt);
         SyncWheels();
@@ -670,6 +695,7 @@ public sealed partial class PhysicsWorld : IDisposable
     }
 
     private bool _firstSubstep;
+    private float _lastStepDt;
 
     private void OnPreSubStep(TimeStep ts)
     {

@@ -21,6 +21,8 @@ public sealed class WheelCollider : Behaviour
     public WheelFrictionCurve SidewaysFriction { get; set; } = WheelFrictionCurve.DefaultSideways;
     /// <summary>Mount point in the object's local space.</summary>
     public Vector3 Center { get; set; }
+    /// <summary>How far above the contact (along the suspension) tyre forces act; higher keeps a tall car from rolling over.</summary>
+    public float ForceAppPointDistance { get; set; }
     /// <summary>Layers the wheel stands on.</summary>
     public int LayerMask { get; set; } = PhysicsWorld.DefaultRaycastLayers;
 
@@ -70,8 +72,9 @@ public sealed class WheelCollider : Behaviour
     internal float Fz, Xdot;
     internal bool Held;
     internal float BrakeLeft, CapLong, CapLat, JLong, JLat, KLong, KLat;
-    internal Vector3 Point, Normal, Fwd, Side;
+    internal Vector3 Point, TyrePoint, Normal, Fwd, Side;
     internal float Distance;
+    internal Jitter2.Dynamics.RigidBody? GroundBody;
     internal PhysicsWorld? World;
 
     public bool GetGroundHit(out WheelHit hit)

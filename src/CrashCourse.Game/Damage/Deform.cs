@@ -154,8 +154,8 @@ public sealed class Deform : Behaviour
 
     private void OnHit(Collision collision)
     {
-        if (damageDisabled || collisionCount > 0 || !calculation.Exists()) return;
-        QuickDeform(collision, 1f);
+        ContactPoint? first = collision.ContactCount > 0 ? collision.GetContact(0) : null;
+        TryDeform(collision.Impulse, collision.Rigidbody != null, first);
     }
 
     protected override void LateUpdate()
@@ -163,16 +163,35 @@ public sealed class Deform : Behaviour
         if (collisionCount > 0) collisionCount--;
     }
 
+    /// <summary>Whether a collision now would be handled: not immune, not cooling down, initialised.</summary>
+    public bool AcceptsCollisions => !damageDisabled && collisionCount <= 0 && calculation.Exists();
+
+    /// <summary>One collision as the body reports it: its impulse, whether the other side is a moving body, its first contact.</summary>
+    /// <returns>True when the hit was strong enough to dent.</returns>
+    public bool TryDeform(Vector3 impulse, bool otherHasRigidbody, ContactPoint? contact, float power = 1f)
+    {
+        if (!AcceptsCollisions) return false;
+        return QuickDeform(impulse, otherHasRigidbody, contact, power);
+    }
+
     /// <summary>Dents the body for one collision, if it is strong enough.</summary>
-    public void QuickDeform(Collision collision, float power)
+    public bool QuickDeform(Collision collision, float power)
+    {
+        ContactPoint? first = collision.ContactCount > 0 ? collision.GetContact(0) : null;
+        return QuickDeform(collision.Impulse, collision.Rigidbody != null, first, power);
+    }
+
+    private bool QuickDeform(Vector3 impulse, bool otherHasRigidbody, ContactPoint? contact, float power)
     {
         float mass = rigidbody != null ? rigidbody.Mass : 1f;
-        float k = Mathf.Clamp(collision.Impulse.Length() / mass * 0.25f, 0f, 1.25f) * power;
+        // The body's change of speed: the cap is reached at 5 m/s.
+        float k = Mathf.Clamp(impulse.Length() / mass * 0.25f, 0f, 1.25f) * power;
         // A static obstacle needs twice the hit of a moving one.
-        float s = collision.Rigidbody != null ? 1f : 0.5f;
-        if (s * k <= minDamage) return;
-        if (collision.ContactCount > 0) Dent(k, collision.GetContact(0));
+        float s = otherHasRigidbody ? 1f : 0.5f;
+        if (s * k <= minDamage) return false;
+        if (contact is { } point && calculation.Exists()) Dent(k, point);
         Settle();
+        return true;
     }
 
     /// <summary>Runs the job for one contact and charges the bound parts.</summary>

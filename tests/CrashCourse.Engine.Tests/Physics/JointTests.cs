@@ -53,6 +53,22 @@ public sealed class JointTests : IDisposable
         Assert.Equal(0, rec.Count("CollisionEnter:a"));
     }
 
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(150f, false)]
+    public void A_fixed_joint_breaks_above_its_break_torque(float breakTorque, bool breaks)
+    {
+        // A 10 kg box held 1 m out from its anchor: about 98 N·m about the anchor.
+        var box = _s.Box("box", new Vector3(1, 5, 0), mass: 10f);
+        var joint = box.AddComponent<FixedJoint>();
+        joint.Anchor = new Vector3(-1f, 0, 0);
+        joint.BreakTorque = breakTorque;
+        var rec = box.AddComponent<ReportRecorder>();
+        _s.Seconds(1f);
+        Assert.Equal(breaks ? 1 : 0, rec.Count("JointBreak"));
+        if (!breaks) Assert.InRange(joint.CurrentTorque, 85f, 110f);
+    }
+
     [Fact]
     public void A_fixed_joint_links_two_bodies()
     {

@@ -24,6 +24,63 @@ public sealed class RigidbodyTests : IDisposable
         Assert.True(Quaternion.Dot(box.Transform.Rotation, Quaternion.Identity) > 0.999f);
     }
 
+    public static TheoryData<string, float> RestCases => new()
+    {
+        // collider, height of the object's origin once at rest on flat ground
+        { "box", 0.5f },
+        { "box scaled 2x", 1f },
+        { "sphere", 0.5f },
+        { "capsule standing", 1f },
+        { "capsule along X", 0.5f },
+        { "box off-centre", 1.5f },
+        { "convex mesh", 0.5f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RestCases))]
+    public void Primitives_come_to_rest_at_their_size(string kind, float restHeight)
+    {
+        _s.Ground();
+        var o = new SceneObject(kind);
+        o.Transform.Position = new Vector3(0, restHeight + 0.5f, 0);
+        switch (kind)
+        {
+            case "box": o.AddComponent<BoxCollider>(); break;
+            case "box scaled 2x": o.AddComponent<BoxCollider>(); o.Transform.LocalScale = new Vector3(2f); break;
+            case "sphere": o.AddComponent<SphereCollider>(); break;
+            case "capsule standing": o.AddComponent<CapsuleCollider>(); break;
+            case "capsule along X": o.AddComponent<CapsuleCollider>().Direction = 0; break;
+            case "box off-centre": o.AddComponent<BoxCollider>().Center = new Vector3(0, -1f, 0); break;
+            case "convex mesh":
+                var verts = new List<Vector3>();
+                for (int i = 0; i < 8; i++) verts.Add(new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f));
+                o.AddComponent<MeshCollider>().SetGeometry(verts.ToArray(), new[] { 0, 1, 2 });
+                break;
+        }
+        var rb = o.AddComponent<Rigidbody>();
+        if (kind == "capsule standing") rb.Constraints = RigidbodyConstraints.FreezeRotation;
+        _s.Seconds(3f);
+        Assert.InRange(o.Transform.Position.Y, restHeight - 0.03f, restHeight + 0.02f);
+    }
+
+    [Fact]
+    public void A_velocity_given_to_a_sleeping_body_wakes_it()
+    {
+        _s.Ground();
+        var box = _s.Box("box", new Vector3(0, 0.5f, 0));
+        var rb = box.GetComponent<Rigidbody>()!;
+        _s.Seconds(3f);
+        Assert.True(rb.IsSleeping);
+        rb.Velocity = new Vector3(0, 5, 0);
+        _s.Steps(10);
+        Assert.True(box.Transform.Position.Y > 1f, $"jumped to {box.Transform.Position.Y}");
+        _s.Seconds(3f);
+        Assert.True(rb.IsSleeping);
+        rb.AddForce(new Vector3(0, 5, 0), ForceMode.VelocityChange);
+        _s.Steps(10);
+        Assert.True(box.Transform.Position.Y > 1f, $"pushed to {box.Transform.Position.Y}");
+    }
+
     [Fact]
     public void Disabling_removes_the_body_and_enabling_restores_it_with_its_velocity()
     {

@@ -156,6 +156,55 @@ public sealed class WheelColliderTests : IDisposable
         Assert.True(creep < 0.01f, $"{name}: crept {creep * 1000f:F2} mm");
     }
 
+    public static TheoryData<float, float, bool> RollCases => new()
+    {
+        // centre of mass above the mounts, tyre force height, stays upright in a 15° turn at 25 m/s
+        { 0.1f, 0f, true },
+        { 0.4f, 0f, false },
+        { 0.4f, 0.3f, true },
+    };
+
+    [Theory]
+    [MemberData(nameof(RollCases))]
+    public void A_fast_turn_rolls_a_tall_car_unless_tyre_forces_act_higher(float comHeight, float forceHeight, bool upright)
+    {
+        _s.Ground(1000f);
+        var car = new TestVehicle(new Vector3(0, 0.5f, -400));
+        car.Body.CenterOfMass = new Vector3(0, comHeight, 0);
+        foreach (var w in car.Wheels) w.ForceAppPointDistance = forceHeight;
+        _s.Seconds(1f);
+        car.Body.Velocity = new Vector3(0, 0, 25);
+        _s.Steps(5);
+        car.Steer(15f);
+        float minUp = 1f;
+        for (int i = 0; i < 180; i++)
+        {
+            car.Motor(car.Speed < 25f ? 400f : 0f);
+            _s.Steps(1);
+            minUp = MathF.Min(minUp, car.Root.Transform.Up.Y);
+        }
+        Assert.Equal(upright, minUp > 0.9f);
+    }
+
+    [Fact]
+    public void A_braked_car_rides_along_on_a_moving_platform()
+    {
+        var deck = _s.Box("deck", new Vector3(0, -0.5f, 0), new Vector3(8, 1, 8), mass: 5000f);
+        var deckBody = deck.GetComponent<Rigidbody>()!;
+        deckBody.IsKinematic = true;
+        var car = new TestVehicle(new Vector3(0, 0.5f, 0));
+        car.Brake(2000f);
+        _s.Seconds(1f);
+        for (int i = 0; i < 120; i++)
+        {
+            deck.Transform.Position += new Vector3(1.5f / 60f, 0, 0);
+            _s.Steps(1);
+        }
+        Assert.InRange(car.Root.Transform.Position.X, 2.8f, 3.1f);
+        Assert.InRange(car.Body.Velocity.X, 1.3f, 1.7f);
+        Assert.True(car.Wheels.All(w => w.IsGrounded));
+    }
+
     [Fact]
     public void A_lifted_wheel_is_not_grounded_and_extends_fully()
     {

@@ -1,0 +1,271 @@
+using System.Numerics;
+using CrashCourse.Content.Cars.Geometry;
+using CrashCourse.Engine.Animation;
+using CrashCourse.Engine.Audio;
+using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Rendering;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Damage;
+using CrashCourse.Game.Vehicles;
+using CarEngine = CrashCourse.Game.Vehicles.Engine;
+
+namespace CrashCourse.Content.Cars;
+
+/// <summary>The game's drivable cars: each a blueprint body with its tuning, registered under the catalogue's paths.</summary>
+public static class CarTemplates
+{
+    /// <summary>One catalogue car: its resource path, its body and how it drives.</summary>
+    public sealed record Entry(string Path, Func<CarBlueprint> Blueprint, CarTuning Tuning);
+
+    /// <summary>Every car built here, by the path the catalogue names.</summary>
+    public static readonly IReadOnlyList<Entry> All = new Entry[]
+    {
+        new("Cars/Hatchback", () => CarBlueprints.Hatchback, new CarTuning
+        {
+            Mass = 1100f, CenterOfMassHeight = 0.32f, MotorTorque = 620f, MaxSpeed = 30f, BrakeTorque = 2200f,
+            Spring = 34000f, EngineType = 0, MinHp = 0.35f,
+        }),
+        new("Cars/Pickup", () => CarBlueprints.Pickup, new CarTuning
+        {
+            Mass = 1900f, CenterOfMassHeight = 0.42f, MotorTorque = 1100f, MaxSpeed = 29f, BrakeTorque = 3800f,
+            Spring = 60000f, WheelMass = 28f, EngineType = 4, EnginePitch = 0.8f, MinRpm = 700f, MaxRpm = 5200f,
+            Toughness = 1.3f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f,
+        }),
+        new("Cars/Sports", () => CarBlueprints.SportsCar, new CarTuning
+        {
+            Mass = 1350f, CenterOfMassHeight = 0.28f, MotorTorque = 950f, MaxSpeed = 36f, BrakeTorque = 3000f,
+            Spring = 48000f, DampingRatio = 0.5f, EngineType = 5, EnginePitch = 1.15f, MaxRpm = 8000f,
+            ForwardStiffness = 1.2f, SideStiffness = 1.3f, Toughness = 0.85f, MinHp = 0.35f, Downforce = 18f,
+        }),
+        new("Cars/Van", () => CarBlueprints.Van, new CarTuning
+        {
+            Mass = 1800f, CenterOfMassHeight = 0.45f, MotorTorque = 950f, MaxSpeed = 28f, BrakeTorque = 3600f,
+            Spring = 56000f, WheelMass = 24f, EngineType = 1, EnginePitch = 0.9f, MaxRpm = 5500f,
+            Toughness = 1.2f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f,
+        }),
+    };
+
+    /// <summary>Registers every car template under its path.</summary>
+    public static void Register()
+    {
+        foreach (var e in All)
+        {
+            var entry = e;
+            var name = entry.Path[(entry.Path.LastIndexOf('/') + 1)..];
+            Resources.Register(entry.Path, new ObjectTemplate(name, () => Build(name, entry.Blueprint(), entry.Tuning)));
+        }
+    }
+
+    /// <summary>Builds one inactive car from its body and tuning.</summary>
+    public static SceneObject Build(string name, CarBlueprint bp, CarTuning t)
+    {
+        var root = new SceneObject(name, active: false) { Tag = "Player" };
+        var body = root.AddComponent<Rigidbody>();
+        body.Mass = t.Mass;
+        body.Drag = 0f;
+        body.AngularDrag = 0.3f;
+        // A slowly rolling car must not fall asleep under its driver.
+        body.SleepThreshold = 0.02f;
+        body.ContinuousCollision = true;
+
+        var massCenter = Child("MassCenter", root, new Vector3(bp.CenterOfMass.X, t.CenterOfMassHeight, bp.CenterOfMass.Z));
+        body.CenterOfMass = massCenter.LocalPosition;
+
+        var mesh = bp.Body.ToMesh(name + "Body", dynamic: true);
+        root.AddComponent<MeshFilter>().SharedMesh = mesh;
+        root.AddComponent<MeshRenderer>().SharedMaterial = new Material(name + "Paint", Color.White);
+        var hull = root.AddComponent<MeshCollider>();
+        hull.Convex = true;
+        hull.SetGeometry(mesh.Vertices, mesh.Triangles);
+
+        var car = root.AddComponent<Car>();
+        car.rigidbody = body;
+        car.meshCollider = hull;
+        car.massCenter = massCenter;
+        car.motorTorque = t.MotorTorque;
+        car.maxSpeed = t.MaxSpeed;
+        car.accelerationCurve = AnimationCurve.Linear(0f, t.TorqueAtRest, 1f, t.TorqueAtTop);
+        car.downforce = t.Downforce;
+        car.engineType = (CarEngine.Types)t.EngineType;
+        car.pitch = t.EnginePitch;
+        car.minRPM = t.MinRpm;
+        car.maxRPM = t.MaxRpm;
+        car.brakeTorque = t.BrakeTorque;
+        car.forceBrake = t.ForceBrake;
+        car.frontWheelAngle = t.FrontWheelAngle;
+        car.driveWeight = t.DriveWeight;
+        car.brakeWeight = t.BrakeWeight;
+        car.frontForwardStiffness = car.rearForwardStiffness = t.ForwardStiffness;
+        car.frontSideStiffness = car.rearSideStiffness = t.SideStiffness;
+        car.minHp = t.MinHp;
+
+        var deform = root.AddComponent<Deform>();
+        deform.rigidbody = body;
+        deform.meshFilter = root.GetComponent<MeshFilter>();
+        deform.meshColl = hull;
+        deform.deformRadius = t.DeformRadius;
+        deform.maxDeform = t.MaxDeform;
+        deform.damageMultiplier = t.DamageMultiplier;
+
+        root.AddComponent<CarState>().minPlayVelocity = 1f;
+        root.AddComponent<AvgSpeed>().rigidbody = body;
+
+        foreach (var piece in bp.Pieces)
+        {
+            var part = AddPiece(root, piece, t);
+            if (part is CarEngine engine)
+            {
+                car.engine = engine;
+                AddEngineSounds(engine, t);
+            }
+        }
+        var colliders = new SceneObject("WheelColliders", root.Transform);
+        foreach (var w in bp.Wheels)
+        {
+            var wheel = AddWheel(root, colliders.Transform, w, bp, t);
+            (w.Front ? car.frontWheels : car.rearWheels).Add(wheel);
+        }
+
+        var driver = root.AddComponent<AiDrive>();
+        driver.threshold = t.Threshold;
+        driver.brakeDistance = t.BrakeDistance;
+        driver.turnCurve = SteerCurve(t.SteerGain);
+        driver.accelerationCurve = AnimationCurve.Linear(0f, 0.3f, 1f, 1f);
+        driver.speed = root.GetComponent<AvgSpeed>();
+        driver.followPoint = Child("FollowPoint", root, new Vector3(0f, 1f, 0f));
+        var head = bp.DriverSeat + new Vector3(0f, 0.62f, 0.05f);
+        for (int i = 0; i < 3; i++)
+            driver.centerEyes.Add(Child("CenterEye" + i, root, head + new Vector3(0f, 0f, 0.12f * (i - 1))));
+        return root;
+    }
+
+    /// <summary>Steering that rises with the sideways share of the target direction and saturates at full lock.</summary>
+    private static AnimationCurve SteerCurve(float gain)
+    {
+        float knee = MathF.Min(1f / gain, 1f);
+        return new AnimationCurve(
+            new Keyframe(-1f, -1f),
+            new Keyframe(-knee, -1f),
+            new Keyframe(0f, 0f, gain, gain),
+            new Keyframe(knee, 1f),
+            new Keyframe(1f, 1f));
+    }
+
+    private static Transform Child(string name, SceneObject parent, Vector3 localPosition)
+    {
+        var o = new SceneObject(name, parent.Transform);
+        o.Transform.LocalPosition = localPosition;
+        return o.Transform;
+    }
+
+    /// <summary>Hit points and binding radius of a piece by what it is.</summary>
+    private static (int Hp, float Radius, float Mass) PartValues(CarPieceKind kind) => kind switch
+    {
+        CarPieceKind.Door => (40, 0.9f, 22f),
+        CarPieceKind.Hood => (50, 1.0f, 16f),
+        CarPieceKind.Tailgate => (40, 0.9f, 18f),
+        CarPieceKind.FrontBumper or CarPieceKind.RearBumper => (40, 0.8f, 10f),
+        CarPieceKind.Windscreen or CarPieceKind.RearWindow => (20, 0.7f, 8f),
+        CarPieceKind.SideWindow => (14, 0.5f, 4f),
+        CarPieceKind.Headlight or CarPieceKind.TailLight => (8, 0.45f, 2f),
+        CarPieceKind.Engine => (90, 1.0f, 120f),
+        _ => (25, 1f, 10f),
+    };
+
+    private static Part AddPiece(SceneObject root, CarPiece piece, CarTuning t)
+    {
+        var o = new SceneObject(piece.Name, root.Transform);
+        o.Transform.LocalPosition = piece.Position;
+        o.Transform.LocalRotation = piece.Rotation;
+        bool glass = piece.Kind is CarPieceKind.Windscreen or CarPieceKind.RearWindow or CarPieceKind.SideWindow;
+        o.AddComponent<MeshFilter>().SharedMesh = piece.Mesh.ToMesh(piece.Name);
+        o.AddComponent<MeshRenderer>().SharedMaterial = glass
+            ? new Material("Glass", Color.White, BlendMode.Transparent)
+            : new Material(piece.Name, Color.White);
+        var (hp, radius, mass) = PartValues(piece.Kind);
+        // Attached, a piece rides on the body as a kinematic passenger with its collider off; demolished, it flies.
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Mass = mass;
+        rb.IsKinematic = true;
+        var box = o.AddComponent<BoxCollider>();
+        box.Size = piece.ColliderSize;
+        box.Enabled = false;
+        Part part = piece.Kind switch
+        {
+            CarPieceKind.Engine => o.AddComponent<CarEngine>(),
+            _ when glass => o.AddComponent<Glass>(),
+            _ when piece.Hinge != null => AddDoor(o, piece, root.GetComponent<Rigidbody>()!),
+            _ => o.AddComponent<BasePart>(),
+        };
+        part.maxHp = Math.Max(1, (int)MathF.Round(hp * t.Toughness));
+        part.minDstToParent = radius;
+        return part;
+    }
+
+    /// <summary>A door or tailgate: a hinge to the body that holds once the piece is half broken.</summary>
+    private static Door AddDoor(SceneObject o, CarPiece piece, Rigidbody body)
+    {
+        var bind = new SceneObject("Hinge", o.Transform);
+        bind.Transform.LocalPosition = piece.LocalHingePoint;
+        var hinge = o.AddComponent<HingeJoint>();
+        hinge.ConnectedBody = body;
+        hinge.Anchor = piece.LocalHingePoint;
+        hinge.Axis = Vector3.Transform(piece.Hinge!.Value.Axis, Quaternion.Inverse(piece.Rotation));
+        hinge.UseLimits = true;
+        hinge.Limits = new JointLimits(-75f, 75f);
+        var door = o.AddComponent<Door>();
+        door.joint = hinge;
+        door.doorBindPoint = bind.Transform;
+        return door;
+    }
+
+    /// <summary>One inactive synthesiser per engine type; the engine wakes the one its car asks for.</summary>
+    private static void AddEngineSounds(CarEngine engine, CarTuning t)
+    {
+        float[] firings = { 2f, 3f, 3f, 4f, 4f, 5f };
+        for (int i = 0; i < firings.Length; i++)
+        {
+            var o = new SceneObject("EngineSound" + i, engine.Transform, active: false);
+            var synth = o.AddComponent<EngineSoundSynth>();
+            synth.FiringsPerRevolution = firings[i];
+            synth.MinRpm = t.MinRpm;
+            synth.MaxRpm = t.MaxRpm;
+            synth.SpatialBlend = 0.6f;
+            engine.enginesPresets.Add(synth);
+        }
+    }
+
+    private static Wheel AddWheel(SceneObject root, Transform colliders, CarWheel w, CarBlueprint bp, CarTuning t)
+    {
+        float travel = bp.SuspensionDistance;
+        var c = new SceneObject(w.Name + "_Collider", colliders);
+        // The collider's centre is the wheel centre at full compression; at rest the wheel sits at its mount.
+        c.Transform.LocalPosition = w.Mount + Vector3.UnitY * (travel * (1f - t.SuspensionTarget));
+        var wc = c.AddComponent<WheelCollider>();
+        wc.Radius = w.Radius;
+        wc.Mass = t.WheelMass;
+        wc.SuspensionDistance = travel;
+        float corner = t.Mass * 0.25f;
+        float damper = 2f * t.DampingRatio * MathF.Sqrt(t.Spring * corner);
+        wc.SuspensionSpring = new JointSpring(t.Spring, damper, t.SuspensionTarget);
+        wc.ForwardFriction = WheelFrictionCurve.DefaultForward;
+        wc.SidewaysFriction = WheelFrictionCurve.DefaultSideways;
+
+        var o = new SceneObject(w.Name, root.Transform);
+        o.Transform.LocalPosition = w.Mount;
+        o.AddComponent<MeshFilter>().SharedMesh = w.Mesh.ToMesh(w.Name);
+        o.AddComponent<MeshRenderer>().SharedMaterial = new Material("Wheel", Color.White);
+        var rb = o.AddComponent<Rigidbody>();
+        rb.Mass = t.WheelMass;
+        rb.IsKinematic = true;
+        var loose = o.AddComponent<SphereCollider>();
+        loose.Radius = w.Radius;
+        loose.Enabled = false;
+        var wheel = o.AddComponent<Wheel>();
+        wheel.wheelCollider = wc;
+        wheel.staticCollider = loose;
+        wheel.maxHp = Math.Max(1, (int)MathF.Round(60f * t.Toughness));
+        wheel.minDstToParent = 0.55f;
+        return wheel;
+    }
+}
