@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Engine;
+using CrashCourse.Engine.Animation;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
@@ -48,18 +49,53 @@ public static class PilotTemplate
     /// <summary>Names of the limb objects, in build order (pelvis first).</summary>
     public static IEnumerable<string> LimbNames => Body.Select(l => l.Name);
 
-    public static readonly ObjectTemplate Template = new("Pilot", Build);
+    public const string RIDER_PATH = "People/Rider";
+    public const string RIDE_CLIP = "Ride";
 
-    /// <summary>Registers the driver at <see cref="PATH"/> (the tuning data names it as the thrown driver).</summary>
-    public static void Register() => Resources.Register(PATH, Template);
+    public static readonly ObjectTemplate Template = new("Pilot", Build);
+    public static readonly ObjectTemplate Rider = new("Rider", BuildRider);
+
+    /// <summary>Registers the driver at <see cref="PATH"/> (the tuning data names it as the thrown driver) and the rider.</summary>
+    public static void Register()
+    {
+        Resources.Register(PATH, Template);
+        Resources.Register(RIDER_PATH, Rider);
+    }
 
     /// <summary>Builds an inactive driver: posed, every limb kinematic, on the "Ragdoll" layer.</summary>
-    public static SceneObject Build()
+    public static SceneObject Build() => BuildPerson<Pilot>("Pilot");
+
+    /// <summary>
+    /// Builds an inactive bike rider: the same body, whose riding clip leans the upper body forward and down
+    /// from upright (clip start, standing still) to a racing crouch (clip end, top speed).
+    /// </summary>
+    public static SceneObject BuildRider()
+    {
+        var root = BuildPerson<MovingPilot>("Rider");
+        var rider = root.GetComponent<MovingPilot>()!;
+        var clip = new AnimationClip(RIDE_CLIP, 1f);
+        foreach (var limb in Body)
+        {
+            var centre = (limb.From + limb.To) * 0.5f;
+            // Above the hips the body leans: the higher a limb, the farther forward and down it goes.
+            float lift = MathF.Max(0f, centre.Y - 0.24f);
+            if (lift <= 0f) continue;
+            clip.AddTrack(limb.Name, TransformProperty.LocalPositionZ, AnimationCurve.EaseInOut(0f, centre.Z, 1f, centre.Z + 0.45f * lift));
+            clip.AddTrack(limb.Name, TransformProperty.LocalPositionY, AnimationCurve.EaseInOut(0f, centre.Y, 1f, centre.Y - 0.2f * lift));
+        }
+        var player = root.AddComponent<AnimationPlayer>();
+        player.AddClip(clip);
+        rider.animation = player;
+        rider.animationName = RIDE_CLIP;
+        return root;
+    }
+
+    private static SceneObject BuildPerson<T>(string name) where T : Pilot, new()
     {
         int layer = LayerMask.NameToLayer("Ragdoll");
         if (layer < 0) layer = 0;
-        var root = new SceneObject("Pilot", active: false) { Layer = layer };
-        var pilot = root.AddComponent<Pilot>();
+        var root = new SceneObject(name, active: false) { Layer = layer };
+        var pilot = root.AddComponent<T>();
         var material = new Material("Person", Color.White);
         var built = new Dictionary<string, (Transform Transform, Rigidbody Body)>(Body.Length);
 
