@@ -1,0 +1,22 @@
+using System.Numerics;
+
+namespace CrashCourse.Content.Course;
+
+/// <summary>A level in a few lines: the road's points, checkpoints, obstacles, failure zones and where the truck stands.</summary>
+public sealed record LevelDescription(string Name, Vector3[] Road)
+{
+    public RoadStyle Style { get; init; } = new();
+
+    /// <summary>Checkpoint positions along the road, 0..1; the finish is always at the truck.</summary>
+    public double[] Checkpoints { get; init; } = Array.Empty<double>();
+
+    public ObstacleSpec[] Obstacles { get; init; } = Array.Empty<ObstacleSpec>();
+
+    public ZoneSpec[] Zones { get; init; } = Array.Empty<ZoneSpec>();
+
+    /// <summary>Metres from the road's start where the player's car stands.</summary>
+    public float CarStart { get; init; } = 4f;
+
+    /// <summary>Metres before the road's end where the truck's finish flag stands (the truck just beyond it).</summary>
+    public float TruckBeforeEnd { get; init; } = 6f;
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using CrashCourse.Engine.Rendering;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Tweening;
+using CrashCourse.Game.Traps;
+
+namespace CrashCourse.Game.Course;
+
+/// <summary>A flag on the road: its flags pop up and the confetti flies the first time the player crosses it.</summary>
+public class CheckPoint : Behaviour
+{
+    /// <summary>Duration of the pop-up, seconds.</summary>
+    public float time = 0.5f;
+
+    /// <summary>Delay of the pop-up, seconds.</summary>
+    public float delay;
+
+    public Ease ease = Ease.OutBack;
+
+    /// <summary>The flag meshes that pop up.</summary>
+    public List<Transform> flags = new();
+
+    /// <summary>Confetti played on the first crossing.</summary>
+    public List<ParticleEffect> confitty = new();
+
+    /// <summary>The volume whose entry is a crossing.</summary>
+    public Trigger? trigger;
+
+    /// <summary>The flags' authored local scales.</summary>
+    public List<Vector3> flagsScales = new();
+
+    public bool crossed;
+
+    /// <summary>Raised on every crossing.</summary>
+    public event Action? OnCross;
+
+    public Trigger? GetTrigger => trigger;
+
+    protected override void Awake()
+    {
+        flagsScales.Clear();
+        for (int i = 0; i < flags.Count; i++)
+        {
+            flagsScales.Add(flags[i].LocalScale);
+            flags[i].LocalScale = Vector3.Zero;
+        }
+        if (trigger != null) trigger.OnEnterTrigger += Cross;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (trigger != null) trigger.OnEnterTrigger -= Cross;
+    }
+
+    private void Cross(SceneObject obj)
+    {
+        if (CourseHooks.PlayerDestroyed()) return;
+        OnCross?.Invoke();
+        if (crossed) return;
+        for (int i = 0; i < flags.Count; i++)
+            if (flags[i].Exists()) flags[i].DoScale(flagsScales[i], time).SetDelay(delay).SetEase(ease);
+        for (int i = 0; i < confitty.Count; i++)
+            if (confitty[i].Exists()) confitty[i].Play();
+        crossed = true;
+    }
+}

@@ -1,0 +1,57 @@
+using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Scene;
+
+namespace CrashCourse.Game.Traps;
+
+/// <summary>The game's detector: a volume (or a solid collider) that filters by tag, raises events and keeps who is inside.</summary>
+public class Trigger : Behaviour, ICallback
+{
+    /// <summary>True: a trigger volume (entries and exits); false: a solid collider (collisions).</summary>
+    public bool trigger = true;
+
+    /// <summary>Accepted tags; an empty list accepts everything.</summary>
+    public List<string> tags = new() { "Player" };
+
+    public Action<SceneObject>? OnEnterTrigger;
+    public Action<SceneObject>? OnEnterCollision;
+
+    public List<SceneObject> objInTrigger = new();
+
+    /// <summary>Raised on every accepted entry or collision.</summary>
+    public event Action? OnAction;
+
+    public int ObjCount => objInTrigger.Count;
+
+    public List<SceneObject> ObjInTrigger => objInTrigger;
+
+    /// <summary>Called on every accepted volume entry; the slow-motion zone builds on it.</summary>
+    protected virtual void OnTrigger(SceneObject obj) { }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!trigger) return;
+        if (!Accepts(other.Tag)) return;
+        var obj = other.SceneObject;
+        OnEnterTrigger?.Invoke(obj);
+        OnAction?.Invoke();
+        OnTrigger(obj);
+        if (!objInTrigger.Contains(obj)) objInTrigger.Add(obj);
+    }
+
+    protected override void OnTriggerExit(Collider other)
+    {
+        if (!trigger) return;
+        objInTrigger.Remove(other.SceneObject);
+    }
+
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (trigger) return;
+        var obj = collision.Transform.SceneObject;
+        if (!Accepts(obj.Tag)) return;
+        OnEnterCollision?.Invoke(obj);
+        OnAction?.Invoke();
+    }
+
+    private bool Accepts(string tag) => tags.Count == 0 || tags.Contains(tag);
+}
