@@ -52,6 +52,13 @@ public static class CameraRigTemplate
         return rig;
     }
 
+    /// <summary>Where the car templates carry their follow point, above the car's origin.</summary>
+    public static readonly Vector3 CarFollowPoint = new(0f, 1f, 0f);
+
+    /// <summary>Makes a rig in a level behind a car standing at a pose (its follow point as the car templates place it).</summary>
+    public static SceneObject PlaceBehindCar(Transform level, Vector3 carPosition, Quaternion carRotation)
+        => Place(level, carPosition + Vector3.Transform(CarFollowPoint, carRotation), Vector3.Transform(Vector3.UnitZ, carRotation));
+
     /// <summary>Makes a rig in a level behind a car's follow point, turned to the road's heading there.</summary>
     public static SceneObject Place(Transform level, Vector3 followPoint, Vector3 roadForward)
     {

@@ -1,10 +1,13 @@
 using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Course;
 
 namespace CrashCourse.Game.Camera;
 
 /// <summary>Where the camera finds the road's moving target, whose heading is its frame of reference.</summary>
-// Connected to the road of the loaded level; left empty, the camera takes the car's own level heading.
+// The active road's follower unless a hand-built scene points it elsewhere; with none the camera takes the car's level heading.
 public static class CameraRoad
 {
-    public static Func<Transform?> FollowerTransform = static () => null;
+    public static readonly Func<Transform?> ActiveRoad = static () => Road.FollowerTransform;
+
+    public static Func<Transform?> FollowerTransform = ActiveRoad;
 }

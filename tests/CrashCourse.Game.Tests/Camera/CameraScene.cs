@@ -75,7 +75,7 @@ public sealed class CameraScene : IDisposable
 
     public void Dispose()
     {
-        CameraRoad.FollowerTransform = static () => null;
+        CameraRoad.FollowerTransform = CameraRoad.ActiveRoad;
         new GameData().Init();
         Engine.Dispose();
         GameEngine.RethrowHookExceptions = false;
