@@ -25,25 +25,30 @@ public static class PilotTemplate
 
     private enum Shape { Box, Capsule }
 
-    /// <summary>One limb: its place in the seated pose (in the template's frame), shape, mass and joint to its parent.</summary>
+    /// <summary>
+    /// One limb: its place in the seated pose (in the template's frame) from its joint (From) to its far end (To),
+    /// shape, mass and joint limits. The collider stops short of the ends by Near and Far, so no two limbs
+    /// overlap where they join: the contact search on deeply overlapping neighbours is what would cost, even
+    /// though jointed limbs never push each other. The mesh spans the whole limb.
+    /// </summary>
     private sealed record Limb(
-        string Name, string? Parent, Shape Shape, Vector3 From, Vector3 To, float Radius, Vector3 BoxSize,
+        string Name, string? Parent, Shape Shape, Vector3 From, Vector3 To, float Radius, Vector3 BoxSize, float Near, float Far,
         float Mass, Vector4 Color, Vector4 EndColor, float Swing, float Twist);
 
     // Shoulders and hips swing wide, knees and elbows less, the spine and neck little.
     private static readonly Limb[] Body =
     {
-        new("Pelvis", null, Shape.Box, new(0f, 0.02f, 0f), new(0f, 0.24f, 0f), 0f, new(0.34f, 0.22f, 0.22f), 10f, Trousers, Trousers, 0f, 0f),
-        new("Torso", "Pelvis", Shape.Box, new(0f, 0.24f, 0f), new(0f, 0.70f, -0.03f), 0f, new(0.38f, 0.46f, 0.22f), 14f, Shirt, Shirt, 25f, 20f),
-        new("Head", "Torso", Shape.Capsule, new(0f, 0.72f, -0.02f), new(0f, 0.98f, -0.02f), 0.12f, default, 5f, Skin, Hair, 35f, 40f),
-        new("UpperArmL", "Torso", Shape.Capsule, new(-0.26f, 0.64f, -0.02f), new(-0.27f, 0.45f, 0.18f), 0.055f, default, 4f, Shirt, Shirt, 80f, 40f),
-        new("LowerArmL", "UpperArmL", Shape.Capsule, new(-0.27f, 0.45f, 0.18f), new(-0.22f, 0.52f, 0.44f), 0.05f, default, 3f, Skin, Skin, 60f, 30f),
-        new("UpperArmR", "Torso", Shape.Capsule, new(0.26f, 0.64f, -0.02f), new(0.27f, 0.45f, 0.18f), 0.055f, default, 4f, Shirt, Shirt, 80f, 40f),
-        new("LowerArmR", "UpperArmR", Shape.Capsule, new(0.27f, 0.45f, 0.18f), new(0.22f, 0.52f, 0.44f), 0.05f, default, 3f, Skin, Skin, 60f, 30f),
-        new("UpperLegL", "Pelvis", Shape.Capsule, new(-0.1f, 0.1f, 0.04f), new(-0.12f, 0.14f, 0.46f), 0.075f, default, 7f, Trousers, Trousers, 60f, 25f),
-        new("LowerLegL", "UpperLegL", Shape.Capsule, new(-0.12f, 0.14f, 0.46f), new(-0.12f, -0.28f, 0.56f), 0.065f, default, 5f, Trousers, Shoes, 60f, 15f),
-        new("UpperLegR", "Pelvis", Shape.Capsule, new(0.1f, 0.1f, 0.04f), new(0.12f, 0.14f, 0.46f), 0.075f, default, 7f, Trousers, Trousers, 60f, 25f),
-        new("LowerLegR", "UpperLegR", Shape.Capsule, new(0.12f, 0.14f, 0.46f), new(0.12f, -0.28f, 0.56f), 0.065f, default, 5f, Trousers, Shoes, 60f, 15f),
+        new("Pelvis", null, Shape.Box, new(0f, 0.02f, 0f), new(0f, 0.24f, 0f), 0f, new(0.34f, 0.22f, 0.22f), 0f, 0f, 10f, Trousers, Trousers, 0f, 0f),
+        new("Torso", "Pelvis", Shape.Box, new(0f, 0.24f, 0f), new(0f, 0.70f, -0.03f), 0f, new(0.38f, 0.46f, 0.22f), 0.015f, 0f, 14f, Shirt, Shirt, 25f, 20f),
+        new("Head", "Torso", Shape.Capsule, new(0f, 0.72f, -0.02f), new(0f, 0.98f, -0.02f), 0.12f, default, 0.01f, 0f, 5f, Skin, Hair, 35f, 40f),
+        new("UpperArmL", "Torso", Shape.Capsule, new(-0.26f, 0.64f, -0.02f), new(-0.27f, 0.45f, 0.18f), 0.055f, default, 0.02f, 0.055f, 4f, Shirt, Shirt, 80f, 40f),
+        new("LowerArmL", "UpperArmL", Shape.Capsule, new(-0.27f, 0.45f, 0.18f), new(-0.22f, 0.52f, 0.44f), 0.065f, default, 0.07f, 0f, 4f, Skin, Skin, 60f, 30f),
+        new("UpperArmR", "Torso", Shape.Capsule, new(0.26f, 0.64f, -0.02f), new(0.27f, 0.45f, 0.18f), 0.055f, default, 0.02f, 0.055f, 4f, Shirt, Shirt, 80f, 40f),
+        new("LowerArmR", "UpperArmR", Shape.Capsule, new(0.27f, 0.45f, 0.18f), new(0.22f, 0.52f, 0.44f), 0.065f, default, 0.07f, 0f, 4f, Skin, Skin, 60f, 30f),
+        new("UpperLegL", "Pelvis", Shape.Capsule, new(-0.1f, 0.1f, 0.04f), new(-0.12f, 0.14f, 0.46f), 0.075f, default, 0.09f, 0.07f, 7f, Trousers, Trousers, 60f, 25f),
+        new("LowerLegL", "UpperLegL", Shape.Capsule, new(-0.12f, 0.14f, 0.46f), new(-0.12f, -0.28f, 0.56f), 0.065f, default, 0.07f, 0f, 5f, Trousers, Shoes, 60f, 15f),
+        new("UpperLegR", "Pelvis", Shape.Capsule, new(0.1f, 0.1f, 0.04f), new(0.12f, 0.14f, 0.46f), 0.075f, default, 0.09f, 0.07f, 7f, Trousers, Trousers, 60f, 25f),
+        new("LowerLegR", "UpperLegR", Shape.Capsule, new(0.12f, 0.14f, 0.46f), new(0.12f, -0.28f, 0.56f), 0.065f, default, 0.07f, 0f, 5f, Trousers, Shoes, 60f, 15f),
     };
 
     /// <summary>Names of the limb objects, in build order (pelvis first).</summary>
@@ -108,26 +113,30 @@ public static class PilotTemplate
             obj.Transform.LocalPosition = centre;
             obj.Transform.LocalRotation = Mathf.FromToRotation(Vector3.UnitY, axis / length);
 
+            // The collider's stretch along the limb (local Y): its ends pulled in by the insets.
+            float solid = MathF.Max(length - limb.Near - limb.Far, 0.02f);
+            var solidCentre = new Vector3(0f, (limb.Near - limb.Far) * 0.5f, 0f);
             Collider collider;
             Mesh mesh;
             if (limb.Shape == Shape.Box)
             {
                 // Boxes stand upright along their From-To axis: their height is that length.
-                var size = new Vector3(limb.BoxSize.X, length, limb.BoxSize.Z);
                 var box = obj.AddComponent<BoxCollider>();
-                box.Size = size;
+                box.Size = new Vector3(limb.BoxSize.X, solid, limb.BoxSize.Z);
+                box.Center = solidCentre;
                 collider = box;
-                mesh = PersonMesh.Box(limb.Name, size, limb.Color);
+                mesh = PersonMesh.Box(limb.Name, new Vector3(limb.BoxSize.X, length, limb.BoxSize.Z), limb.Color);
             }
             else
             {
-                float height = length + 2f * limb.Radius * 0.5f;
                 var capsule = obj.AddComponent<CapsuleCollider>();
                 capsule.Radius = limb.Radius;
-                capsule.Height = height;
+                capsule.Height = MathF.Max(solid, 2f * limb.Radius);
+                capsule.Center = solidCentre;
                 capsule.Direction = 1;
                 collider = capsule;
-                mesh = PersonMesh.Capsule(limb.Name, limb.Radius, height, limb.Color, limb.EndColor);
+                // The drawn limb runs a little into its neighbours, so bent joints show no gaps.
+                mesh = PersonMesh.Capsule(limb.Name, limb.Radius, length + limb.Radius, limb.Color, limb.EndColor);
             }
             obj.AddComponent<MeshFilter>().SharedMesh = mesh;
             obj.AddComponent<MeshRenderer>().SharedMaterial = material;

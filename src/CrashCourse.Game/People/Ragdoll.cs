@@ -27,6 +27,12 @@ public class Ragdoll : Behaviour
     public bool collisionEnabled = true;
     public bool isTriggers;
 
+    /// <summary>
+    /// Fastest a limp limb may spin, radians per second. A thin limb sliding along the ground is spun up by friction
+    /// to hundreds of radians per second, and its joint cannot follow that within a step.
+    /// </summary>
+    public float maxLimbSpin = 20f;
+
     private bool dead;
 
     /// <summary>Raised once, when the ragdoll goes limp.</summary>
@@ -69,6 +75,22 @@ public class Ragdoll : Behaviour
     }
 
     protected override void Start() => Initilize();
+
+    protected override void FixedUpdate()
+    {
+        if (!dead) return;
+        float max = maxLimbSpin;
+        var parts = bodyParts;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var rb = parts[i];
+            if (rb == null || rb.IsDestroyed || rb.IsSleeping) continue;
+            var w = rb.AngularVelocity;
+            float spin = w.Length();
+            // Written only when too fast: writing wakes the body.
+            if (spin > max) rb.AngularVelocity = w * (max / spin);
+        }
+    }
 
     /// <summary>Set-up on the first run; the base ragdoll needs none.</summary>
     public virtual void Initilize() { }

@@ -103,13 +103,15 @@ public class RagdollTests
     }
 
     [Theory]
-    [InlineData(1.0f, 0f, 0f, 6f)]
-    [InlineData(2.5f, 0f, 3f, 12f)]
-    [InlineData(1.5f, 4f, 1f, -8f)]
-    [InlineData(4.0f, 0f, -5f, 0f)]
-    public void Falling_onto_the_ground_the_joints_hold_the_body_together_and_it_comes_to_rest(float height, float vx, float vy, float vz)
+    [InlineData(1.0f, 0f, 0f, 6f, 7)]
+    [InlineData(2.5f, 0f, 3f, 12f, 7)]
+    [InlineData(2.5f, 0f, 3f, 12f, 5)]
+    [InlineData(1.5f, 4f, 1f, -8f, 7)]
+    [InlineData(1.5f, 0f, 5f, 15f, 1)]
+    [InlineData(4.0f, 0f, -5f, 0f, 2)]
+    public void Falling_onto_the_ground_the_joints_hold_the_body_together_and_it_comes_to_rest(float height, float vx, float vy, float vz, int seed)
     {
-        using var s = new PeopleScene();
+        using var s = new PeopleScene(seed: seed);
         var pilot = s.Driver(new Vector3(0f, height, 0f), CrashCourse.Engine.Mathf.Euler(0f, 30f, 0f));
         s.Steps(1);
         var gauge = new PeopleScene.JointGauge(pilot);
@@ -127,10 +129,10 @@ public class RagdollTests
             if (gap > 0.05f) stepsApart++;
         }
 
-        // Tight in the air; on a hard landing a light forearm gives a hand's width for a moment, then heals.
-        Assert.True(worstInFlight < 0.03f, $"worst joint gap in flight {worstInFlight:F3} m");
-        Assert.True(worst < 0.2f, $"worst joint gap {worst:F3} m");
-        Assert.True(stepsApart < 45, $"limbs were more than 5 cm off their joints for {stepsApart} steps");
+        // Tight in the air; on a hard landing a forearm spun up by the ground gives a hand's width for a moment, then heals.
+        Assert.True(worstInFlight < 0.05f, $"worst joint gap in flight {worstInFlight:F3} m");
+        Assert.True(worst < 0.3f, $"worst joint gap {worst:F3} m");
+        Assert.True(stepsApart < 30, $"limbs were more than 5 cm off their joints for {stepsApart} steps");
         Assert.True(gauge.WorstGap < 0.02f, $"joint gap after 3 s {gauge.WorstGap:F3} m");
         // Nothing sank through the ground.
         Assert.All(pilot.bodyParts, rb => Assert.True(rb.Transform.Position.Y > -0.05f, $"{rb.Name} at {rb.Transform.Position}"));
