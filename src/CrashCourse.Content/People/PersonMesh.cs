@@ -17,6 +17,18 @@ public static class PersonMesh
         return b.ToMeshData().ToMesh(name);
     }
 
+    /// <summary>A head: a box of <paramref name="size"/> with a cap of hair over its top and back.</summary>
+    public static Mesh Head(string name, Vector3 size, Vector4 skin, Vector4 hair)
+    {
+        var b = new MeshBuilder();
+        b.AddBox(Vector3.Zero, size, skin);
+        var h = size * 0.5f;
+        // Slightly larger than the head, so the hair faces lie outside the skin faces.
+        b.AddBox(new Vector3(0f, h.Y * 0.8f, -h.Z * 0.1f), new Vector3(size.X * 1.06f, size.Y * 0.45f, size.Z * 0.86f), hair);
+        b.AddBox(new Vector3(0f, h.Y * 0.2f, -h.Z * 0.85f), new Vector3(size.X * 1.06f, size.Y * 0.75f, size.Z * 0.34f), hair);
+        return b.ToMeshData().ToMesh(name);
+    }
+
     /// <summary>A capsule along local Y, <paramref name="height"/> long including its caps, centred on the origin.</summary>
     public static Mesh Capsule(string name, float radius, float height, Vector4 color, Vector4 endColor)
     {

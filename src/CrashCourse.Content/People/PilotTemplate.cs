@@ -9,7 +9,7 @@ using CrashCourse.Game.People;
 namespace CrashCourse.Content.People;
 
 /// <summary>
-/// The car driver: a low-poly person of eleven limb bodies on ragdoll joints, sitting as in a driver's seat.
+/// The car driver: a low-poly person of eleven limb bodies (boxes for head, torso and pelvis, capsules for the limbs) on ragdoll joints, sitting as in a driver's seat.
 /// The origin is the seat under the pelvis, +Z the way the car faces; the eyes are <see cref="EYE_HEIGHT"/> above it.
 /// </summary>
 public static class PilotTemplate
@@ -35,20 +35,21 @@ public static class PilotTemplate
         string Name, string? Parent, Shape Shape, Vector3 From, Vector3 To, float Radius, Vector3 BoxSize, float Near, float Far,
         float Mass, Vector4 Color, Vector4 EndColor, float Swing, float Twist);
 
-    // Shoulders and hips swing wide, knees and elbows less, the spine and neck little.
+    // Shoulders and hips swing wide, the spine and neck little; knees and elbows are hinges (Twist 0) bending
+    // either way by Swing from the seated pose, about the body's side-to-side axis.
     private static readonly Limb[] Body =
     {
         new("Pelvis", null, Shape.Box, new(0f, 0.02f, 0f), new(0f, 0.24f, 0f), 0f, new(0.34f, 0.22f, 0.22f), 0f, 0f, 10f, Trousers, Trousers, 0f, 0f),
-        new("Torso", "Pelvis", Shape.Box, new(0f, 0.24f, 0f), new(0f, 0.70f, -0.03f), 0f, new(0.38f, 0.46f, 0.22f), 0.015f, 0f, 14f, Shirt, Shirt, 25f, 20f),
-        new("Head", "Torso", Shape.Capsule, new(0f, 0.72f, -0.02f), new(0f, 0.98f, -0.02f), 0.12f, default, 0.01f, 0f, 5f, Skin, Hair, 35f, 40f),
-        new("UpperArmL", "Torso", Shape.Capsule, new(-0.26f, 0.64f, -0.02f), new(-0.27f, 0.45f, 0.18f), 0.055f, default, 0.02f, 0.055f, 4f, Shirt, Shirt, 80f, 40f),
-        new("LowerArmL", "UpperArmL", Shape.Capsule, new(-0.27f, 0.45f, 0.18f), new(-0.22f, 0.52f, 0.44f), 0.065f, default, 0.07f, 0f, 4f, Skin, Skin, 60f, 30f),
-        new("UpperArmR", "Torso", Shape.Capsule, new(0.26f, 0.64f, -0.02f), new(0.27f, 0.45f, 0.18f), 0.055f, default, 0.02f, 0.055f, 4f, Shirt, Shirt, 80f, 40f),
-        new("LowerArmR", "UpperArmR", Shape.Capsule, new(0.27f, 0.45f, 0.18f), new(0.22f, 0.52f, 0.44f), 0.065f, default, 0.07f, 0f, 4f, Skin, Skin, 60f, 30f),
-        new("UpperLegL", "Pelvis", Shape.Capsule, new(-0.1f, 0.1f, 0.04f), new(-0.12f, 0.14f, 0.46f), 0.075f, default, 0.09f, 0.07f, 7f, Trousers, Trousers, 60f, 25f),
-        new("LowerLegL", "UpperLegL", Shape.Capsule, new(-0.12f, 0.14f, 0.46f), new(-0.12f, -0.28f, 0.56f), 0.065f, default, 0.07f, 0f, 5f, Trousers, Shoes, 60f, 15f),
-        new("UpperLegR", "Pelvis", Shape.Capsule, new(0.1f, 0.1f, 0.04f), new(0.12f, 0.14f, 0.46f), 0.075f, default, 0.09f, 0.07f, 7f, Trousers, Trousers, 60f, 25f),
-        new("LowerLegR", "UpperLegR", Shape.Capsule, new(0.12f, 0.14f, 0.46f), new(0.12f, -0.28f, 0.56f), 0.065f, default, 0.07f, 0f, 5f, Trousers, Shoes, 60f, 15f),
+        new("Torso", "Pelvis", Shape.Box, new(0f, 0.24f, 0f), new(0f, 0.70f, -0.03f), 0f, new(0.38f, 0.46f, 0.22f), 0.015f, 0f, 14f, Shirt, Shirt, 37f, 20f),
+        new("Head", "Torso", Shape.Box, new(0f, 0.72f, -0.02f), new(0f, 0.98f, -0.02f), 0f, new(0.2f, 0.26f, 0.23f), 0.01f, 0f, 5f, Skin, Hair, 50f, 40f),
+        new("UpperArmL", "Torso", Shape.Capsule, new(-0.26f, 0.64f, -0.02f), new(-0.27f, 0.45f, 0.18f), 0.055f, default, 0.02f, 0.055f, 4f, Shirt, Shirt, 120f, 40f),
+        new("LowerArmL", "UpperArmL", Shape.Capsule, new(-0.27f, 0.45f, 0.18f), new(-0.22f, 0.52f, 0.44f), 0.065f, default, 0.07f, 0f, 4f, Skin, Skin, 70f, 0f),
+        new("UpperArmR", "Torso", Shape.Capsule, new(0.26f, 0.64f, -0.02f), new(0.27f, 0.45f, 0.18f), 0.055f, default, 0.02f, 0.055f, 4f, Shirt, Shirt, 120f, 40f),
+        new("LowerArmR", "UpperArmR", Shape.Capsule, new(0.27f, 0.45f, 0.18f), new(0.22f, 0.52f, 0.44f), 0.065f, default, 0.07f, 0f, 4f, Skin, Skin, 70f, 0f),
+        new("UpperLegL", "Pelvis", Shape.Capsule, new(-0.1f, 0.1f, 0.04f), new(-0.12f, 0.14f, 0.46f), 0.075f, default, 0.09f, 0.07f, 7f, Trousers, Trousers, 90f, 25f),
+        new("LowerLegL", "UpperLegL", Shape.Capsule, new(-0.12f, 0.14f, 0.46f), new(-0.12f, -0.28f, 0.56f), 0.065f, default, 0.07f, 0f, 5f, Trousers, Shoes, 70f, 0f),
+        new("UpperLegR", "Pelvis", Shape.Capsule, new(0.1f, 0.1f, 0.04f), new(0.12f, 0.14f, 0.46f), 0.075f, default, 0.09f, 0.07f, 7f, Trousers, Trousers, 90f, 25f),
+        new("LowerLegR", "UpperLegR", Shape.Capsule, new(0.12f, 0.14f, 0.46f), new(0.12f, -0.28f, 0.56f), 0.065f, default, 0.07f, 0f, 5f, Trousers, Shoes, 70f, 0f),
     };
 
     /// <summary>Names of the limb objects, in build order (pelvis first).</summary>
@@ -125,7 +126,8 @@ public static class PilotTemplate
                 box.Size = new Vector3(limb.BoxSize.X, solid, limb.BoxSize.Z);
                 box.Center = solidCentre;
                 collider = box;
-                mesh = PersonMesh.Box(limb.Name, new Vector3(limb.BoxSize.X, length, limb.BoxSize.Z), limb.Color);
+                var size = new Vector3(limb.BoxSize.X, length, limb.BoxSize.Z);
+                mesh = limb.EndColor == limb.Color ? PersonMesh.Box(limb.Name, size, limb.Color) : PersonMesh.Head(limb.Name, size, limb.Color, limb.EndColor);
             }
             else
             {
@@ -145,7 +147,7 @@ public static class PilotTemplate
             rb.Mass = limb.Mass;
             rb.IsKinematic = true;
             rb.Drag = 0.05f;
-            rb.AngularDrag = 0.8f;
+            rb.AngularDrag = 1.5f;
             pilot.bodyParts.Add(rb);
             pilot.bodyColliders.Add(collider);
             built[limb.Name] = (obj.Transform, rb);
@@ -161,16 +163,30 @@ public static class PilotTemplate
         return root;
     }
 
-    // A ball joint at the limb's near end: limited swing around the limb's length and limited twist about it.
+    // A ball joint at the limb's near end: limited swing around the limb's length and limited twist about it;
+    // or, for a limb with no twist, a hinge about the body's side-to-side axis.
     private static void AddJoint(SceneObject limbObj, Rigidbody parent, Limb limb)
     {
         var t = limbObj.Transform;
+        var toLocal = Quaternion.Inverse(t.LocalRotation);
         var joint = limbObj.AddComponent<ConfigurableJoint>();
         joint.ConnectedBody = parent;
-        joint.Anchor = Vector3.Transform(limb.From - t.LocalPosition, Quaternion.Inverse(t.LocalRotation));
+        joint.Anchor = Vector3.Transform(limb.From - t.LocalPosition, toLocal);
+        joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
+        if (limb.Twist <= 0f)
+        {
+            joint.Axis = Vector3.Transform(Vector3.UnitX, toLocal);
+            joint.SecondaryAxis = Vector3.UnitY;
+            joint.AngularYMotion = joint.AngularZMotion = ConfigurableJointMotion.Locked;
+            joint.AngularXMotion = ConfigurableJointMotion.Limited;
+            joint.LowAngularXLimit = -limb.Swing;
+            joint.HighAngularXLimit = limb.Swing;
+            return;
+        }
+        // Limits that hold the joint tight in every direction fight the ground's contacts and keep a body
+        // that lies on it twitching; these are wide enough to let it settle.
         joint.Axis = Vector3.UnitY;
         joint.SecondaryAxis = Vector3.UnitZ;
-        joint.XMotion = joint.YMotion = joint.ZMotion = ConfigurableJointMotion.Locked;
         joint.AngularXMotion = joint.AngularYMotion = joint.AngularZMotion = ConfigurableJointMotion.Limited;
         joint.LowAngularXLimit = -limb.Twist;
         joint.HighAngularXLimit = limb.Twist;

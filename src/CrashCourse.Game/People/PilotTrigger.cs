@@ -12,9 +12,16 @@ public class PilotTrigger : Behaviour
 
     public event Action<Vector3, float>? OnCollision;
 
+    private Ragdoll? owner;
+
+    protected override void Awake() => owner = GetComponentInParent<Ragdoll>();
+
+    // The person's own limbs bump into each other as it tumbles; those are not hits.
+    private bool OwnBody(Collider other) => owner != null && other.GetComponentInParent<Ragdoll>() == owner;
+
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Collider.IsTrigger) return;
+        if (collision.Collider.IsTrigger || OwnBody(collision.Collider)) return;
         var rb = collision.Rigidbody;
         if (rb != null) OnCollision?.Invoke(rb.Velocity, rb.Mass);
         else OnCollision?.Invoke(collision.RelativeVelocity, STATIC_MASS);
@@ -22,7 +29,7 @@ public class PilotTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.IsTrigger) return;
+        if (other.IsTrigger || OwnBody(other)) return;
         var rb = other.AttachedRigidbody;
         if (rb != null) OnCollision?.Invoke(rb.Velocity, rb.Mass);
     }

@@ -33,7 +33,15 @@ public class Ragdoll : Behaviour
     /// </summary>
     public float maxLimbSpin = 20f;
 
+    // A limp body whose hips and centre stay this slow (and no limb faster than LIMB_REST_SPEED) for REST_TIME is
+    // put to sleep: on the ground a limb pinned between a joint limit and a contact can twitch for ever, too fast
+    // for the bodies to doze off by themselves.
+    private const float REST_SPEED = 0.4f;
+    private const float LIMB_REST_SPEED = 1.5f;
+    private const float REST_TIME = 1f;
+
     private bool dead;
+    private float restTime;
 
     /// <summary>Raised once, when the ragdoll goes limp.</summary>
     public event Action<Ragdoll>? OnDead;
@@ -81,14 +89,30 @@ public class Ragdoll : Behaviour
         if (!dead) return;
         float max = maxLimbSpin;
         var parts = bodyParts;
+        bool awake = false, slow = true;
         for (int i = 0; i < parts.Count; i++)
         {
             var rb = parts[i];
             if (rb == null || rb.IsDestroyed || rb.IsSleeping) continue;
+            awake = true;
             var w = rb.AngularVelocity;
             float spin = w.Length();
             // Written only when too fast: writing wakes the body.
             if (spin > max) rb.AngularVelocity = w * (max / spin);
+            float limit = rb == mainRig || (center != null && rb.Transform == center) ? REST_SPEED : LIMB_REST_SPEED;
+            if (rb.Velocity.LengthSquared() > limit * limit) slow = false;
+        }
+        restTime = awake && slow ? restTime + CrashCourse.Engine.Timing.Time.FixedDeltaTime : 0f;
+        if (restTime < REST_TIME) return;
+        restTime = 0f;
+        for (int i = 0; i < parts.Count; i++)
+        {
+            var rb = parts[i];
+            if (!rb.Exists()) continue;
+            // Stilled first: a body still above its sleep threshold would wake again in the next step.
+            rb.Velocity = Vector3.Zero;
+            rb.AngularVelocity = Vector3.Zero;
+            rb.Sleep();
         }
     }
 

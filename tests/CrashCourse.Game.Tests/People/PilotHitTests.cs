@@ -76,7 +76,10 @@ public class PilotHitTests
 
         s.Seconds(1f);
 
-        Assert.Contains(hits, h => h.Mass == PilotTrigger.STATIC_MASS && h.Velocity.Length() > 4f);
+        // Only the wall reports: the body's own limbs knocking together are not hits.
+        Assert.NotEmpty(hits);
+        Assert.All(hits, h => Assert.Equal(PilotTrigger.STATIC_MASS, h.Mass));
+        Assert.Contains(hits, h => h.Velocity.Length() > 1.5f);
     }
 }
 

@@ -140,8 +140,13 @@ public class RagdollTests
         var pelvis = pilot.mainRig!.Transform.Position;
         Assert.All(pilot.bodyParts, rb => Assert.True(Vector3.Distance(rb.Transform.Position, pelvis) < 1.1f, rb.Name));
 
-        s.Seconds(4f);
-        Assert.All(pilot.bodyParts, rb => Assert.True(rb.Velocity.Length() < 0.15f, $"{rb.Name} still moves at {rb.Velocity.Length():F2} m/s"));
+        int waited = 0;
+        while (!pilot.bodyParts.All(rb => rb.IsSleeping) && waited++ < 10 * 60) s.Steps(1);
+        Assert.True(pilot.bodyParts.All(rb => rb.IsSleeping), "the body never came to rest");
+        var resting = pilot.bodyParts.Select(rb => rb.Transform.Position).ToArray();
+        s.Seconds(1f);
+        for (int i = 0; i < resting.Length; i++)
+            Assert.True(Vector3.Distance(resting[i], pilot.bodyParts[i].Transform.Position) < 0.001f, $"{pilot.bodyParts[i].Name} still moves");
         Assert.InRange(pilot.Center.Position.Y, 0f, 0.5f);
     }
 
