@@ -44,12 +44,13 @@ public static class GameMainScene
         SoundManagment Sound,
         Movement Movement);
 
-    /// <summary>What a real run uses: saved progress in the profile folder (default: the user's config folder), analytics in the user's data folder.</summary>
+    /// <summary>What a real run uses: saved progress and analytics in the profile folder, or else the user's config and data folders.</summary>
     public static void InstallPlatform(GameEngine engine, string? profileFolder = null)
     {
         PreferenceStore.Install(engine, new FilePrefs(profileFolder));
         engine.MakeCurrent();
-        Analytics.Install(Analytics.InUserDataFolder());
+        // A profile folder keeps the whole run together (tests, CI, a second player).
+        Analytics.Install(profileFolder != null ? new Analytics(profileFolder) : Analytics.InUserDataFolder());
     }
 
     /// <summary>Builds the main scene in the current engine; install the preference store first (a memory one is used otherwise).</summary>

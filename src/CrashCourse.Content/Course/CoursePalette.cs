@@ -6,14 +6,14 @@ namespace CrashCourse.Content.Course;
 public static class CoursePalette
 {
     public static readonly Color Asphalt = new(0.24f, 0.25f, 0.28f);
-    public static readonly Color AsphaltLight = new(0.28f, 0.29f, 0.32f);
+    public static readonly Color AsphaltLight = new(0.265f, 0.275f, 0.305f);
     public static readonly Color Line = new(0.95f, 0.95f, 0.92f);
     public static readonly Color KerbRed = new(0.86f, 0.13f, 0.12f);
     public static readonly Color KerbWhite = new(0.96f, 0.96f, 0.94f);
     public static readonly Color Grass = new(0.40f, 0.68f, 0.25f);
-    public static readonly Color GrassDark = new(0.33f, 0.58f, 0.21f);
+    public static readonly Color GrassDark = new(0.36f, 0.62f, 0.23f);
     public static readonly Color Sand = new(0.90f, 0.79f, 0.52f);
-    public static readonly Color SandDark = new(0.83f, 0.71f, 0.45f);
+    public static readonly Color SandDark = new(0.86f, 0.74f, 0.48f);
     public static readonly Color HazardOrange = new(1.00f, 0.50f, 0.05f);
     public static readonly Color HazardYellow = new(1.00f, 0.84f, 0.10f);
     public static readonly Color Steel = new(0.55f, 0.57f, 0.60f);

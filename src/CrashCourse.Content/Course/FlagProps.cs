@@ -40,6 +40,7 @@ public static class FlagProps
         cp.trigger = trigger;
 
         float poleHeight = finish ? 5.5f : 4f;
+        Bases(root.Transform, finish);
         for (int s = -1; s <= 1; s += 2)
         {
             // Each pole grows from its foot, so its pivot is at the ground.
@@ -85,6 +86,28 @@ public static class FlagProps
             cp.flags.Add(banner.Transform);
         }
         return root;
+    }
+
+    // What stands before the crossing: the pole feet, and for the finish a chequered line across the road.
+    private static void Bases(Transform parent, bool finish)
+    {
+        var o = new SceneObject("Base", parent);
+        var m = new CourseMesh();
+        for (int s = -1; s <= 1; s += 2)
+            m.Cylinder(new Vector3(s * SPAN * 0.5f, 0f, 0f), 0.35f, 0.3f, 8, CoursePalette.DarkSteel, CoursePalette.Steel);
+        if (finish)
+        {
+            int cells = 16;
+            float w = (SPAN - 1f) / cells;
+            for (int row = 0; row < 2; row++)
+                for (int i = 0; i < cells; i++)
+                {
+                    var c = (i + row) % 2 == 0 ? CoursePalette.Checker : CoursePalette.FinishWhite;
+                    float x0 = -(SPAN - 1f) * 0.5f + w * i, z0 = -w + w * row;
+                    m.Quad(new Vector3(x0, 0.02f, z0), new Vector3(x0, 0.02f, z0 + w), new Vector3(x0 + w, 0.02f, z0 + w), new Vector3(x0 + w, 0.02f, z0), c);
+                }
+        }
+        HazardProps.Show(o, m, "Base");
     }
 
     private static ParticleEffect Confetti(Transform parent, Vector3 at, int side)

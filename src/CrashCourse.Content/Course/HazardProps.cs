@@ -84,6 +84,24 @@ public static class HazardProps
         return o;
     }
 
+    /// <summary>A steel frame over the road: two posts and a beam at <paramref name="height"/>.</summary>
+    public static SceneObject Gantry(string name, Transform parent, float span, float height)
+    {
+        var o = new SceneObject(name, parent);
+        var m = new CourseMesh();
+        for (int s = -1; s <= 1; s += 2)
+        {
+            m.Cylinder(new Vector3(s * span * 0.5f, 0f, 0f), 0.25f, height, 8, CoursePalette.DarkSteel, CoursePalette.Steel);
+            var post = o.AddComponent<BoxCollider>();
+            post.Size = new Vector3(0.5f, height, 0.5f);
+            post.Center = new Vector3(s * span * 0.5f, height * 0.5f, 0f);
+        }
+        m.StripedBox(new Vector3(0f, height + 0.2f, 0f), new Vector3(span + 0.5f, 0.4f, 0.4f), Quaternion.Identity,
+            CoursePalette.HazardOrange, CoursePalette.HazardYellow, 1f);
+        Show(o, m, name);
+        return o;
+    }
+
     /// <summary>A trigger volume with a <see cref="Trigger"/> for the player, as a child of <paramref name="parent"/>.</summary>
     public static Trigger Volume(string name, Transform parent, Vector3 center, Vector3 size)
     {

@@ -161,6 +161,7 @@ public static class LevelBuilder
                 var anchorBody = anchorObj.AddComponent<Rigidbody>();
                 anchorBody.IsKinematic = true;
                 var anchor = anchorObj.AddComponent<JointAnchor>();
+                HazardProps.Gantry("Gantry", t, style.Width + 2f * style.KerbWidth + 1.5f, rest + spec.Size.Y + hang + 0.4f);
                 hitPart = HazardProps.Block("Weight", t, spec.Size, moving: true);
                 hitPart.Transform.LocalPosition = new Vector3(0f, rest, 0f);
                 var body = hitPart.GetComponent<Rigidbody>()!;

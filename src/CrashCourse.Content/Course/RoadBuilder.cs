@@ -58,10 +58,40 @@ public static class RoadBuilder
             else m.Quad(At(i, to, hTo), At(i + 1, to, hTo), At(i + 1, from, hFrom), At(i, from, hFrom), c);
         }
 
+        // Ground runs on past both ends, so the course fades into the fog instead of stopping.
+        var (ga, gb) = style.Ground == GroundKind.Sand ? (CoursePalette.Sand, CoursePalette.SandDark) : (CoursePalette.Grass, CoursePalette.GrassDark);
+        float reach = half + style.KerbWidth + 0.05f + style.GroundWidth;
+        Apron(ground, pos[0], -Forward(pos, 0), right[0] * -1f, reach, ga, gb);
+        Apron(ground, pos[^1], Forward(pos, pos.Length - 1), right[^1], reach, ga, gb);
+
         AddMesh(obj, "Asphalt", road.ToMesh(spline.Name + " road"));
         AddMesh(obj, "Ground", ground.ToMesh(spline.Name + " ground"));
         AddCollider(obj, pos, right, style);
         return obj;
+    }
+
+    private const float ApronLength = 80f;
+
+    private static Vector3 Forward(Vector3[] pos, int i)
+    {
+        var d = i + 1 < pos.Length ? pos[i + 1] - pos[i] : pos[i] - pos[i - 1];
+        d.Y = 0f;
+        return d.LengthSquared() > 1e-8f ? Vector3.Normalize(d) : Vector3.UnitZ;
+    }
+
+    /// <summary>Flat ground beyond an end of the road, <paramref name="outward"/> leading away from it.</summary>
+    private static void Apron(CourseMesh m, Vector3 end, Vector3 outward, Vector3 right, float reach, Color a, Color b)
+    {
+        const int rows = 8, cols = 6;
+        var origin = end + Vector3.UnitY * -GroundDrop;
+        for (int r = 0; r < rows; r++)
+            for (int c = 0; c < cols; c++)
+            {
+                float x0 = -reach + 2f * reach * c / cols, x1 = -reach + 2f * reach * (c + 1) / cols;
+                float z0 = ApronLength * r / rows, z1 = ApronLength * (r + 1) / rows;
+                Vector3 P(float x, float z) => origin + right * x + outward * z;
+                m.Quad(P(x0, z0), P(x0, z1), P(x1, z1), P(x1, z0), CoursePalette.Vary(a, b, 1000 + r * cols + c));
+            }
     }
 
     private static void AddMesh(SceneObject parent, string name, Mesh mesh)

@@ -3,7 +3,7 @@ using CrashCourse.Engine.Scene;
 
 namespace CrashCourse.Engine.Physics;
 
-/// <summary>A collision as one side sees it: the other collider and the contacts of this physics step.</summary>
+/// <summary>A collision as one side sees it: the other collider and the contacts of this physics step; enter reports are the receiver's to keep, stay reports reuse one object.</summary>
 public sealed class Collision
 {
     internal readonly List<ContactPoint> ContactList = new(4);
@@ -17,7 +17,7 @@ public sealed class Collision
     public Transform Transform => SceneObject.Transform;
     public string Tag => SceneObject.Tag;
     public int Layer => Collider.SceneObject.Layer;
-    /// <summary>Total contact impulse of the step in N·s, pointing towards the receiver.</summary>
+    /// <summary>Normal contact impulse the receiver got over the whole step (all substeps), N·s.</summary>
     public Vector3 Impulse { get; internal set; }
     /// <summary>Velocity of the other side relative to this side at the contact, before the step.</summary>
     public Vector3 RelativeVelocity { get; internal set; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Rendering;
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
@@ -12,6 +13,7 @@ public sealed class MeshCollider : Collider
     private int[] _triangles = Array.Empty<int>();
     private bool _convex;
     private bool _warned;
+    private Mesh? _mesh;
 
     /// <summary>Counts geometry assignments; each one rebuilds the shape.</summary>
     public int GeometryVersion { get; private set; }
@@ -28,6 +30,18 @@ public sealed class MeshCollider : Collider
             if (_convex == value) return;
             _convex = value;
             ShapeChanged();
+        }
+    }
+
+    /// <summary>The mesh the shape is built from; assigning one (again, after a dent) rebuilds the shape.</summary>
+    public Mesh? SharedMesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            if (value == null) SetGeometry(ReadOnlySpan<Vector3>.Empty, ReadOnlySpan<int>.Empty);
+            else SetGeometry(value.Vertices, value.Triangles);
         }
     }
 

@@ -52,7 +52,9 @@ public sealed partial class PhysicsWorld
         hit.Collider = s.Owner;
         hit.Distance = lambda;
         hit.Point = origin + dir * lambda;
-        hit.Normal = Vector3.Normalize(normal);
+        // A ray that starts inside a shape gets no normal from Jitter: face it back along the ray.
+        Vector3 nrm = normal;
+        hit.Normal = nrm.LengthSquared() > 1e-12f ? Vector3.Normalize(nrm) : -dir;
         return true;
     }
 }

@@ -232,6 +232,7 @@ public sealed partial class PhysicsWorld
             var w = wheels[i];
             float inertia = MathF.Max(0.5f * w.Mass * w.Radius * w.Radius, 1e-4f);
             float omega = w.AngularVelocity + w.MotorTorque * h / inertia;
+            if (!float.IsFinite(omega)) omega = 0f; // a bad input must not poison the body
             float brake = w.BrakeTorque * h; // angular impulse capacity
             float stop = MathF.Abs(omega) * inertia;
             if (brake >= stop && brake > 0f)

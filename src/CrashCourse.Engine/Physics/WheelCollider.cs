@@ -11,7 +11,12 @@ public sealed class WheelCollider : Behaviour
 {
     private float _motorTorque, _brakeTorque, _steerAngle;
 
-    public float Radius { get; set; } = 0.35f;
+    public float Radius
+    {
+        get => _radius;
+        set => _radius = MathF.Max(1e-3f, value);
+    }
+    private float _radius = 0.35f;
     /// <summary>Mass of the wheel, for its spin inertia (½·m·r²).</summary>
     public float Mass { get; set; } = 20f;
     /// <summary>Suspension travel in metres.</summary>

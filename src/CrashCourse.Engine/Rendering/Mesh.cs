@@ -24,6 +24,12 @@ public sealed class Mesh
     /// <summary>Counts changes of the triangle lists (topology); a change means a full rebuild.</summary>
     public int TopologyVersion { get; private set; }
 
+    /// <summary>Counts changes of the colour array alone, so a dent does not re-send colours.</summary>
+    public int ColorsVersion { get; private set; }
+
+    /// <summary>Counts changes of the texture coordinates alone.</summary>
+    public int UvVersion { get; private set; }
+
     /// <summary>A hint for the renderer that this mesh is edited often (dents).</summary>
     public bool IsDynamic { get; set; }
 
@@ -64,13 +70,13 @@ public sealed class Mesh
     public Color[] Colors
     {
         get => _colors;
-        set { _colors = value ?? Array.Empty<Color>(); MarkChanged(); }
+        set { _colors = value ?? Array.Empty<Color>(); ColorsVersion++; MarkChanged(); }
     }
 
     public Vector2[] Uv
     {
         get => _uv;
-        set { _uv = value ?? Array.Empty<Vector2>(); MarkChanged(); }
+        set { _uv = value ?? Array.Empty<Vector2>(); UvVersion++; MarkChanged(); }
     }
 
     /// <summary>The triangles of the first sub-mesh (indices, three per triangle).</summary>
@@ -126,8 +132,16 @@ public sealed class Mesh
         set => _bounds = value;
     }
 
-    /// <summary>Tells the renderer that the vertex arrays were edited in place.</summary>
+    /// <summary>Tells the renderer that positions or normals were edited in place.</summary>
     public void MarkChanged() => Version++;
+
+    /// <summary>Tells the renderer that the colours (or texture coordinates) were edited in place.</summary>
+    public void MarkColorsChanged()
+    {
+        ColorsVersion++;
+        UvVersion++;
+        Version++;
+    }
 
     /// <summary>Empties the mesh (vertices and triangles).</summary>
     public void Clear()

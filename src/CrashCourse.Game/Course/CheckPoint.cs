@@ -57,7 +57,8 @@ public class CheckPoint : Behaviour
         if (CourseHooks.PlayerDestroyed()) return;
         OnCross?.Invoke();
         if (crossed) return;
-        for (int i = 0; i < flags.Count; i++)
+        // Only the flags whose scale was recorded when it was created (one added later has nothing to grow to).
+        for (int i = 0; i < flags.Count && i < flagsScales.Count; i++)
             if (flags[i].Exists()) flags[i].DoScale(flagsScales[i], time).SetDelay(delay).SetEase(ease);
         for (int i = 0; i < confitty.Count; i++)
             if (confitty[i].Exists()) confitty[i].Play();

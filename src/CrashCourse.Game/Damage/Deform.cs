@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Physics;
@@ -39,6 +40,7 @@ public sealed class Deform : Behaviour
     private bool damageDisabled;
     private int collisionCount;
     private bool initilized;
+    private bool shapeChanged;
 
     /// <summary>Raised after every accepted collision.</summary>
     public event Action? onCollision;
@@ -181,7 +183,8 @@ public sealed class Deform : Behaviour
         return QuickDeform(collision.Impulse, collision.Rigidbody != null, first, power);
     }
 
-    private bool QuickDeform(Vector3 impulse, bool otherHasRigidbody, ContactPoint? contact, float power)
+    /// <summary>Dents the body for a hit given by its impulse, whatever the cooldown (the gate is <see cref="TryDeform"/>).</summary>
+    public bool QuickDeform(Vector3 impulse, bool otherHasRigidbody, ContactPoint? contact, float power = 1f)
     {
         float mass = rigidbody != null ? rigidbody.Mass : 1f;
         // The body's change of speed: the cap is reached at 5 m/s.
@@ -199,6 +202,9 @@ public sealed class Deform : Behaviour
     {
         var matrix = (meshColl != null ? meshColl.Transform : Transform).WorldToLocal;
         var output = calculation!.Calculate(k, mesh!.Bounds, matrix, point);
+        // Bit for bit: a hit on pinned vertices (or at the mesh origin) moves nothing and needs no new collider.
+        if (!MemoryMarshal.Cast<Vector3, int>(output.Verticies.AsSpan()).SequenceEqual(MemoryMarshal.Cast<Vector3, int>(meshVerticies.AsSpan())))
+            shapeChanged = true;
         Array.Copy(output.Verticies, meshVerticies, meshVerticies.Length);
         Array.Copy(output.VerticiesState, meshVerticiesState, meshVerticiesState.Length);
         var damaged = output.VerticiesDamaged;
@@ -219,7 +225,8 @@ public sealed class Deform : Behaviour
             for (int i = 0; i < meshVerticiesState.Length; i++)
                 if (meshVerticiesState[i]) onMaxDeform.Invoke();
         onCollision?.Invoke();
-        WriteMesh();
+        if (shapeChanged) WriteMesh();
+        shapeChanged = false;
         collisionCount += FRAMES_PER_ONE_COLLISION;
     }
 

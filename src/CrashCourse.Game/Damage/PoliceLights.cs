@@ -1,11 +1,11 @@
 using System.Numerics;
-using CrashCourse.Engine;
 using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Engine.Tweening;
 
 namespace CrashCourse.Game.Damage;
 
@@ -30,6 +30,8 @@ public sealed class PoliceLights : Part, IActivate
             {
                 StopSequence(_lights);
                 _lights = null;
+                if (Red != null) Tweens.Kill(Red);
+                if (Blue != null) Tweens.Kill(Blue);
                 if (Red.Exists()) Red.Enabled = false;
                 if (Blue.Exists()) Blue.Enabled = false;
                 if (source.Exists()) source.Stop();
@@ -49,27 +51,20 @@ public sealed class PoliceLights : Part, IActivate
         if (Blue.Exists()) Blue.Enabled = true;
         while (!Demolished)
         {
-            yield return Wait.For(Fade(intensivity, 0f));
-            yield return Wait.For(Fade(0f, intensivity));
+            Fade(Red, intensivity);
+            Fade(Blue, 0f);
+            yield return Wait.Seconds(interval);
+            Fade(Red, 0f);
+            Fade(Blue, intensivity);
+            yield return Wait.Seconds(interval);
         }
     }
 
-    /// <summary>Blends red and blue to their targets over one interval with an in-out sine.</summary>
-    private IEnumerator<Wait> Fade(float red, float blue)
+    /// <summary>Blends one light's intensity over one interval with an in-out sine (a missing light is skipped).</summary>
+    private void Fade(Light? light, float target)
     {
-        float red0 = Red.Exists() ? Red.Intensity : 0f;
-        float blue0 = Blue.Exists() ? Blue.Intensity : 0f;
-        float t = 0f;
-        while (true)
-        {
-            float k = interval > 0f ? Mathf.Clamp01(t / interval) : 1f;
-            float e = -(MathF.Cos(MathF.PI * k) - 1f) * 0.5f;
-            if (Red.Exists()) Red.Intensity = red0 + (red - red0) * e;
-            if (Blue.Exists()) Blue.Intensity = blue0 + (blue - blue0) * e;
-            yield return Wait.NextFrame;
-            if (k >= 1f) yield break;
-            t += Time.DeltaTime;
-        }
+        if (!light.Exists()) return;
+        Tweens.To(() => light.Intensity, v => light.Intensity = v, target, interval).SetEase(Ease.InOutSine).SetTarget(light);
     }
 
     private void RemoveLight(Light? light)

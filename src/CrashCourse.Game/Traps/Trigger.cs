@@ -12,8 +12,11 @@ public class Trigger : Behaviour, ICallback
     /// <summary>Accepted tags; an empty list accepts everything.</summary>
     public List<string> tags = new() { "Player" };
 
-    public Action<SceneObject>? OnEnterTrigger;
-    public Action<SceneObject>? OnEnterCollision;
+    /// <summary>An accepted collider entered the volume (its scene object).</summary>
+    public event Action<SceneObject>? OnEnterTrigger;
+
+    /// <summary>An accepted object collided with the solid collider (the scene object of its transform).</summary>
+    public event Action<SceneObject>? OnEnterCollision;
 
     public List<SceneObject> objInTrigger = new();
 

@@ -40,7 +40,7 @@ public sealed class Engine : Part
     public List<Effect> effects = new();
     /// <summary>A newly shown effect is stopped again 3 s later.</summary>
     public bool putOutFire;
-    public List<EngineSoundSynth?> enginesPresets = new();
+    public List<EngineSoundSynth> enginesPresets = new();
     public List<SceneObject> partToActivate = new();
     public float RPM;
     public float minRPM;
@@ -141,13 +141,13 @@ public sealed class Engine : Part
         var current = effects[found].Particle;
         if (current.Exists())
         {
-            current.SceneObject.SetActive(true);
+            current.SceneObject.SetActive(true); // an effect on the engine's own object is active already
             current.Play();
         }
         if (prevEffect.Exists() && prevEffect != current)
         {
             prevEffect.Stop();
-            prevEffect.SceneObject.SetActive(false);
+            if (prevEffect.SceneObject != SceneObject) prevEffect.SceneObject.SetActive(false);
             if (putOutFire) StartSequence(PutOut());
         }
         prevEffect = current;

@@ -82,7 +82,12 @@ public sealed class Wheel : Part
         var c = Live;
         if (c == null)
         {
-            if (particle.Exists()) particle.SceneObject.SetActive(false);
+            if (particle.Exists())
+            {
+                // Smoke on the wheel's own object only stops: hiding the object would hide the wheel.
+                if (particle.SceneObject != SceneObject) particle.SceneObject.SetActive(false);
+                else particle.Stop();
+            }
             return;
         }
         carVelocity = velocity;

@@ -133,4 +133,31 @@ public sealed class AudioSourceTests : IDisposable
         _engine.Tick(1 / 60f);
         Assert.Equal(0.4f, AudioSystem.Of(_engine).Voices[0].EffectiveVolume, 4);
     }
+
+    [Fact]
+    public void A_paused_clip_holds_its_place_and_goes_on_when_unpaused()
+    {
+        var s = Source(1f);
+        s.Play();
+        _engine.Run(0.5f);
+        s.Pause();
+        Assert.False(s.IsPlaying);
+        float at = s.Time;
+        _engine.Run(1f);
+        Assert.Equal(at, s.Time);
+        s.UnPause();
+        Assert.True(s.IsPlaying);
+        Assert.InRange(FramesPlaying(s), 29, 31);
+    }
+
+    [Fact]
+    public void Play_again_restarts_from_the_beginning()
+    {
+        var s = Source(1f);
+        s.Play();
+        _engine.Run(0.5f);
+        s.Play();
+        Assert.Equal(0f, s.Time);
+        Assert.InRange(FramesPlaying(s), 59, 61);
+    }
 }

@@ -156,6 +156,33 @@ public sealed class JointTests : IDisposable
     }
 
     [Fact]
+    public void A_nested_ragdoll_chain_falls_and_stays_together()
+    {
+        _s.Ground();
+        // Hips > spine > head, each a body on a child object, linked to its parent's body.
+        var hips = _s.Box("hips", new Vector3(0, 3, 0), new Vector3(0.4f, 0.3f, 0.3f), mass: 15f);
+        var spine = _s.Box("spine", new Vector3(0, 3.4f, 0), new Vector3(0.4f, 0.5f, 0.25f), mass: 20f, parent: hips.Transform);
+        spine.Transform.Position = new Vector3(0, 3.4f, 0);
+        var head = _s.Box("head", new Vector3(0, 3.9f, 0), new Vector3(0.25f, 0.25f, 0.25f), mass: 5f, parent: spine.Transform);
+        head.Transform.Position = new Vector3(0, 3.85f, 0);
+        foreach (var (child, parent, anchorY) in new[] { (spine, hips, -0.25f), (head, spine, -0.125f) })
+        {
+            var j = child.AddComponent<ConfigurableJoint>();
+            j.ConnectedBody = parent.GetComponent<Rigidbody>();
+            j.Anchor = new Vector3(0, anchorY, 0);
+            j.Axis = Vector3.UnitY;
+            j.SecondaryAxis = Vector3.UnitZ;
+            j.AngularXMotion = j.AngularYMotion = j.AngularZMotion = ConfigurableJointMotion.Limited;
+        }
+        hips.GetComponent<Rigidbody>()!.AngularVelocity = new Vector3(2, 0, 1);
+        _s.Seconds(4f);
+        Assert.True(hips.Transform.Position.Y < 0.6f, "landed");
+        Assert.InRange(Vector3.Distance(hips.Transform.Position, spine.Transform.Position), 0.3f, 0.5f);
+        Assert.InRange(Vector3.Distance(spine.Transform.Position, head.Transform.Position), 0.3f, 0.55f);
+        Assert.Equal(hips.Transform, spine.Transform.Parent);
+    }
+
+    [Fact]
     public void Removing_a_body_drops_its_joints_and_bringing_it_back_relinks()
     {
         var box = _s.Box("box", new Vector3(0, 5, 0), mass: 10f);

@@ -203,6 +203,19 @@ public sealed class ReportTests : IDisposable
     }
 
     [Fact]
+    public void Ray_casts_find_sleeping_bodies_and_report_their_rigidbody()
+    {
+        _s.Ground();
+        var box = _s.Box("box", new Vector3(0, 0.5f, 0));
+        _s.Seconds(3f);
+        Assert.True(box.GetComponent<Rigidbody>()!.IsSleeping);
+        Assert.True(PhysicsApi.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f));
+        Assert.Equal(box.GetComponent<Rigidbody>(), hit.Rigidbody);
+        Assert.Equal(box.Transform, hit.Transform);
+        Assert.InRange(hit.Distance, 3.98f, 4.02f);
+    }
+
+    [Fact]
     public void Gravity_is_settable()
     {
         PhysicsApi.Gravity = new Vector3(0, 0, 0);

@@ -206,6 +206,47 @@ public sealed class WheelColliderTests : IDisposable
     }
 
     [Fact]
+    public void Cars_circling_on_a_mesh_grid_among_boxes_stay_finite()
+    {
+        // Wheel rays land exactly on grid edges here; Jitter gives those hits no normal.
+        _s.World.World.AllowDeactivation = false;
+        int n = 51;
+        var v = new Vector3[n * n];
+        for (int z = 0; z < n; z++)
+        for (int x = 0; x < n; x++)
+        {
+            float px = -100 + x * 4f, pz = -100 + z * 4f;
+            v[z * n + x] = new Vector3(px, 0.05f * MathF.Sin(px * 0.3f) * MathF.Cos(pz * 0.3f), pz);
+        }
+        var t = new List<int>();
+        for (int z = 0; z < 50; z++)
+        for (int x = 0; x < 50; x++)
+        {
+            int a = z * n + x, b = a + 1, c = a + n, d = c + 1;
+            t.AddRange(new[] { a, c, b, b, c, d });
+        }
+        new SceneObject("grid").AddComponent<MeshCollider>().SetGeometry(v, t.ToArray());
+        var cars = new List<TestVehicle>();
+        for (int i = 0; i < 20; i++)
+        {
+            var c = new TestVehicle(new Vector3(-60f + (i % 5) * 30f, 0.5f, -60f + (i / 5) * 30f));
+            c.Steer(15f);
+            cars.Add(c);
+        }
+        for (int i = 0; i < 200; i++) _s.Box("box" + i, new Vector3(-45f + (i % 20) * 4.7f, 0.5f + (i / 100) * 1.05f, -40f + (i / 20 % 5) * 20f), mass: 20f);
+        for (int step = 0; step < 450; step++)
+        {
+            foreach (var c in cars) c.Motor(c.Body.Velocity.Length() < 5f ? 150f : 0f);
+            _s.Steps(1);
+        }
+        foreach (var c in cars)
+        {
+            Assert.True(float.IsFinite(c.Root.Transform.Position.X) && float.IsFinite(c.Wheels[0].AngularVelocity));
+            Assert.InRange(c.Root.Transform.Position.Y, 0.3f, 1f);
+        }
+    }
+
+    [Fact]
     public void A_lifted_wheel_is_not_grounded_and_extends_fully()
     {
         var car = new TestVehicle(new Vector3(0, 5f, 0));

@@ -189,4 +189,63 @@ public sealed class EventRoutingTests : IDisposable
         _engine.Tick(1 / 60f);
         Assert.Equal(button.NormalColor, image.Tint);
     }
+
+    [Fact]
+    public void Two_fingers_press_two_buttons_at_once_and_each_release_clicks_its_own()
+    {
+        var left = Panel("left", _canvas.Transform, new Vector2(-300, 0), new Vector2(200, 200)).AddComponent<Recorder>();
+        var right = Panel("right", _canvas.Transform, new Vector2(300, 0), new Vector2(200, 200)).AddComponent<Recorder>();
+        var input = InputState.Of(_engine);
+        input.BeginTouch(1, Centre + new Vector2(-300, 0));
+        input.BeginTouch(2, Centre + new Vector2(300, 0));
+        _engine.Tick(1 / 60f);
+        Assert.Equal((1, 1), (left.Downs, right.Downs));
+        input.EndTouch(2);
+        _engine.Tick(1 / 60f);
+        Assert.Equal((0, 1), (left.Clicks, right.Clicks));
+        input.EndTouch(1);
+        _engine.Tick(1 / 60f);
+        Assert.Equal((1, 1), (left.Clicks, right.Clicks));
+    }
+
+    [Fact]
+    public void A_nested_canvas_draws_with_its_root_and_a_later_sibling_is_on_top()
+    {
+        var inner = new SceneObject("inner", _canvas.Transform);
+        inner.AddComponent<Canvas>();
+        inner.AddComponent<RectTransform>().Stretch();
+        var a = Panel("a", inner.Transform, Vector2.Zero, new Vector2(100, 100));
+        var b = Panel("b", _canvas.Transform, Vector2.Zero, new Vector2(100, 100));
+        var events = EventSystem.Of(_engine);
+        events.Layout();
+        Assert.Single(events.Canvases);
+        Assert.Equal(new[] { "a", "b" }, events.DrawList.Select(d => d.Graphic.SceneObject.Name));
+        Assert.Same(b, events.Raycast(Centre));
+        Assert.NotNull(a);
+    }
+
+    [Fact]
+    public void Stretch_with_insets_fills_the_parent_less_the_margins()
+    {
+        var o = new SceneObject("panel", _canvas.Transform);
+        var rt = o.AddComponent<RectTransform>().Stretch(left: 10, bottom: 20, right: 30, top: 40);
+        o.AddComponent<Image>();
+        EventSystem.Of(_engine).Layout();
+        var min = Vector2.Transform(rt.Rect.Min, rt.LocalToCanvas);
+        var max = Vector2.Transform(rt.Rect.Max, rt.LocalToCanvas);
+        Assert.Equal(new Vector2(10, 20), min);
+        Assert.Equal(new Vector2(1080 - 30, 1920 - 40), max);
+    }
+
+    [Fact]
+    public void A_turned_element_is_hit_inside_its_turned_outline_only()
+    {
+        var o = Panel("bar", _canvas.Transform, Vector2.Zero, new Vector2(400, 40));
+        o.Transform.LocalRotation = CrashCourse.Engine.Mathf.Euler(0f, 0f, 90f); // now tall and thin
+        var rec = o.AddComponent<Recorder>();
+        Tap(Centre + new Vector2(150, 0));
+        Assert.Equal(0, rec.Downs);
+        Tap(Centre + new Vector2(0, 150));
+        Assert.Equal(1, rec.Downs);
+    }
 }

@@ -114,4 +114,19 @@ public sealed class LevelBuilderTests : IDisposable
         _c.Seconds(1f);
         Assert.Equal(new[] { FailType.Watered }, _c.Fails);
     }
+
+    [Fact]
+    public void Touching_a_moving_obstacle_sends_its_trap_the_hit_signal()
+    {
+        var root = Load(Demo);
+        var car = _c.Car(Over(4f));
+        _c.Steps(1);
+        var slider = root.Transform.Find("Traps")!.GetChild(0).SceneObject.GetComponent<LoopMovement>()!;
+        _c.Seconds(0.5f);
+        Assert.False(slider.hitting);
+        // The hit volume rides on the kinematic block; the signal comes whether or not the trap has started.
+        var block = slider.target!;
+        _c.Put(car, block.Position + new Vector3(0f, 0.8f, 0f));
+        Assert.True(slider.hitting);
+    }
 }

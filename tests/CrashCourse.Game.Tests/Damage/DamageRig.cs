@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
@@ -17,6 +18,7 @@ public sealed class DamageRig : IDisposable
     public DamageRig()
     {
         GameEngine.RethrowHookExceptions = true;
+        EngineRandom.InitState(1234); // throws mix in random directions: the same ones every run
         Level = new SceneObject("level");
     }
 
@@ -39,7 +41,7 @@ public sealed class DamageRig : IDisposable
         var h = size * 0.5f;
         var verts = new List<Vector3>();
         var tris = new List<int>();
-        // (normal, u axis, v axis) per face, wound clockwise from outside.
+        // (normal, u axis, v axis) per face; u × v is the outward normal.
         var faces = new (Vector3 n, Vector3 u, Vector3 v)[]
         {
             (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, -Vector3.UnitX, Vector3.UnitY),
@@ -60,7 +62,7 @@ public sealed class DamageRig : IDisposable
             for (int i = 0; i < divisions; i++)
             {
                 int k = first + j * row + i;
-                tris.AddRange(new[] { k, k + row, k + 1, k + 1, k + row, k + row + 1 });
+                tris.AddRange(new[] { k, k + 1, k + row, k + 1, k + row + 1, k + row }); // normal = Cross(b - a, c - a) points out
             }
         }
         var mesh = new Mesh("body") { Vertices = verts.ToArray() };

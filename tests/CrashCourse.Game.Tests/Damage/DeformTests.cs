@@ -56,6 +56,20 @@ public sealed class DeformTests : IDisposable
     }
 
     [Fact]
+    public void A_car_resting_on_the_ground_never_dents_from_its_own_weight()
+    {
+        _rig.Wall(new Vector3(0, -1f, 0), new Vector3(50, 1, 50)); // ground top at y = -0.5, the body's floor
+        var car = _rig.NewCar(Vector3.Zero);
+        car.Body.UseGravity = true;
+        car.Start();
+        int hits = 0;
+        car.Deform.onCollision += () => hits++;
+        _rig.Seconds(3f);
+        Assert.Equal(0, hits);
+        Assert.Equal(car.Deform.StartingVerticies.ToArray(), car.Deform.Verticies.ToArray());
+    }
+
+    [Fact]
     public void The_renderer_gets_fresh_normals_and_bounds_after_a_dent()
     {
         var car = _rig.NewCar(Vector3.Zero).Start();
@@ -147,6 +161,22 @@ public sealed class DeformTests : IDisposable
     }
 
     [Fact]
+    public void A_hit_that_moves_no_vertex_leaves_the_mesh_and_collider_alone_but_still_counts()
+    {
+        var car = _rig.NewCar(Vector3.Zero);
+        var middle = car.AddPart<BasePart>("frame", Vector3.Zero, maxHp: 1000, radius: 0.7f);
+        car.Deform.deformRadius = 0.6f;
+        car.Start();
+        int mesh = car.Mesh.Version, collider = car.Collider.GeometryVersion, events = 0;
+        car.Deform.onCollision += () => events++;
+        // A contact at the body's origin pushes nothing, yet the vertices around it are damaged.
+        Assert.True(car.Deform.TryDeform(new Vector3(0, 0, 5000), true, car.ContactAt(Vector3.Zero)));
+        Assert.Equal(1, events);
+        Assert.Equal((mesh, collider), (car.Mesh.Version, car.Collider.GeometryVersion));
+        Assert.True(middle.Hp < 1000, "bound parts lose hit points");
+    }
+
+    [Fact]
     public void Init_on_an_inactive_body_does_nothing_and_later_hits_are_ignored()
     {
         var car = _rig.NewCar(Vector3.Zero);
@@ -227,8 +257,10 @@ public sealed class DeformTests : IDisposable
         Assert.Same(_rig.Level.Transform, badge.Transform.Parent);
         Assert.False(hood.rigidbody!.IsKinematic);
         Assert.True(hood.collider!.Enabled);
+        Assert.InRange(hood.rigidbody.Velocity.Length(), 9f, 11f); // thrown at the body's speed, falling since
+        var at = hood.Transform.Position;
         _rig.Steps(30);
-        Assert.True(Vector3.Distance(hood.Transform.Position, car.Obj.Transform.Position) > 1.5f, "the hood flies off");
+        Assert.True(Vector3.Distance(hood.Transform.Position, at) > 3f, "the hood flies off on its own");
     }
 
     [Fact]
@@ -277,5 +309,22 @@ public sealed class DeformTests : IDisposable
         Assert.Equal(25, a.Hp);
         car.Deform.DamageDisabled = false;
         Assert.False(glass.DamageDisabled);
+    }
+
+    [Fact]
+    public void A_dent_allocates_nothing_of_its_own_once_warm()
+    {
+        var car = _rig.NewCar(Vector3.Zero, divisions: 12);
+        car.AddPart<BasePart>("front", new Vector3(0, 0, 1.8f), maxHp: 1000000, radius: 0.6f);
+        car.Deform.meshColl = null; // the collider's copy of the geometry is the physics layer's cost
+        car.Start(2);
+        var impulse = new Vector3(0, 0, -5000);
+        for (int i = 0; i < 3; i++) car.Deform.QuickDeform(impulse, true, car.ContactAt(new Vector3(0.1f * i, 0, 2f)));
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) car.Deform.QuickDeform(impulse, true, car.ContactAt(new Vector3(0.05f * (i % 10) - 0.25f, 0.1f, 2f)));
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // One copied vertex array would be 10 KB a hit. The only allowance is the parallel-for's own: on a busy pool
+        // it may make one more runner (a few hundred bytes) instead of waiting for a late worker.
+        Assert.True(allocated < 4096, $"{allocated} bytes over 20 dents");
     }
 }

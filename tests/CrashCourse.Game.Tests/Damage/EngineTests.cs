@@ -111,7 +111,7 @@ public sealed class EngineTests : IDisposable
     {
         for (int i = 0; i < 3; i++)
             _engine.enginesPresets.Add(new SceneObject("preset" + i, _engine.Transform, active: false).AddComponent<EngineSoundSynth>());
-        _engine.enginesPresets[1] = null;
+        _engine.enginesPresets[1] = null!; // a hole in the authored list
         _car.Start();
         foreach (var type in new[] { Engine.Types.V8_Italian_3_MQ, Engine.Types.I6_Germany_MQ })
         {

@@ -218,4 +218,23 @@ public sealed class WheelTests : IDisposable
         Assert.Equal(obj.Transform.Position, wc.Transform.Position);
         Assert.Null(obj.GetComponent<WheelCreatorHelper>());
     }
+
+    [Fact]
+    public void The_drive_step_calls_on_a_wheel_allocate_nothing()
+    {
+        Place();
+        var w = _wheels[2];
+        void Step(int i)
+        {
+            w.Turn(i % 7);
+            w.Accelerate(50f, w.CalculateMaxRPM(30f));
+            w.Brake(i % 2 * 10f);
+            w.Effect(new Vector3(0, 0, i * 0.1f));
+            _ = w.OnGround && w.RPM >= 0f && w.Velocity >= 0f && w.FinalHeight > 0f;
+        }
+        for (int i = 0; i < 5; i++) Step(i);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) Step(i);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

@@ -1,0 +1,134 @@
+using System.Numerics;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Flow;
+using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
+
+namespace CrashCourse.Content.Course;
+
+/// <summary>The course's levels as short descriptions, grouped by location, and their registration as level templates.</summary>
+public static class CourseLevels
+{
+    private static Vector3 P(float x, float z) => new(x, 0f, z);
+
+    private static readonly RoadStyle Meadow = new() { Ground = GroundKind.Grass };
+    private static readonly RoadStyle Desert = new() { Ground = GroundKind.Sand };
+    private static readonly RoadStyle Harbour = new() { Ground = GroundKind.Sand, Width = 7f };
+
+    public static readonly (string Location, LevelDescription[] Levels)[] All =
+    {
+        ("Meadow", new[]
+        {
+            new LevelDescription("Level_1", new[] { P(0, 0), P(0, 40), P(8, 80), P(4, 120), P(0, 150) })
+            {
+                Style = Meadow,
+                Checkpoints = new[] { 0.5 },
+                Obstacles = new[]
+                {
+                    new ObstacleSpec(ObstacleKind.Block, 0.3) { Side = 2f },
+                    new ObstacleSpec(ObstacleKind.Slider, 0.6),
+                },
+            },
+            new LevelDescription("Level_2", new[] { P(0, 0), P(0, 35), P(15, 70), P(15, 110), P(-5, 150), P(-5, 190) })
+            {
+                Style = Meadow,
+                Checkpoints = new[] { 0.35, 0.7 },
+                Obstacles = new[]
+                {
+                    new ObstacleSpec(ObstacleKind.Swinger, 0.3) { Side = -5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f },
+                    new ObstacleSpec(ObstacleKind.Slider, 0.55) { Time = 1f },
+                    new ObstacleSpec(ObstacleKind.Block, 0.8) { Side = -2f },
+                },
+            },
+            new LevelDescription("Level_3", new[] { P(0, 0), P(0, 40), P(-20, 75), P(-20, 115), P(5, 150), P(5, 200), P(-10, 240) })
+            {
+                Style = Meadow,
+                Checkpoints = new[] { 0.3, 0.6 },
+                Obstacles = new[]
+                {
+                    new ObstacleSpec(ObstacleKind.Spinner, 0.25) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 2.5f },
+                    new ObstacleSpec(ObstacleKind.Patrol, 0.5) { Size = new Vector3(1.4f, 1.4f, 1.4f) },
+                    new ObstacleSpec(ObstacleKind.Swinger, 0.75) { Side = 5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f },
+                },
+            },
+        }),
+        ("Desert", new[]
+        {
+            new LevelDescription("Level_4", new[] { P(0, 0), P(0, 50), P(20, 90), P(40, 110), P(40, 160), P(20, 200) })
+            {
+                Style = Desert,
+                Checkpoints = new[] { 0.4, 0.7 },
+                Obstacles = new[]
+                {
+                    new ObstacleSpec(ObstacleKind.Press, 0.3) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
+                    new ObstacleSpec(ObstacleKind.Pulser, 0.55) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 3f },
+                    new ObstacleSpec(ObstacleKind.Slider, 0.8) { Travel = 6f, Time = 0.9f },
+                },
+            },
+            new LevelDescription("Level_5", new[] { P(0, 0), P(0, 40), P(-15, 80), P(0, 120), P(15, 160), P(0, 200), P(0, 240) })
+            {
+                Style = Desert,
+                Checkpoints = new[] { 0.33, 0.66 },
+                Obstacles = new[]
+                {
+                    new ObstacleSpec(ObstacleKind.Patrol, 0.2) { Size = new Vector3(1.4f, 1.4f, 1.4f), Speed = 4f },
+                    new ObstacleSpec(ObstacleKind.Press, 0.45) { Size = new Vector3(3f, 1f, 2f), Travel = 2f, Time = 1f },
+                    new ObstacleSpec(ObstacleKind.Spinner, 0.7) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 3f },
+                    new ObstacleSpec(ObstacleKind.Block, 0.85) { Side = 2.2f },
+                },
+            },
+        }),
+        ("Harbour", new[]
+        {
+            new LevelDescription("Level_6", new[] { P(0, 0), P(0, 50), P(10, 100), P(10, 150), P(0, 190) })
+            {
+                Style = Harbour,
+                Checkpoints = new[] { 0.5 },
+                Obstacles = new[]
+                {
+                    new ObstacleSpec(ObstacleKind.Slider, 0.35) { Travel = 5.5f },
+                    new ObstacleSpec(ObstacleKind.Swinger, 0.7) { Side = -5f, Size = new Vector3(0.6f, 1.2f, 6.5f), Travel = 90f },
+                },
+                Zones = new[]
+                {
+                    new ZoneSpec(FailType.Watered, 0.5, -20f, new Vector3(20f, 3f, 60f)) { Height = -1.3f },
+                    new ZoneSpec(FailType.Watered, 0.5, 20f, new Vector3(20f, 3f, 60f)) { Height = -1.3f },
+                },
+            },
+            new LevelDescription("Level_7", new[] { P(0, 0), P(0, 40), P(-12, 80), P(-12, 130), P(8, 170), P(8, 210), P(0, 250) })
+            {
+                Style = Harbour,
+                Checkpoints = new[] { 0.3, 0.6 },
+                Obstacles = new[]
+                {
+                    new ObstacleSpec(ObstacleKind.Pulser, 0.25) { Size = new Vector3(6.5f, 1.5f, 0.5f), Speed = 3f },
+                    new ObstacleSpec(ObstacleKind.Press, 0.45) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
+                    new ObstacleSpec(ObstacleKind.Patrol, 0.65) { Size = new Vector3(1.4f, 1.4f, 1.4f), Speed = 3.5f },
+                    new ObstacleSpec(ObstacleKind.Slider, 0.85) { Travel = 5.5f, Time = 0.8f },
+                },
+                Zones = new[]
+                {
+                    new ZoneSpec(FailType.Watered, 0.55, 18f, new Vector3(18f, 3f, 40f)) { Height = -1.3f },
+                },
+            },
+        }),
+    };
+
+    /// <summary>Registers every level's template under <paramref name="pathPrefix"/>; the car, truck and camera come from <paramref name="addParts"/>.</summary>
+    /// <returns>The locations with their levels, in order (music is the caller's).</returns>
+    public static List<Location> Register(string pathPrefix, Action<LevelLayout>? addParts)
+    {
+        var locations = new List<Location>();
+        foreach (var (name, levels) in All)
+        {
+            var location = new Location { name = name };
+            foreach (var level in levels)
+            {
+                var path = pathPrefix + level.Name;
+                Resources.Register(path, LevelBuilder.Template(level, addParts));
+                location.levels.Add(new Level(level.Name, path));
+            }
+            locations.Add(location);
+        }
+        return locations;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+
+namespace CrashCourse.Desktop;
+
+/// <summary>The command line of the desktop game.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; private set; } = 540;
+    public int Height { get; private set; } = 960;
+    public string? ProfileDirectory { get; private set; }
+    public bool Mute { get; private set; }
+    public bool ShowFps { get; private set; }
+    /// <summary>Quit after this many frames (0: run until the window closes).</summary>
+    public int Frames { get; private set; }
+    public string? ScreenshotPath { get; private set; }
+    public int? Level { get; private set; }
+    public bool Autoplay { get; private set; }
+    public bool Headless { get; private set; }
+    public string? RecordPath { get; private set; }
+    public bool Help { get; private set; }
+    /// <summary>The renderer showcase instead of the game.</summary>
+    public bool Showcase { get; private set; }
+
+    public const string Usage =
+        """
+        usage: CrashCourse.Desktop [options]
+          --size WxH         window size in pixels (default 540x960, portrait)
+          --level N          start on level N
+          --profile DIR      keep saved progress and settings in DIR
+          --mute             no sound
+          --autoplay         the game plays by itself (a demo)
+          --fps              show frame timings; print a summary on exit
+          --frames N         quit after N frames
+          --screenshot PATH  save the last frame as a PNG
+          --headless         run without drawing (for content that supports it)
+          --record PATH      record the run to PATH
+          --showcase         the renderer showcase instead of the game
+          --help             this text
+        """;
+
+    /// <summary>Parses the arguments; on a bad one returns null and the reason.</summary>
+    public static DesktopOptions? Parse(string[] args, out string? error)
+    {
+        var o = new DesktopOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string? Next()
+            {
+                if (i + 1 < args.Length) return args[++i];
+                return null;
+            }
+            switch (a)
+            {
+                case "--size":
+                {
+                    var v = Next();
+                    var parts = v?.Split('x', 'X');
+                    if (parts is not { Length: 2 } || !TryInt(parts[0], 64, 8192, out int w) || !TryInt(parts[1], 64, 8192, out int h))
+                    {
+                        error = $"--size wants WxH with sides 64..8192, got '{v}'";
+                        return null;
+                    }
+                    o.Width = w;
+                    o.Height = h;
+                    break;
+                }
+                case "--profile":
+                    o.ProfileDirectory = Next();
+                    if (string.IsNullOrWhiteSpace(o.ProfileDirectory)) { error = "--profile wants a folder"; return null; }
+                    break;
+                case "--mute": o.Mute = true; break;
+                case "--fps": o.ShowFps = true; break;
+                case "--autoplay": o.Autoplay = true; break;
+                case "--headless": o.Headless = true; break;
+                case "--showcase": o.Showcase = true; break;
+                case "--help" or "-h": o.Help = true; break;
+                case "--frames":
+                {
+                    var v = Next();
+                    if (!TryInt(v, 1, int.MaxValue, out int n)) { error = $"--frames wants a positive count, got '{v}'"; return null; }
+                    o.Frames = n;
+                    break;
+                }
+                case "--level":
+                {
+                    var v = Next();
+                    if (!TryInt(v, 1, 100000, out int n)) { error = $"--level wants a level number from 1, got '{v}'"; return null; }
+                    o.Level = n;
+                    break;
+                }
+                case "--screenshot":
+                    o.ScreenshotPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ScreenshotPath)) { error = "--screenshot wants a file path"; return null; }
+                    break;
+                case "--record":
+                    o.RecordPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.RecordPath)) { error = "--record wants a file path"; return null; }
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return null;
+            }
+        }
+        return o;
+    }
+
+    private static bool TryInt(string? s, int min, int max, out int value)
+        => int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+}

@@ -1,0 +1,209 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using EMesh = CrashCourse.Engine.Rendering.Mesh;
+using RMesh = Raylib_cs.Mesh;
+
+namespace CrashCourse.Desktop;
+
+/// <summary>GPU meshes of the engine's meshes: one per sub-mesh, uploaded once, vertex buffers re-sent when the version changes.</summary>
+internal sealed unsafe class MeshCache : IDisposable
+{
+    /// <summary>One GPU mesh: a sub-mesh, or a piece of one with more vertices than 16-bit indices reach.</summary>
+    internal struct GpuPart
+    {
+        public RMesh Mesh;
+        public int SubMesh;
+        /// <summary>Source vertex of each GPU vertex; null when they are the same.</summary>
+        public int[]? Map;
+    }
+
+    internal sealed class Entry
+    {
+        public GpuPart[] Parts = Array.Empty<GpuPart>();
+        public int Version = -1;
+        public int Colors = -1;
+        public int Uv = -1;
+        public int Topology = -1;
+        public int VertexCount;
+        public int LastUsed;
+        public bool Unusable;
+    }
+
+    private readonly Dictionary<EMesh, Entry> _meshes = new(ReferenceEqualityComparer.Instance);
+    private int _frame;
+
+    /// <summary>Vertex buffer updates this run and their total time, for the frame statistics.</summary>
+    public long Updates { get; private set; }
+    public long UpdatedVertices { get; private set; }
+    public double UpdateSeconds { get; private set; }
+
+    public void BeginFrame() => _frame++;
+
+    /// <summary>The GPU parts of a mesh, current with its version; null when it cannot be drawn.</summary>
+    public GpuPart[]? Get(EMesh mesh)
+    {
+        if (!_meshes.TryGetValue(mesh, out var e))
+        {
+            e = new Entry();
+            _meshes[mesh] = e;
+        }
+        e.LastUsed = _frame;
+        if (e.Unusable && e.Topology == mesh.TopologyVersion && e.VertexCount == mesh.VertexCount) return null;
+        if (e.Topology != mesh.TopologyVersion || e.VertexCount != mesh.VertexCount)
+        {
+            Rebuild(mesh, e);
+        }
+        else if (e.Version != mesh.Version)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            bool colors = e.Colors != mesh.ColorsVersion, uv = e.Uv != mesh.UvVersion;
+            foreach (var part in e.Parts) WriteVertices(mesh, part.Mesh, part.Map, upload: true, colors, uv);
+            e.Version = mesh.Version;
+            e.Colors = mesh.ColorsVersion;
+            e.Uv = mesh.UvVersion;
+            UpdateSeconds += Stopwatch.GetElapsedTime(t0).TotalSeconds;
+            Updates++;
+            UpdatedVertices += mesh.VertexCount;
+        }
+        return e.Unusable ? null : e.Parts;
+    }
+
+    private static void Rebuild(EMesh mesh, Entry e)
+    {
+        Free(e);
+        e.Topology = mesh.TopologyVersion;
+        e.VertexCount = mesh.VertexCount;
+        e.Version = mesh.Version;
+        e.Colors = mesh.ColorsVersion;
+        e.Uv = mesh.UvVersion;
+        e.Unusable = false;
+        int n = mesh.VertexCount;
+        if (n == 0 || mesh.IndexCount == 0) { e.Unusable = true; return; }
+        var parts = new List<GpuPart>(mesh.SubMeshCount);
+        for (int s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var tris = mesh.GetTriangles(s);
+            if (tris.Length == 0) continue;
+            if (n <= ushort.MaxValue)
+            {
+                parts.Add(new GpuPart { Mesh = Upload(mesh, tris, 0, tris.Length, null), SubMesh = s });
+                continue;
+            }
+            // Too many vertices for 16-bit indices: split the triangles into pieces with their own vertices.
+            var remap = new Dictionary<int, int>();
+            var map = new List<int>();
+            var local = new List<int>();
+            for (int t = 0; t <= tris.Length; t += 3)
+            {
+                bool flush = t == tris.Length || map.Count > ushort.MaxValue - 3;
+                if (flush && local.Count > 0)
+                {
+                    var idx = local.ToArray();
+                    parts.Add(new GpuPart { Mesh = Upload(mesh, idx, 0, idx.Length, map.ToArray()), SubMesh = s, Map = map.ToArray() });
+                    remap.Clear();
+                    map.Clear();
+                    local.Clear();
+                }
+                if (t == tris.Length) break;
+                for (int k = 0; k < 3; k++)
+                {
+                    int src = tris[t + k];
+                    if (!remap.TryGetValue(src, out int dst))
+                    {
+                        dst = map.Count;
+                        remap[src] = dst;
+                        map.Add(src);
+                    }
+                    local.Add(dst);
+                }
+            }
+        }
+        e.Parts = parts.ToArray();
+    }
+
+    private static RMesh Upload(EMesh mesh, int[] tris, int start, int count, int[]? map)
+    {
+        int n = map?.Length ?? mesh.VertexCount;
+        var rm = new RMesh(n, count / 3);
+        rm.AllocVertices();
+        rm.AllocNormals();
+        rm.AllocColors();
+        rm.AllocTexCoords();
+        rm.AllocIndices();
+        var idx = rm.IndicesAs<ushort>();
+        for (int i = 0; i < count; i++) idx[i] = (ushort)tris[start + i];
+        WriteVertices(mesh, rm, map, upload: false, colors: true, uv: true);
+        Raylib.UploadMesh(ref rm, mesh.IsDynamic);
+        return rm;
+    }
+
+    private static void WriteVertices(EMesh mesh, RMesh rm, int[]? map, bool upload, bool colors, bool uv)
+    {
+        if (rm.VertexCount == 0) return;
+        int n = rm.VertexCount;
+        int total = mesh.VertexCount;
+        var v = rm.VerticesAs<Vector3>();
+        var nn = rm.NormalsAs<Vector3>();
+        bool haveNormals = mesh.Normals.Length == total;
+        if (map == null)
+        {
+            mesh.Vertices.AsSpan(0, n).CopyTo(v);
+            if (haveNormals) mesh.Normals.AsSpan(0, n).CopyTo(nn);
+        }
+        else
+        {
+            for (int i = 0; i < n; i++) v[i] = mesh.Vertices[map[i]];
+            if (haveNormals) for (int i = 0; i < n; i++) nn[i] = mesh.Normals[map[i]];
+        }
+        if (!haveNormals) nn.Fill(Vector3.UnitY);
+        if (colors)
+        {
+            var c = rm.ColorsAs<Raylib_cs.Color>();
+            var source = mesh.Colors;
+            if (source.Length == total)
+                for (int i = 0; i < n; i++) c[i] = Convert.ToRay(source[map?[i] ?? i]);
+            else c.Fill(new Raylib_cs.Color(255, 255, 255, 255));
+        }
+        if (uv)
+        {
+            var t = rm.TexCoordsAs<Vector2>();
+            if (mesh.Uv.Length == total)
+                for (int i = 0; i < n; i++) t[i] = mesh.Uv[map?[i] ?? i];
+            else t.Clear();
+        }
+        if (!upload) return;
+        Raylib.UpdateMeshBuffer(rm, 0, rm.Vertices, n * sizeof(Vector3), 0);
+        Raylib.UpdateMeshBuffer(rm, 2, rm.Normals, n * sizeof(Vector3), 0);
+        if (colors) Raylib.UpdateMeshBuffer(rm, 3, rm.Colors, n * 4, 0);
+        if (uv) Raylib.UpdateMeshBuffer(rm, 1, rm.TexCoords, n * sizeof(Vector2), 0);
+    }
+
+    private static void Free(Entry e)
+    {
+        foreach (var p in e.Parts)
+            if (p.Mesh.VertexCount > 0) Raylib.UnloadMesh(p.Mesh);
+        e.Parts = Array.Empty<GpuPart>();
+    }
+
+    /// <summary>Frees meshes not drawn for a while.</summary>
+    public void Sweep(int unusedFrames = 600)
+    {
+        if (_frame % 120 != 0) return;
+        List<EMesh>? drop = null;
+        foreach (var kv in _meshes)
+            if (_frame - kv.Value.LastUsed > unusedFrames) (drop ??= new()).Add(kv.Key);
+        if (drop == null) return;
+        foreach (var m in drop)
+        {
+            Free(_meshes[m]);
+            _meshes.Remove(m);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _meshes.Values) Free(e);
+        _meshes.Clear();
+    }
+}

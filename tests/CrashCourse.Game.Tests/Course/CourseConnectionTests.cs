@@ -1,0 +1,81 @@
+using System.Numerics;
+using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Course;
+using CrashCourse.Game.Flow;
+using CrashCourse.Game.Traps;
+using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
+
+namespace CrashCourse.Game.Tests.Course;
+
+/// <summary>The course on the real main scene, its hooks routed to the game's managers.</summary>
+public sealed class CourseConnectionTests : IDisposable
+{
+    private readonly PlaySession _play = PlaySession.Start();
+    private readonly List<FailType> _fails = new();
+    private readonly Action<FailType> _onFail;
+
+    public CourseConnectionTests()
+    {
+        CourseHooks.ConnectGame();
+        _onFail = _fails.Add;
+        GameManagement.OnGameFailedAction += _onFail;
+    }
+
+    public void Dispose()
+    {
+        GameManagement.OnGameFailedAction -= _onFail;
+        CourseHooks.Reset();
+        _play.Dispose();
+    }
+
+    /// <summary>Gives the level's car a body the volumes can see.</summary>
+    private SceneObject PlayerBody()
+    {
+        var car = GameManagement.PlayerCar!.SceneObject;
+        car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 4f);
+        car.AddComponent<Rigidbody>().UseGravity = false;
+        return car;
+    }
+
+    [Fact]
+    public void Driving_into_water_fails_the_level_as_watered_once()
+    {
+        _play.Tap();
+        Assert.Equal(StateType.Started, GameManagement.GameState);
+        var car = PlayerBody();
+        Assert.Same(car.Transform, CourseHooks.PlayerCar());
+        Assert.Same(GameManagement.LevelTransform, CourseHooks.LevelRoot());
+
+        var zone = new SceneObject("water", GameManagement.LevelTransform, active: false);
+        zone.Transform.Position = car.Transform.Position + new Vector3(0f, 0f, 30f);
+        var box = zone.AddComponent<BoxCollider>();
+        box.Size = new Vector3(10f, 6f, 10f);
+        box.IsTrigger = true;
+        zone.AddComponent<Trigger>();
+        var oob = zone.AddComponent<OutOfBounds>();
+        oob.failType = FailType.Watered;
+        oob.delay = 1f;
+        zone.SetActive(true);
+        _play.Frames(2);
+
+        car.Transform.Position = zone.Transform.Position;
+        _play.Run(0.5f);
+        Assert.Equal(StateType.Started, GameManagement.GameState);
+        _play.Run(1f);
+        Assert.Equal(StateType.Failed, GameManagement.GameState);
+        Assert.Equal(new[] { FailType.Watered }, _fails);
+    }
+
+    // Until the truck's loading is connected, the finish hands over to the win at once.
+    [Fact]
+    public void Reaching_the_finish_wins_the_level_once()
+    {
+        _play.Tap();
+        var road = new SceneObject("Road", GameManagement.LevelTransform).AddComponent<Road>();
+        road.Finish();
+        Assert.Equal(StateType.Done, GameManagement.GameState);
+        road.Finish();
+        Assert.Equal(StateType.Done, GameManagement.GameState);
+    }
+}

@@ -1,0 +1,68 @@
+using System.Numerics;
+using CrashCourse.Content.Course;
+using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Splines;
+using CrashCourse.Game.Course;
+using CrashCourse.Game.Traps;
+
+namespace CrashCourse.Game.Tests.Course;
+
+public sealed class CourseLevelsTests : IDisposable
+{
+    private readonly CourseFixture _c = new();
+    public void Dispose() => _c.Dispose();
+
+    public static TheoryData<string> Names()
+    {
+        var names = new TheoryData<string>();
+        foreach (var (_, levels) in CourseLevels.All)
+            foreach (var l in levels) names.Add(l.Name);
+        return names;
+    }
+
+    // Down the middle of the road, low enough to be in every zone it passes: no water on the road, every flag crossed, one win.
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Each_level_builds_cleanly_and_driving_down_its_road_reaches_the_finish(string name)
+    {
+        var level = CourseLevels.All.SelectMany(l => l.Levels).Single(l => l.Name == name);
+        SceneObject? truck = null;
+        var root = SceneObject.Instantiate(LevelBuilder.Template(level, l =>
+        {
+            truck = new SceneObject("Truck", l.Root.Transform);
+            truck.Transform.SetPositionAndRotation(l.TruckPosition, l.TruckRotation);
+        }), Vector3.Zero, Quaternion.Identity);
+        CourseHooks.LevelRoot = () => root.Transform;
+        CourseHooks.FinishTruck = () => truck!.Transform;
+        CourseHooks.FinishPoint = () => truck!.Transform;
+        CourseHooks.FlagTemplate = () => FlagProps.CheckpointFlag;
+        CourseHooks.FinishFlagTemplate = () => FlagProps.FinishFlag;
+        var spline = root.Transform.Find("Road")!.SceneObject.GetComponent<Spline>()!;
+        var car = _c.Car(spline.EvaluatePosition(0.02) + Vector3.UnitY * 0.7f);
+        _c.Steps(1);
+        Assert.DoesNotContain(Log.Memory.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.Equal(level.Checkpoints.Length + 1, root.GetComponentsInChildren<CheckPoint>().Length);
+
+        double length = spline.Length;
+        for (double d = 0.02 * length; d <= length; d += 1.5)
+            _c.Put(car, spline.EvaluatePosition(d / length) + Vector3.UnitY * 0.7f);
+        _c.Seconds(0.5f);
+
+        Assert.Empty(_c.Fails);
+        Assert.Equal(new[] { "win" }, _c.Wins);
+        Assert.All(root.GetComponentsInChildren<CheckPoint>(), f => Assert.True(f.crossed));
+        Assert.All(root.GetComponentsInChildren<Trap>().Where(t => t.activator != null), t => Assert.True(t.started));
+        Assert.All(root.GetComponentsInChildren<Transform>(), t => Assert.True(float.IsFinite(t.Position.X + t.Position.Y + t.Position.Z)));
+    }
+
+    [Fact]
+    public void Registration_lists_the_levels_by_location_under_their_paths()
+    {
+        var locations = CourseLevels.Register("Levels/Course/", null);
+        Assert.Equal(new[] { "Meadow", "Desert", "Harbour" }, locations.Select(l => l.name));
+        Assert.Equal(7, locations.Sum(l => l.levels.Count));
+        Assert.All(locations.SelectMany(l => l.levels), l => Assert.True(Resources.Contains(l.TemplatePath)));
+        Assert.Equal("Levels/Course/Level_1", locations[0].levels[0].TemplatePath);
+    }
+}
