@@ -1,8 +1,11 @@
 using Json = System.Text.Json;
 using CrashCourse.Content.Audio;
 using CrashCourse.Content.Cars;
+using CrashCourse.Content.Course;
 using CrashCourse.Content.Data;
 using CrashCourse.Content.Levels;
+using CrashCourse.Content.Truck;
+using CrashCourse.Content.Ui;
 using CrashCourse.Engine.Audio;
 using System.Numerics;
 using CrashCourse.Engine.Rendering;
@@ -12,6 +15,7 @@ using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
+using CrashCourse.Game.Course;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Ui;
 using CrashCourse.Game.Vehicles;
@@ -58,17 +62,23 @@ public static class GameMainScene
     {
         options ??= new Options();
         GameManagement.ResetSharedEvents();
+        ScreenLinks.Clear();
 
         // Everything is built under an inactive root, so every manager is constructed (and registered)
         // before the first one wakes; activation then wakes them in this order.
         var root = new SceneObject("Main", active: false);
 
-        var locations = PlaceholderCourse.Register(SoundBank.LocationMusic.Cast<AudioClip?>().ToList());
+        FlagProps.Register();
+        FinishTruckTemplate.Register();
+        var locations = CourseLevels.Register(LevelParts.PATH_PREFIX, LevelParts.Add);
+        for (int i = 0; i < locations.Count; i++)
+            locations[i].music = SoundBank.LocationMusic[i % SoundBank.LocationMusic.Count];
         var sourceTemplate = SoundBank.RegisterSourceTemplate();
 
         CarTemplates.Register();
         // Catalogue cars not built yet get a stand-in, so the catalogue's paths all resolve.
         PlaceholderCourse.RegisterMissingCars(CatalogueVehiclePaths());
+        ScreensBuilder.RegisterTemplates();
         var gameData = DataFiles.ReadGameData();
         var carsData = DataFiles.ReadCarsData();
 
@@ -110,44 +120,22 @@ public static class GameMainScene
         touchObj.AddComponent<RectTransform>().Stretch();
         touchObj.AddComponent<Image>().Color = Color.Clear;
         var touch = touchObj.AddComponent<TouchManager>();
-        var uiObj = new SceneObject("Screens", canvas.Transform);
-        uiObj.AddComponent<RectTransform>().Stretch();
-        var ui = uiObj.AddComponent<UIManager>();
-        var moneyObj = new SceneObject("Money", uiObj.Transform);
-        moneyObj.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-40f, -40f), new Vector2(360f, 110f));
-        ui.money = moneyObj.AddComponent<UIMoney>();
-        ui.money.money = Caption(moneyObj.Transform, "MoneyText", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(360f, 110f), 72f, active: true);
-        ui.money.money.Alignment = TextAnchor.MiddleRight;
-        ui.startLevelNum = Caption(uiObj.Transform, "LevelCaption", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 130f), 88f, active: true);
-        ui.doneLevelNum = Caption(uiObj.Transform, "DoneCaption", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 130f), 88f, active: false);
-        ui.failedLevelNum = Caption(uiObj.Transform, "FailedCaption", new Vector2(0.5f, 1f), new Vector2(0f, -180f), new Vector2(900f, 130f), 88f, active: false);
-        ui.damageText = Caption(uiObj.Transform, "DamageCaption", new Vector2(0.5f, 0.5f), new Vector2(0f, 300f), new Vector2(900f, 130f), 96f, active: false);
-        ui.progressBar = new SceneObject("ProgressBar", uiObj.Transform).AddComponent<ProgressBar>();
-        ui.restartButton = new SceneObject("RestartButton", uiObj.Transform).AddComponent<UIModifyPanel>();
-        ui.reversePanel = new SceneObject("ReverseHint", uiObj.Transform).AddComponent<UIModifyPanel>();
+        var ui = ScreensBuilder.Build(canvas.Transform, root.Transform).Ui;
 
         var movementObj = new SceneObject("Movement", root.Transform);
         var movement = movementObj.AddComponent<Movement>();
 
         game.uiManager = ui;
         game.movement = movement;
+        ScreenLinks.StopCar = movement.Stop;
+        ScreenLinks.ReverseDown = movement.OnReverseDown;
+        ScreenLinks.ReverseUp = movement.OnReverseUp;
 
         if (options.Level is int level) StartAt(locations, level);
 
+        CourseHooks.ConnectGame();
         root.SetActive(true);
         return new Built(root, game, levels, ui, touch, sound, movement);
-    }
-
-    /// <summary>Bold white text with a dark outline, the one caption style of the screens.</summary>
-    private static Text Caption(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, float fontSize, bool active)
-    {
-        var obj = new SceneObject(name, parent, active);
-        obj.AddComponent<RectTransform>().Place(anchor, position, size);
-        var text = obj.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Color = Color.White;
-        text.OutlineColor = new Color(0.08f, 0.1f, 0.2f);
-        return text;
     }
 
     private static IEnumerable<string> CatalogueVehiclePaths()

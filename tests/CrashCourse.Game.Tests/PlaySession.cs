@@ -104,13 +104,26 @@ public sealed class PlaySession : IDisposable
     /// <summary>Wins the level the way the finish truck does when the car stands on its lift.</summary>
     public void WinLevel() => Game.OnGameWin();
 
-    /// <summary>Plays a level through: tap to start, win, then next on the done screen.</summary>
+    /// <summary>Plays a level through: tap to start, win, then next on the done screen (and through the gift screen).</summary>
     public void PassLevel()
     {
         Tap();
         WinLevel();
         Frame();
+        Next();
+    }
+
+    /// <summary>Next on the done screen; when the gift screen opens, a tap skips its filling and its button leads on.</summary>
+    public void Next()
+    {
         Ui.Next();
+        Frame();
+        if (Ui.State != UIManager.UIState.Gift) return;
+        var gift = Ui.giftMenu!;
+        Tap();
+        if (gift.takeButton is { IsShown: true }) gift.OnTake();
+        else gift.OnContinue();
+        RunUntil(() => Ui.State == UIManager.UIState.Start, maxSeconds: 5f);
         Frame();
     }
 

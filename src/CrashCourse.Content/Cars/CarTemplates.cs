@@ -23,15 +23,15 @@ public static class CarTemplates
         new("Cars/Hatchback", () => CarBlueprints.Hatchback, new CarTuning
         {
             Mass = 1100f, CenterOfMassHeight = 0.32f, MotorTorque = 620f, MaxSpeed = 30f, BrakeTorque = 2200f,
-            Spring = 34000f, EngineType = 0, MinHp = 0.35f,
+            Spring = 34000f, EngineType = 0, MinHp = 0.35f, Toughness = 1.5f,
         }),
         new("Cars/Pickup", () => CarBlueprints.Pickup, new CarTuning
         {
-            Mass = 1900f, CenterOfMassHeight = 0.42f, MotorTorque = 1100f, MaxSpeed = 29f, BrakeTorque = 3800f,
+            Mass = 1900f, CenterOfMassHeight = 0.42f, MotorTorque = 1300f, MaxSpeed = 29f, BrakeTorque = 3800f,
             Spring = 60000f, WheelMass = 28f, EngineType = 4, EnginePitch = 0.8f, MinRpm = 700f, MaxRpm = 5200f,
             Toughness = 1.3f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f,
         }),
-        new("Cars/Sports", () => CarBlueprints.SportsCar, new CarTuning
+        new("Cars/SportsCar", () => CarBlueprints.SportsCar, new CarTuning
         {
             Mass = 1350f, CenterOfMassHeight = 0.28f, MotorTorque = 950f, MaxSpeed = 36f, BrakeTorque = 3000f,
             Spring = 48000f, DampingRatio = 0.5f, EngineType = 5, EnginePitch = 1.15f, MaxRpm = 8000f,
@@ -39,9 +39,14 @@ public static class CarTemplates
         }),
         new("Cars/Van", () => CarBlueprints.Van, new CarTuning
         {
-            Mass = 1800f, CenterOfMassHeight = 0.45f, MotorTorque = 950f, MaxSpeed = 28f, BrakeTorque = 3600f,
+            Mass = 1800f, CenterOfMassHeight = 0.45f, MotorTorque = 1250f, MaxSpeed = 28f, BrakeTorque = 3600f,
             Spring = 56000f, WheelMass = 24f, EngineType = 1, EnginePitch = 0.9f, MaxRpm = 5500f,
             Toughness = 1.2f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f,
+        }),
+        new("Cars/Police", () => CarBlueprints.Police, new CarTuning
+        {
+            Mass = 1500f, CenterOfMassHeight = 0.34f, MotorTorque = 950f, MaxSpeed = 33f, BrakeTorque = 3000f,
+            Spring = 44000f, EngineType = 2, EnginePitch = 1.05f, MaxRpm = 7000f, Toughness = 1.4f, MinHp = 0.35f,
         }),
     };
 
@@ -66,7 +71,6 @@ public static class CarTemplates
         body.AngularDrag = 0.3f;
         // A slowly rolling car must not fall asleep under its driver.
         body.SleepThreshold = 0.02f;
-        body.ContinuousCollision = true;
 
         var massCenter = Child("MassCenter", root, new Vector3(bp.CenterOfMass.X, t.CenterOfMassHeight, bp.CenterOfMass.Z));
         body.CenterOfMass = massCenter.LocalPosition;
@@ -76,7 +80,7 @@ public static class CarTemplates
         root.AddComponent<MeshRenderer>().SharedMaterial = new Material(name + "Paint", Color.White);
         var hull = root.AddComponent<MeshCollider>();
         hull.Convex = true;
-        hull.SetGeometry(mesh.Vertices, mesh.Triangles);
+        hull.SetGeometry(HullPoints(mesh.Vertices), ReadOnlySpan<int>.Empty);
 
         var car = root.AddComponent<Car>();
         car.rigidbody = body;
@@ -117,14 +121,22 @@ public static class CarTemplates
             {
                 car.engine = engine;
                 AddEngineSounds(engine, t);
+                engine.effects.Add(new CarEngine.Effect("Smoke", 0.25f, 0.6f, CarEffects.EngineEffect(engine.Transform, fire: false)));
+                engine.effects.Add(new CarEngine.Effect("Fire", -100f, 0.25f, CarEffects.EngineEffect(engine.Transform, fire: true)));
             }
         }
+        // Accessories (the police light bar) run while the engine does.
+        if (car.engine != null)
+            foreach (var lights in root.GetComponentsInChildren<PoliceLights>(includeInactive: true))
+                car.engine.partToActivate.Add(lights.SceneObject);
         var colliders = new SceneObject("WheelColliders", root.Transform);
         foreach (var w in bp.Wheels)
         {
             var wheel = AddWheel(root, colliders.Transform, w, bp, t);
             (w.Front ? car.frontWheels : car.rearWheels).Add(wheel);
         }
+
+        CarEffects.AddBrakeSqueal(root);
 
         var driver = root.AddComponent<AiDrive>();
         driver.threshold = t.Threshold;
@@ -137,6 +149,17 @@ public static class CarTemplates
         for (int i = 0; i < 3; i++)
             driver.centerEyes.Add(Child("CenterEye" + i, root, head + new Vector3(0f, 0f, 0.12f * (i - 1))));
         return root;
+    }
+
+    /// <summary>The body's corner points once each: flat shading repeats every corner per face, which the hull does not need.</summary>
+    private static Vector3[] HullPoints(Vector3[] vertices)
+    {
+        var seen = new HashSet<(int, int, int)>();
+        var points = new List<Vector3>(vertices.Length / 3);
+        foreach (var v in vertices)
+            if (seen.Add(((int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f), (int)MathF.Round(v.Z * 1000f))))
+                points.Add(v);
+        return points.ToArray();
     }
 
     /// <summary>Steering that rises with the sideways share of the target direction and saturates at full lock.</summary>
@@ -169,12 +192,17 @@ public static class CarTemplates
         CarPieceKind.SideWindow => (14, 0.5f, 4f),
         CarPieceKind.Headlight or CarPieceKind.TailLight => (8, 0.45f, 2f),
         CarPieceKind.Engine => (90, 1.0f, 120f),
+        CarPieceKind.LightBar => (12, 0.5f, 6f),
         _ => (25, 1f, 10f),
     };
 
+    /// <summary>The layer of a car's pieces: wheels do not stand on a piece that came off (a wheel on a light loose body
+    /// has been seen to make the physics step non-finite).</summary>
+    public static readonly int PieceLayer = LayerMask.NameToLayer("Vehicle");
+
     private static Part AddPiece(SceneObject root, CarPiece piece, CarTuning t)
     {
-        var o = new SceneObject(piece.Name, root.Transform);
+        var o = new SceneObject(piece.Name, root.Transform) { Layer = PieceLayer };
         o.Transform.LocalPosition = piece.Position;
         o.Transform.LocalRotation = piece.Rotation;
         bool glass = piece.Kind is CarPieceKind.Windscreen or CarPieceKind.RearWindow or CarPieceKind.SideWindow;
@@ -195,6 +223,7 @@ public static class CarTemplates
             CarPieceKind.Engine => o.AddComponent<CarEngine>(),
             _ when glass => o.AddComponent<Glass>(),
             _ when piece.Hinge != null => AddDoor(o, piece, root.GetComponent<Rigidbody>()!),
+            CarPieceKind.LightBar => AddLightBar(o, piece),
             _ => o.AddComponent<BasePart>(),
         };
         part.maxHp = Math.Max(1, (int)MathF.Round(hp * t.Toughness));
@@ -217,6 +246,32 @@ public static class CarTemplates
         door.joint = hinge;
         door.doorBindPoint = bind.Transform;
         return door;
+    }
+
+    /// <summary>The roof bar: a red lamp over its left half and a blue one over its right, flashing in turn.</summary>
+    private static PoliceLights AddLightBar(SceneObject o, CarPiece piece)
+    {
+        var bar = o.AddComponent<PoliceLights>();
+        var (min, max) = piece.Mesh.GetBounds();
+        float y = max.Y + 0.1f, z = (min.Z + max.Z) * 0.5f;
+        bar.Red = Lamp(o, "Red", new Vector3(-0.26f, y, z), new Color(1f, 0.12f, 0.1f));
+        bar.Blue = Lamp(o, "Blue", new Vector3(0.26f, y, z), new Color(0.1f, 0.3f, 1f));
+        bar.intensivity = 6f;
+        bar.interval = 0.35f;
+        return bar;
+    }
+
+    private static Light Lamp(SceneObject bar, string name, Vector3 localPosition, Color color)
+    {
+        var o = new SceneObject(name, bar.Transform);
+        o.Transform.LocalPosition = localPosition;
+        var light = o.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = color;
+        light.Intensity = 0f;
+        light.Range = 8f;
+        light.Enabled = false;
+        return light;
     }
 
     /// <summary>One inactive synthesiser per engine type; the engine wakes the one its car asks for.</summary>
@@ -250,8 +305,9 @@ public static class CarTemplates
         wc.SuspensionSpring = new JointSpring(t.Spring, damper, t.SuspensionTarget);
         wc.ForwardFriction = WheelFrictionCurve.DefaultForward;
         wc.SidewaysFriction = WheelFrictionCurve.DefaultSideways;
+        wc.LayerMask = PhysicsWorld.DefaultRaycastLayers & ~(1 << PieceLayer);
 
-        var o = new SceneObject(w.Name, root.Transform);
+        var o = new SceneObject(w.Name, root.Transform) { Layer = PieceLayer };
         o.Transform.LocalPosition = w.Mount;
         o.AddComponent<MeshFilter>().SharedMesh = w.Mesh.ToMesh(w.Name);
         o.AddComponent<MeshRenderer>().SharedMaterial = new Material("Wheel", Color.White);
@@ -263,6 +319,7 @@ public static class CarTemplates
         loose.Enabled = false;
         var wheel = o.AddComponent<Wheel>();
         wheel.wheelCollider = wc;
+        wheel.particle = CarEffects.TyreSmoke(root, w.Name);
         wheel.staticCollider = loose;
         wheel.maxHp = Math.Max(1, (int)MathF.Round(60f * t.Toughness));
         wheel.minDstToParent = 0.55f;

@@ -38,7 +38,7 @@ public sealed record CarTuning
     public float MinHp { get; init; } = 0.35f;
     /// <summary>Scales every part's hit points (tougher cars).</summary>
     public float Toughness { get; init; } = 1f;
-    public float DeformRadius { get; init; } = 0.55f;
+    public float DeformRadius { get; init; } = 0.7f;
     public float MaxDeform { get; init; } = 0.25f;
     public float DamageMultiplier { get; init; } = 1.2f;
 

@@ -24,7 +24,7 @@ public static class CourseLevels
                 Checkpoints = new[] { 0.5 },
                 Obstacles = new[]
                 {
-                    new ObstacleSpec(ObstacleKind.Block, 0.3) { Side = 2f },
+                    new ObstacleSpec(ObstacleKind.Block, 0.3) { Side = 3f },
                     new ObstacleSpec(ObstacleKind.Slider, 0.6),
                 },
             },

@@ -53,6 +53,8 @@ public static class LevelBuilder
         var zones = new SceneObject("Zones", root.Transform);
         foreach (var zone in level.Zones) Zone(zones.Transform, spline, zone);
 
+        SafetyNet(zones.Transform, spline);
+
         var car = spline.Evaluate(Clamp01(level.CarStart / length));
         var truck = spline.Evaluate(finishAt);
         addParts?.Invoke(new LevelLayout(root, road, spline, car.Position, Level(car), truck.Position, Level(truck)));
@@ -203,6 +205,25 @@ public static class LevelBuilder
             volume.Transform.SetPositionAndRotation(a.Position + Vector3.UnitY * 2f, Level(a));
             trap.activator = volume;
         }
+    }
+
+    /// <summary>A wide volume well below the course: a car that leaves the world fails instead of falling for ever.</summary>
+    private static void SafetyNet(Transform parent, Spline spline)
+    {
+        Vector3 min = new(float.MaxValue), max = new(float.MinValue);
+        for (int i = 0; i <= 64; i++)
+        {
+            var p = spline.EvaluatePosition(i / 64.0);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+        var obj = new SceneObject("SafetyNet", parent);
+        obj.Transform.Position = new Vector3((min.X + max.X) * 0.5f, min.Y - 12f, (min.Z + max.Z) * 0.5f);
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = new Vector3(max.X - min.X + 200f, 8f, max.Z - min.Z + 200f);
+        box.IsTrigger = true;
+        obj.AddComponent<Trigger>();
+        obj.AddComponent<OutOfBounds>().failType = FailType.CantRide;
     }
 
     private static void Zone(Transform parent, Spline spline, ZoneSpec spec)

@@ -74,7 +74,13 @@ public static class CourseHooks
         OnWin = static () => GameManagement.Active?.OnGameWin();
         OnFailed = static type => GameManagement.Active?.OnGameFailed(type);
         FinishTruck = static () => GameManagement.FinishTruck?.Transform;
-        // The truck's finish point and loading sequence are connected where the truck gives them (FinishPoint, Execute).
+        FinishPoint = static () => GameManagement.FinishTruck?.FinishPoint;
+        ExecuteTruck = static done =>
+        {
+            var truck = GameManagement.FinishTruck;
+            if (truck != null) truck.Execute(done);
+            else done();
+        };
         FlagTemplate = static () => GameData.Default.Flag;
         FinishFlagTemplate = static () => GameData.Default.FinishFlag;
         PlaySound = static (id, at, volume, delay) => SoundManagment.PlaySound(id, at, volume, delay);

@@ -1,8 +1,14 @@
 using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Flow;
 
 namespace CrashCourse.Game.Ui;
 
-/// <summary>Marks a tutorial level and starts the tutorial when the level loads.</summary>
+/// <summary>Marks a tutorial level and starts the tutorial when the level loads, until it has been done once.</summary>
 public sealed class TutorActivator : Behaviour
 {
+    protected override void Start()
+    {
+        if (SavedData.TutorDone) return;
+        GameManagement.Ui?.tutor?.Activate();
+    }
 }

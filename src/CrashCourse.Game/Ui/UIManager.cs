@@ -1,3 +1,5 @@
+using CrashCourse.Engine.Animation;
+using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
@@ -6,7 +8,7 @@ using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Ui;
 
-/// <summary>The screen controller: screen states, and the buttons turned into events for the game controller.</summary>
+/// <summary>The screen controller: the screen states and their panels, and the buttons turned into events for the game controller.</summary>
 public sealed class UIManager : Behaviour
 {
     /// <summary>The screen states; the values are the screen animator's "State" parameter.</summary>
@@ -21,41 +23,81 @@ public sealed class UIManager : Behaviour
 
     public const string ANIM_ID = "State";
     public const string ANIM_DAMAGE_PLAY = "Damage";
+    public const string ANIM_NO_DAMAGE = "NoDamage";
+    public const int DAMAGE_LAYER = 4;
+    private const float LEVEL_TEXT_DELAY = 0.35f;
 
+    public Market? market;
+    public UIGiftMenu? giftMenu;
+    public Tutor? tutor;
     public ProgressBar? progressBar;
+    public UIToggle? soundToggle;
+    public UIToggle? vibrationToggle;
     public UIPanel? restartButton;
+    public UIPanel? marketPanel;
     public UIPanel? reversePanel;
     public UIMoney? money;
-
-    private UIState currantState = UIState.Start;
-
+    public SceneObject? startPanel;
+    public SceneObject? gamePanel;
+    public SceneObject? donePanel;
+    public SceneObject? failPanel;
+    public SceneObject? giftPanel;
+    public Color uiColor = Color.White;
     public Text? startLevelNum;
     public Text? doneLevelNum;
     public Text? failedLevelNum;
     public Text? damageText;
+    /// <summary>The failed screen's second line: what went wrong.</summary>
+    public Text? failCause;
+    public List<Image> uiElements = new();
+    public List<Text> uiTextElements = new();
+    public CanvasScaler? canvasScaler;
+    public Animator? animator;
+
+    private UIState currantState = UIState.Start;
+    private readonly Dictionary<UIState, List<UIPanel>> statePanels = new();
+    private bool initialised;
 
     public event Action? OnPlayClick;
     public event Action? OnRestartClick;
     public event Action? OnInGameRestartClick;
     public event Action? OnNextClick;
     public event Action? OnSkipClick;
-#pragma warning disable CS0067 // raised by the market and the settings toggles
     public event Action? OnSelectCar;
+    /// <summary>True means muted.</summary>
     public event Action<bool>? OnTurnSound;
+    /// <summary>True means muted.</summary>
     public event Action<bool>? OnTurnVibration;
-#pragma warning restore CS0067
 
     public ProgressBar? GetProgressBar => progressBar;
+    public CanvasScaler? CanvasScaler => canvasScaler;
     public UIMoney? GetMoney => money;
     public UIPanel? ReversePanel => reversePanel;
     public UIState State => currantState;
 
-    protected override void Awake()
+    /// <summary>The panels of a state, in the order they are shown.</summary>
+    public IReadOnlyList<UIPanel> PanelsOf(UIState state) => statePanels.TryGetValue(state, out var list) ? list : Array.Empty<UIPanel>();
+
+    protected override void Awake() => Init();
+
+    private void Init()
     {
+        if (initialised) return;
+        initialised = true;
         SetLevelText();
+        statePanels[UIState.InGame] = PanelsOn(gamePanel);
+        statePanels[UIState.Start] = PanelsOn(startPanel);
+        statePanels[UIState.Failed] = PanelsOn(failPanel);
+        statePanels[UIState.Done] = PanelsOn(donePanel);
+        statePanels[UIState.Gift] = PanelsOn(giftPanel);
+        foreach (var p in SceneObject.GetComponentsInChildren<UIPanel>(includeInactive: true)) p.Init();
         var touch = TouchManager.Active;
         if (touch != null) touch.OnTap += Play;
+        if (soundToggle.Exists()) soundToggle.Init(muted => OnTurnSound?.Invoke(muted), SavedData.SoundMuted);
+        if (vibrationToggle.Exists()) vibrationToggle.Init(muted => OnTurnVibration?.Invoke(muted), SavedData.VibrationMuted);
     }
+
+    private static List<UIPanel> PanelsOn(SceneObject? obj) => obj.Exists() ? obj.GetComponents<UIPanel>().ToList() : new List<UIPanel>();
 
     protected override void OnEnable()
     {
@@ -72,6 +114,8 @@ public sealed class UIManager : Behaviour
     }
 
     protected override void Start() => SetState(UIState.Start);
+
+    // ---- buttons; each event goes out before the state changes, since a level load kills every tween ----
 
     public void Play()
     {
@@ -104,22 +148,51 @@ public sealed class UIManager : Behaviour
         Click();
     }
 
-    /// <summary>Next level from the done screen (the gift screen branch comes with the gift menu).</summary>
+    /// <summary>Next level from the done screen, through the gift screen while a gift car is being earned.</summary>
     public void Next()
     {
         if (currantState != UIState.Done) return;
-        OnNextClick?.Invoke();
-        SetState(UIState.Start);
-        Click();
+        if (CarsData.Default.CurrantGiftCarIndex == -1 || !giftMenu.Exists())
+        {
+            OnNextClick?.Invoke();
+            SetState(UIState.Start);
+            Click();
+            return;
+        }
+        SetState(UIState.Gift);
+        giftMenu.Execute(() =>
+        {
+            OnNextClick?.Invoke();
+            SetState(UIState.Start);
+        });
+    }
+
+    public void GoMarket()
+    {
+        if (marketPanel.Exists()) marketPanel.IsShown = true;
+        if (market.Exists()) market.Init(() => OnSelectCar?.Invoke(), LeaveMarket);
+    }
+
+    public void LeaveMarket()
+    {
+        if (marketPanel.Exists()) marketPanel.IsShown = false;
+    }
+
+    public void StartTutor()
+    {
+        if (tutor.Exists()) tutor.Activate();
     }
 
     private static void Click() => SoundManagment.PlaySound("click", 1f, 0f);
+
+    // ---- states ----
 
     public void SetState(UIState state)
     {
         OnStateEnd(currantState);
         currantState = state;
         OnStateStart(state);
+        if (animator.Exists()) animator.SetInteger(ANIM_ID, (int)state);
     }
 
     private void OnStateEnd(UIState old)
@@ -137,6 +210,7 @@ public sealed class UIManager : Behaviour
                 Show(money, false);
                 break;
         }
+        foreach (var p in PanelsOf(old)) p.IsShown = false;
     }
 
     private void OnStateStart(UIState state)
@@ -151,7 +225,7 @@ public sealed class UIManager : Behaviour
                 Show(money, true);
                 Show(progressBar, false);
                 Show(restartButton, false);
-                Invoke(SetLevelText, 0.35f);
+                Invoke(SetLevelText, LEVEL_TEXT_DELAY);
                 break;
             case UIState.Failed:
                 Show(progressBar, false);
@@ -160,6 +234,7 @@ public sealed class UIManager : Behaviour
                 Show(money, true);
                 break;
         }
+        foreach (var p in PanelsOf(state)) p.IsShown = true;
     }
 
     private static void Show(UIPanel? p, bool shown)
@@ -167,10 +242,21 @@ public sealed class UIManager : Behaviour
         if (p.Exists()) p.IsShown = shown;
     }
 
-    public void SetProgress(float procent) => progressBar?.SetPercent(procent);
+    // ---- captions ----
 
-    /// <summary>Writes the hit caption (its animation comes with the screen animator).</summary>
-    public void PlayDamageText(string text, bool destroyed) => Write(damageText, text);
+    public void SetProgress(float procent)
+    {
+        if (progressBar.Exists()) progressBar.SetPercent(procent);
+    }
+
+    /// <summary>Shows a hit caption; an ordinary hit does not cut short a caption that is still playing.</summary>
+    public void PlayDamageText(string text, bool destroyed)
+    {
+        var a = animator;
+        if (!destroyed && a.Exists() && !a.IsInState(DAMAGE_LAYER, ANIM_NO_DAMAGE)) return;
+        Write(damageText, text);
+        if (a.Exists()) a.Play(ANIM_DAMAGE_PLAY, DAMAGE_LAYER, 0f);
+    }
 
     public void SetLevelText()
     {
@@ -186,7 +272,11 @@ public sealed class UIManager : Behaviour
 
     private void OnGameStarted() => SetState(UIState.InGame);
 
-    private void OnGameDone() => SetState(UIState.Done);
+    private void OnGameDone()
+    {
+        SetState(UIState.Done);
+        if (progressBar.Exists()) progressBar.CreditMoney(null);
+    }
 
     private void OnGameFailed(CarState.FailType type)
     {
@@ -196,6 +286,20 @@ public sealed class UIManager : Behaviour
             CarState.FailType.Watered => "DROWNED",
             _ => "LEVEL " + ((LevelManagement.Default?.LevelsDone ?? 0) + 1) + " FAILED",
         });
+        Write(failCause, CauseText(type));
         SetState(UIState.Failed);
     }
+
+    /// <summary>What the failed screen says went wrong.</summary>
+    public static string CauseText(CarState.FailType type) => type switch
+    {
+        CarState.FailType.Damage => "TOO MUCH DAMAGE",
+        CarState.FailType.CantRide => "THE CAR IS STUCK",
+        CarState.FailType.NoWheels => "NO WHEELS LEFT",
+        CarState.FailType.Flipped => "FLIPPED OVER",
+        CarState.FailType.Watered => "THE CAR SANK",
+        CarState.FailType.NotLoaded => "PARK ON THE TRUCK TO WIN",
+        CarState.FailType.PilotOut => "THE DRIVER FLEW OUT",
+        _ => "",
+    };
 }

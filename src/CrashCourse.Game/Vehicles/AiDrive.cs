@@ -4,6 +4,7 @@ using CrashCourse.Engine.Animation;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Game.Course;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.People;
 
@@ -113,7 +114,7 @@ public sealed class AiDrive : Behaviour
         carState = GetComponent<CarState>();
         if (carState != null) carState.OnCarDestroyed += OnCarDestroyed;
         else Log.Warning($"{SceneObject.Name}: the player's car carries no CarState");
-        target = CourseLink.FollowerTransform;
+        target = Road.FollowerTransform;
         GameManagement.OnGameWinAction += Stop;
         winSubscribed = true;
         initilized = true;
@@ -204,7 +205,7 @@ public sealed class AiDrive : Behaviour
         var data = GameData.Default;
         float thr = threshold > 0f ? threshold : 1f;
         brake = (thr + MathF.Sqrt(s) * brakeDistance - fd) / thr
-            + MathF.Max(s - data.MinVelocityToBrake, 0f) * MathF.Sqrt(MathF.Max(CourseLink.TurnRatio, 0f)) * data.BrakePower;
+            + MathF.Max(s - data.MinVelocityToBrake, 0f) * MathF.Sqrt(MathF.Max(Road.TurnRatio, 0f)) * data.BrakePower;
     }
 
     protected override void FixedUpdate()

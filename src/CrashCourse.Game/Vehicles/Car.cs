@@ -79,10 +79,11 @@ public class Car : BaseCar, IHealth
 
     public override void Initilize(int deformSimplify)
     {
+        // The body binds its parts first, so the watcher starts from the full health.
+        if (deform != null) deform.Init(deformSimplify);
         state = GetComponent<CarState>();
         if (state != null)
             state.Init(this, this, frontWheels, rearWheels, h => OnCarGetDamage += h, h => OnCarDestroyed += h);
-        if (deform != null) deform.Init(deformSimplify);
     }
 
     /// <summary>A dent: crash sound, the destruction check, the damage report.</summary>
@@ -137,6 +138,12 @@ public class Car : BaseCar, IHealth
         var t = obj.Transform;
         t.Rotation = Mathf.FromToRotation(t.Up, placement.Forward) * t.Rotation;
         var pilot = obj.GetComponent<Pilot>() ?? obj.AddComponent<Pilot>();
+        // The driver starts inside the body's hull: the two must not push each other apart.
+        if (meshCollider != null)
+        {
+            var limbs = obj.GetComponentsInChildren<Collider>(includeInactive: true);
+            for (int i = 0; i < limbs.Length; i++) Physics.IgnoreCollision(limbs[i], meshCollider);
+        }
         Launch(obj, force);
         BreakWindscreen(force);
         return pilot;

@@ -41,6 +41,9 @@ public sealed class PhysicsWorldTests : IDisposable
         foreach (var r in _s.Engine.Scene.FindObjectsOfType<ReportRecorder>()) r.Calls.Clear();
         // Recorders allocate strings; keep only the layer's own allocations in the count.
         foreach (var r in _s.Engine.Scene.FindObjectsOfType<ReportRecorder>()) r.Enabled = false;
+        // One more stretch first: code that runs for the first time in this process (lazy statics, first
+        // resting contacts) allocates once, and whether another test got there first depends on scheduling.
+        _s.Steps(120);
         long before = GC.GetAllocatedBytesForCurrentThread();
         _s.Steps(120);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -67,15 +67,23 @@ public sealed class CourseConnectionTests : IDisposable
         Assert.Equal(new[] { FailType.Watered }, _fails);
     }
 
-    // Until the truck's loading is connected, the finish hands over to the win at once.
     [Fact]
-    public void Reaching_the_finish_wins_the_level_once()
+    public void Reaching_the_finish_loads_the_car_onto_the_truck_and_wins_once()
     {
         _play.Tap();
-        var road = new SceneObject("Road", GameManagement.LevelTransform).AddComponent<Road>();
+        var road = Road.Active!;
         road.Finish();
-        Assert.Equal(StateType.Done, GameManagement.GameState);
+        // The truck lowers its lift first: no win until the car stands on it and it is raised.
+        Assert.Equal(StateType.Started, GameManagement.GameState);
+        var lift = GameManagement.FinishTruck!.lifts[0];
+        Assert.True(_play.RunUntil(() => System.Numerics.Vector3.Distance(lift.transform!.Position, lift.low!.Position) < 0.01f, 5f));
+
+        var car = GameManagement.PlayerCar!;
+        car.Transform.Position = lift.carPoint!.Position + new System.Numerics.Vector3(0f, 0.3f, 0f);
+        Assert.True(_play.RunUntil(() => GameManagement.GameState == StateType.Done, 5f));
         road.Finish();
+        _play.Run(1f);
         Assert.Equal(StateType.Done, GameManagement.GameState);
+        Assert.Equal(1, SavedData.CurrantTruckState);
     }
 }

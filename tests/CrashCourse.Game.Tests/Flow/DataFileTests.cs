@@ -62,8 +62,12 @@ public class DataFileTests : IDisposable
         Assert.Equal(cars.Cars.Max(c => c.Index) + 1, cars.NextIndex);
         Assert.All(cars.Cars, c => Assert.NotNull(c.Vehicle));
         Assert.Equal(3, cars.Cars[3].MarketIndex);
-        Assert.Equal(0, cars.Cars[4].MarketIndex);
-        Assert.Equal(CarTypes.Vip, cars.Cars[4].CarType);
+        // The VIP cars follow the common ones and are numbered from 0 again.
+        int firstVip = cars.Cars.FindIndex(c => c.CarType == CarTypes.Vip);
+        Assert.True(firstVip > 3);
+        Assert.Equal(0, cars.Cars[firstVip].MarketIndex);
+        Assert.True(cars.Cars.Count(c => c.CarType == CarTypes.Common) >= 6);
+        Assert.True(cars.Cars.Count(c => c.CarType == CarTypes.Vip) >= 2);
     }
 
     [Fact]

@@ -147,12 +147,14 @@ public class MoneyTests
         var (play, money, _) = Settled(0);
         using (play)
         {
+            // The done screen's own reward is left out: only the shower started here is watched.
+            GameData.Default.MoneyPerPercent = 0;
             play.Tap();
             play.WinLevel();
             money.AddMoney(40, Vector2.Zero);
             play.Run(0.3f);
 
-            play.Ui.Next();
+            play.Next();
             Assert.Equal(40, SavedData.Money);
             play.Run(2f);
             Assert.Equal(40, SavedData.Money);

@@ -123,7 +123,8 @@ public class LevelObjectsTests
         Assert.Equal(3, car.Index);
         Assert.Equal("SportsCar", car.Name);
         Assert.True(old.IsDestroyed);
-        Assert.Equal(new System.Numerics.Vector3(1f, 0.1f, 5f), car.Transform.Position);
+        // A real car's pose comes back from its rigid body (centre of mass and back): equal to float rounding.
+        Assert.True(System.Numerics.Vector3.Distance(new System.Numerics.Vector3(1f, 0.1f, 5f), car.Transform.Position) < 1e-4f);
         Assert.Same(car, GameManagement.MainCamera!.Target);
         GameManagement.OnCreateCar -= created.Add;
     }

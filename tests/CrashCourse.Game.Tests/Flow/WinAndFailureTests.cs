@@ -135,7 +135,7 @@ public class WinAndFailureTests
     public void With_the_level_s_own_car_a_failure_of_the_car_never_reaches_the_controller()
     {
         using var play = PlaySession.Start(mode: GameManagement.TestTypes.TakeCar);
-        Assert.Equal("PlaceholderCar", GameManagement.PlayerCar!.Name);
+        Assert.Equal("Hatchback", GameManagement.PlayerCar!.Name);
         play.Tap();
         // Kept level car: no handlers were attached by the controller.
         GameManagement.PlayerCar!.GetState!.PilotOut();

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Content.Audio;
 using CrashCourse.Content.Cars;
 using CrashCourse.Content.Data;
 using CrashCourse.Engine;
@@ -7,6 +8,7 @@ using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Tests.Vehicles;
@@ -16,7 +18,7 @@ public sealed class CarRig : IDisposable
 {
     public const float FRAME = 1f / 60f;
 
-    public static readonly string[] Paths = { "Cars/Hatchback", "Cars/Pickup", "Cars/Sports", "Cars/Van" };
+    public static readonly string[] Paths = { "Cars/Hatchback", "Cars/Pickup", "Cars/SportsCar", "Cars/Van", "Cars/Police" };
 
     public GameEngine Engine { get; }
     public SceneObject Level { get; }
@@ -37,6 +39,10 @@ public sealed class CarRig : IDisposable
         DataFiles.ReadGameData().Init();
         CarTemplates.Register();
         Level = new SceneObject("Level");
+        // The one-shot sounds (crash, engine start) play through this scene's own sound manager.
+        var sound = new SceneObject("Sound", Level.Transform).AddComponent<SoundManagment>();
+        sound.Data = SoundBank.BuildTable();
+        sound.SourceTemplate = SoundBank.RegisterSourceTemplate();
         var ground = new SceneObject("Ground", Level.Transform);
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(groundSize, 1f, groundSize);

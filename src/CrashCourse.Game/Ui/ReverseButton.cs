@@ -1,0 +1,28 @@
+using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Ui;
+
+namespace CrashCourse.Game.Ui;
+
+/// <summary>The in-game reverse button: held, the car backs up along the road; the press does not reach the touch area.</summary>
+public sealed class ReverseButton : Behaviour, IPointerDownHandler, IPointerUpHandler
+{
+    public bool IsHeld { get; private set; }
+
+    public void OnPointerDown(PointerEventData eventData)
+    {
+        IsHeld = true;
+        ScreenLinks.ReverseDown?.Invoke();
+    }
+
+    public void OnPointerUp(PointerEventData eventData) => Release();
+
+    // Hidden while held (the car got fast again): the hold ends with it.
+    protected override void OnDisable() => Release();
+
+    private void Release()
+    {
+        if (!IsHeld) return;
+        IsHeld = false;
+        ScreenLinks.ReverseUp?.Invoke();
+    }
+}

@@ -1,0 +1,33 @@
+using System.Numerics;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Tweening;
+
+namespace CrashCourse.Game.Ui;
+
+/// <summary>Grows a panel from nothing and shrinks it away.</summary>
+public sealed class UiScaleBehavior : UiBehavior
+{
+    public UiScaleBehavior(Transform? panel, UiAnimationData showData, UiAnimationData hideData)
+        : base(panel, showData, hideData)
+    {
+    }
+
+    public override void Show()
+    {
+        KillTween();
+        var p = panel;
+        if (!p.Exists()) return;
+        p.LocalScale = Vector3.Zero;
+        tween = p.DoScale(1f, showData.time).SetDelay(showData.delay + Step).SetEase(showData.ease).SetUpdate(UpdateType.Realtime)
+            .OnStart(() => SetPanelActive(true));
+    }
+
+    public override void Hide()
+    {
+        KillTween();
+        var p = panel;
+        if (!p.Exists()) return;
+        tween = p.DoScale(0f, hideData.time).SetDelay(hideData.delay + Step).SetEase(hideData.ease).SetUpdate(UpdateType.Realtime)
+            .OnComplete(() => SetPanelActive(false));
+    }
+}
