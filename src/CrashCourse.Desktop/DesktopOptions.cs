@@ -20,6 +20,8 @@ public sealed class DesktopOptions
     public bool Help { get; private set; }
     /// <summary>The renderer showcase instead of the game.</summary>
     public bool Showcase { get; private set; }
+    /// <summary>With --headless: search for a touch run that wins the level and print it.</summary>
+    public bool Plan { get; private set; }
 
     public const string Usage =
         """
@@ -35,6 +37,7 @@ public sealed class DesktopOptions
           --headless         run without drawing (for content that supports it)
           --record PATH      record the run to PATH
           --showcase         the renderer showcase instead of the game
+          --plan             with --headless: search for a winning touch run and print it
           --help             this text
         """;
 
@@ -75,6 +78,7 @@ public sealed class DesktopOptions
                 case "--autoplay": o.Autoplay = true; break;
                 case "--headless": o.Headless = true; break;
                 case "--showcase": o.Showcase = true; break;
+                case "--plan": o.Plan = true; break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                 {

@@ -1,4 +1,5 @@
 using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Content.Play;
 
 namespace CrashCourse.Desktop;
 
@@ -19,6 +20,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
+        if (options.Headless) return RunHeadless(options);
         // The window library crashes without a display; say why instead.
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -37,5 +39,28 @@ public static class Program
             Log.Error("the game stopped: " + e);
             return 1;
         }
+    }
+
+    /// <summary>Plays one level without a window (level design, CI) and prints how it ended.</summary>
+    private static int RunHeadless(DesktopOptions options)
+    {
+        int level = options.Level ?? 1;
+        if (level > LevelRunner.LevelCount)
+        {
+            Console.Error.WriteLine($"crashcourse: there are {LevelRunner.LevelCount} levels");
+            return 64;
+        }
+        Log.ConsoleLevel = LogLevel.Error;
+        if (options.Plan)
+        {
+            var found = RunPlanner.Find(level, report: Console.WriteLine);
+            Console.WriteLine(found == null ? $"level {level}: no winning run found" : $"level {level}: {found.ToJson()}");
+            return found == null ? 1 : 0;
+        }
+        // Without --autoplay the level is held throughout; with it, the level's reference run plays.
+        var run = options.Autoplay ? null : TouchRun.Hold;
+        var result = LevelRunner.Play(level, run);
+        Console.WriteLine(result.Line);
+        return 0;
     }
 }

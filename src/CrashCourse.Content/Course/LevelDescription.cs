@@ -19,4 +19,8 @@ public sealed record LevelDescription(string Name, Vector3[] Road)
 
     /// <summary>Metres before the road's end where the truck's finish flag stands (the truck just beyond it).</summary>
     public float TruckBeforeEnd { get; init; } = 6f;
+
+    /// <summary>The reference run that wins the level: physics steps (after the first press) at which the touch flips.</summary>
+    /// <remarks>Empty means holding the screen throughout wins it.</remarks>
+    public int[] Reference { get; init; } = Array.Empty<int>();
 }
