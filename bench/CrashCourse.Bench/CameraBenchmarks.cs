@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using CrashCourse.Content.Camera;
+using CrashCourse.Content.CameraRigs;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.Camera;

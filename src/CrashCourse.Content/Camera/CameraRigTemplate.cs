@@ -4,7 +4,8 @@ using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Camera;
 
-namespace CrashCourse.Content.Camera;
+// Not "...Content.Camera": a namespace of that name would hide the engine's Camera type from all other content code.
+namespace CrashCourse.Content.CameraRigs;
 
 /// <summary>
 /// The player camera rig of a level: the rig rides behind and above the car's follow point, level with the road;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrashCourse.Content.Camera;
+using CrashCourse.Content.CameraRigs;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrashCourse.Content.Camera;
+using CrashCourse.Content.CameraRigs;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Animation;
 using CrashCourse.Engine.Scene;
