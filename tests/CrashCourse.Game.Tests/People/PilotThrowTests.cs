@@ -78,3 +78,37 @@ public class PilotThrowTests
         Assert.True(pilot.IsDestroyed);
     }
 }
+
+public class PilotOutTests
+{
+    [Fact(Skip = "until the car's throw lets the driver go limp through DoRagdoll (its own launch runs instead)")]
+    public void A_car_that_loses_its_driver_throws_a_screaming_ragdoll_that_the_camera_follows()
+    {
+        using var play = PlaySession.Start();
+        PilotThrowTests.SolidGround();
+        PilotTemplate.Register();
+        GameData.Default.basePilot = PilotTemplate.Template;
+        play.Tap();
+        play.Run(1f);
+        var car = GameManagement.PlayerCar!;
+        var forward = car.Transform.Forward;
+        for (int i = 0; i < 12; i++)
+        {
+            car.Velocity = forward * 15f;
+            play.Frame();
+        }
+        Pilot? thrown = null;
+        car.OnPilotOut += p => thrown = p;
+
+        car.GetState!.PilotOut();
+
+        Assert.NotNull(thrown);
+        Assert.True(thrown!.Dead);
+        Assert.Equal(1, play.Sound.PlayingCount("scream"));
+        Assert.Equal(CrashCourse.Game.Camera.PlayerCamera.LookTypes.Pilot, GameManagement.MainCamera!.LookType);
+        var start = thrown.Center.Position;
+        play.Run(6f);
+        Assert.True(Vector3.Dot(thrown.Center.Position - start, forward) > 8f);
+        Assert.Equal(StateType.Failed, GameManagement.GameState);
+    }
+}
