@@ -71,8 +71,9 @@ public static class GameMainScene
         FlagProps.Register();
         FinishTruckTemplate.Register();
         var locations = CourseLevels.Register(LevelParts.PATH_PREFIX, LevelParts.Add);
-        for (int i = 0; i < locations.Count; i++)
-            locations[i].music = SoundBank.LocationMusic[i % SoundBank.LocationMusic.Count];
+        foreach (var location in locations)
+            location.music = SoundBank.LocationMusic.FirstOrDefault(m => m.Name == "music_" + location.name.ToLowerInvariant())
+                ?? SoundBank.LocationMusic[0];
         var sourceTemplate = SoundBank.RegisterSourceTemplate();
 
         CarTemplates.Register();

@@ -28,7 +28,7 @@ public static class CourseLevels
                     new ObstacleSpec(ObstacleKind.Slider, 0.6),
                 },
             },
-            new LevelDescription("Level_2", new[] { P(0, 0), P(0, 35), P(15, 70), P(15, 110), P(-5, 150), P(-5, 190) })
+            new LevelDescription("Level_2", new[] { P(0, 0), P(0, 35), new Vector3(15f, 3f, 70f), new Vector3(15f, 3f, 110f), P(-5, 150), P(-5, 190) })
             {
                 Style = Meadow,
                 Checkpoints = new[] { 0.35, 0.7 },
@@ -39,20 +39,17 @@ public static class CourseLevels
                     new ObstacleSpec(ObstacleKind.Block, 0.8) { Side = -2f },
                 },
             },
-            new LevelDescription("Level_3", new[] { P(0, 0), P(0, 40), P(-20, 75), P(-20, 115), P(5, 150), P(5, 200), P(-10, 240) })
+            new LevelDescription("Level_3", new[] { P(0, 0), P(0, 40), new Vector3(-6f, 2.5f, 75f), new Vector3(-10f, 0f, 110f), P(-4, 150), P(6, 190), P(6, 220) })
             {
                 Style = Meadow,
-                Checkpoints = new[] { 0.3, 0.6 },
+                Checkpoints = new[] { 0.35, 0.7 },
                 Obstacles = new[]
                 {
-                    new ObstacleSpec(ObstacleKind.Spinner, 0.25) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 2.5f },
-                    new ObstacleSpec(ObstacleKind.Patrol, 0.5) { Size = new Vector3(1.4f, 1.4f, 1.4f) },
-                    new ObstacleSpec(ObstacleKind.Swinger, 0.75) { Side = 5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f },
+                    new ObstacleSpec(ObstacleKind.Slider, 0.3) { Travel = 6f, Time = 1.1f },
+                    new ObstacleSpec(ObstacleKind.Press, 0.55) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
+                    new ObstacleSpec(ObstacleKind.Block, 0.8) { Side = -2.6f },
                 },
             },
-        }),
-        ("Desert", new[]
-        {
             new LevelDescription("Level_4", new[] { P(0, 0), P(0, 50), P(20, 90), P(40, 110), P(40, 160), P(20, 200) })
             {
                 Style = Desert,
@@ -64,7 +61,7 @@ public static class CourseLevels
                     new ObstacleSpec(ObstacleKind.Slider, 0.8) { Travel = 6f, Time = 0.9f },
                 },
             },
-            new LevelDescription("Level_5", new[] { P(0, 0), P(0, 40), P(-15, 80), P(0, 120), P(15, 160), P(0, 200), P(0, 240) })
+            new LevelDescription("Level_5", new[] { P(0, 0), P(0, 40), P(-15, 80), P(0, 120), new Vector3(8f, 0f, 140f), new Vector3(12f, 2.6f, 152f), new Vector3(15f, 0f, 166f), P(0, 200), P(0, 240) })
             {
                 Style = Desert,
                 Checkpoints = new[] { 0.33, 0.66 },
@@ -108,6 +105,20 @@ public static class CourseLevels
                 Zones = new[]
                 {
                     new ZoneSpec(FailType.Watered, 0.55, 18f, new Vector3(18f, 3f, 40f)) { Height = -1.3f },
+                },
+            },
+        }),
+        ("Desert", new[]
+        {
+            new LevelDescription("Level_8", new[] { P(0, 0), P(0, 40), P(-20, 75), P(-20, 115), P(5, 150), P(5, 200), P(-10, 240) })
+            {
+                Style = Desert,
+                Checkpoints = new[] { 0.3, 0.6 },
+                Obstacles = new[]
+                {
+                    new ObstacleSpec(ObstacleKind.Spinner, 0.25) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 2.5f },
+                    new ObstacleSpec(ObstacleKind.Patrol, 0.5) { Size = new Vector3(1.4f, 1.4f, 1.4f) },
+                    new ObstacleSpec(ObstacleKind.Swinger, 0.75) { Side = 5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f },
                 },
             },
         }),

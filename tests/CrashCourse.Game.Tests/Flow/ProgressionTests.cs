@@ -9,7 +9,7 @@ namespace CrashCourse.Game.Tests.Flow;
 
 public class ProgressionTests
 {
-    private static readonly string[] AuthoredOrder = { "Level_1", "Level_2", "Level_3", "Level_4", "Level_5", "Level_6", "Level_7" };
+    private static readonly string[] AuthoredOrder = { "Level_1", "Level_2", "Level_3", "Level_4", "Level_5", "Level_6", "Level_7", "Level_8" };
 
     [Fact]
     public void Locations_are_played_once_in_authored_order_then_random_locations_in_a_seeded_shuffle()
@@ -29,7 +29,7 @@ public class ProgressionTests
         // Passing the last level of the last location enters the all-completed regime.
         play.PassLevel();
         Assert.Equal(3, SavedData.LocationsDone);
-        Assert.Equal(7, SavedData.LevelsDone);
+        Assert.Equal(8, SavedData.LevelsDone);
         int location = SavedData.LocationIndex;
         Assert.InRange(location, 1, 2);
         Assert.InRange(SavedData.Seed, 13, 1336);
@@ -52,7 +52,7 @@ public class ProgressionTests
             Assert.InRange(SavedData.LocationIndex, 1, 2);
             Assert.NotEqual("Level_1", play.LevelName);
         }
-        Assert.Equal(19, SavedData.LevelsDone);
+        Assert.Equal(20, SavedData.LevelsDone);
         Assert.Empty(play.Errors);
     }
 
@@ -84,14 +84,16 @@ public class ProgressionTests
         play.PassLevel();
         Assert.Equal((2, 2, 0), (SavedData.LevelsDone, SavedData.LevelIndex, SavedData.LocationIndex));
 
-        // Passing the last level of the first location moves to level 0 of the next one.
+        // Passing the last level of the first location (five levels) moves to level 0 of the next one.
         play.PassLevel();
-        Assert.Equal((3, 0, 1, 1), (SavedData.LevelsDone, SavedData.LevelIndex, SavedData.LocationIndex, SavedData.LocationsDone));
-        Assert.Equal("Level_4", play.LevelName);
-        Assert.Equal("music_desert", play.Sound.MusicSource!.Clip!.Name);
+        play.PassLevel();
+        play.PassLevel();
+        Assert.Equal((5, 0, 1, 1), (SavedData.LevelsDone, SavedData.LevelIndex, SavedData.LocationIndex, SavedData.LocationsDone));
+        Assert.Equal("Level_6", play.LevelName);
+        Assert.Equal("music_harbour", play.Sound.MusicSource!.Clip!.Name);
 
         play.PassLevel();
-        Assert.Equal((4, 1), (SavedData.LevelsDone, SavedData.LevelIndex));
+        Assert.Equal((6, 1), (SavedData.LevelsDone, SavedData.LevelIndex));
     }
 
     [Fact]
