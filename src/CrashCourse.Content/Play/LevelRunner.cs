@@ -1,4 +1,5 @@
 using CrashCourse.Content.Course;
+using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.Flow;
@@ -11,6 +12,9 @@ namespace CrashCourse.Content.Play;
 public static class LevelRunner
 {
     public const float STEP = 1f / 60f;
+
+    /// <summary>The shared random generator's seed at the start of every run.</summary>
+    public const int RUN_SEED = 20261229;
 
     /// <summary>How a played level ended.</summary>
     public sealed record Result(int Level, StateType State, CarState.FailType? Cause, float Seconds, float HealthPercent)
@@ -43,6 +47,8 @@ public static class LevelRunner
     /// <summary>Plays level <paramref name="level"/> (1-based across all locations) until it is won, lost or time runs out.</summary>
     public static Result Play(int level, TouchRun? run = null, float maxSeconds = 240f)
     {
+        // The shared generator lives on past one game: seed it, so a run does not depend on what ran before it.
+        EngineRandom.InitState(RUN_SEED);
         using var engine = new GameEngine();
         PreferenceStore.Install(engine, new MemoryPrefs());
         engine.MakeCurrent();

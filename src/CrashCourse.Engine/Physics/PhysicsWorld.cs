@@ -49,6 +49,8 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         _engine = engine;
         World = new World();
+        // Regular solving is not repeatable from one process to the next, even on one thread; replays need it to be.
+        World.SolveMode = SolveMode.Deterministic;
         World.SubstepCount = 1;
         for (int i = 0; i < 32; i++) _layerCollides[i] = uint.MaxValue;
         _narrowFilter = new NarrowFilter(this);
@@ -73,14 +75,13 @@ public sealed partial class PhysicsWorld : IDisposable
         }
     }
 
-    /// <summary>Steps on worker threads (deterministic solving); off by default, single-threaded steps are bit-identical.</summary>
+    /// <summary>Steps on worker threads; off by default. Solving is deterministic either way.</summary>
     public bool MultiThreaded
     {
         get => _multiThreaded;
         set
         {
             _multiThreaded = value;
-            World.SolveMode = value ? SolveMode.Deterministic : SolveMode.Regular;
         }
     }
     private bool _multiThreaded;
