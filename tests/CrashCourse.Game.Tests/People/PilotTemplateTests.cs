@@ -16,8 +16,9 @@ public class PilotTemplateTests
         var pilot = s.Driver(Vector3.Zero);
         var limb = pilot.bodyParts.ToDictionary(b => b.Name, b => b.Transform);
 
-        Assert.Equal(PilotTemplate.LimbNames, pilot.bodyParts.Select(b => b.Name));
-        Assert.Same(limb["Pelvis"], pilot.mainRig!.Transform);
+        // The hips are the person's root, so its own transform goes where the body goes.
+        Assert.Same(pilot.Transform, pilot.mainRig!.Transform);
+        Assert.Equal(PilotTemplate.LimbNames, pilot.bodyParts.Skip(1).Select(b => b.Name));
         Assert.Same(limb["Torso"], pilot.Center);
         Assert.Equal(pilot.bodyParts.Count, pilot.bodyColliders.Count);
         Assert.Equal(new[] { "Torso", "Head" }, pilot.triggers.Select(t => t.Name));
