@@ -133,8 +133,7 @@ public static class PilotTemplate
                 box.Size = new Vector3(limb.BoxSize.X, solid, limb.BoxSize.Z);
                 box.Center = solidCentre;
                 collider = box;
-                var size = new Vector3(limb.BoxSize.X, length, limb.BoxSize.Z);
-                mesh = limb.EndColor == limb.Color ? PersonMesh.Box(limb.Name, size, limb.Color, shift) : PersonMesh.Head(limb.Name, size, limb.Color, limb.EndColor);
+                mesh = LimbMesh(limb, length, shift);
             }
             else
             {
@@ -144,8 +143,7 @@ public static class PilotTemplate
                 capsule.Center = solidCentre;
                 capsule.Direction = 1;
                 collider = capsule;
-                // The drawn limb runs a little into its neighbours, so bent joints show no gaps.
-                mesh = PersonMesh.Capsule(limb.Name, limb.Radius, length + limb.Radius, limb.Color, limb.EndColor);
+                mesh = LimbMesh(limb, length, shift);
             }
             obj.AddComponent<MeshFilter>().SharedMesh = mesh;
             obj.AddComponent<MeshRenderer>().SharedMaterial = material;
@@ -168,6 +166,34 @@ public static class PilotTemplate
         foreach (var zone in new[] { "Torso", "Head" })
             pilot.triggers.Add(built[zone].Transform.SceneObject.AddComponent<PilotTrigger>());
         return root;
+    }
+
+    /// <summary>The seated driver as a drawing only (no bodies, no colliders), for a car to show at its wheel; origin at the seat.</summary>
+    public static SceneObject BuildFigure(Transform? parent = null)
+    {
+        var root = new SceneObject("DriverFigure", parent);
+        var material = new Material("Person", Color.White);
+        foreach (var limb in Body)
+        {
+            var axis = limb.To - limb.From;
+            float length = axis.Length();
+            var obj = new SceneObject(limb.Name, root.Transform);
+            obj.Transform.SetLocalPositionAndRotation((limb.From + limb.To) * 0.5f, Mathf.FromToRotation(Vector3.UnitY, axis / length));
+            obj.AddComponent<MeshFilter>().SharedMesh = LimbMesh(limb, length, Vector3.Zero);
+            obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+        }
+        return root;
+    }
+
+    private static Mesh LimbMesh(Limb limb, float length, Vector3 shift)
+    {
+        if (limb.Shape == Shape.Box)
+        {
+            var size = new Vector3(limb.BoxSize.X, length, limb.BoxSize.Z);
+            return limb.EndColor == limb.Color ? PersonMesh.Box(limb.Name, size, limb.Color, shift) : PersonMesh.Head(limb.Name, size, limb.Color, limb.EndColor);
+        }
+        // The drawn limb runs a little into its neighbours, so bent joints show no gaps.
+        return PersonMesh.Capsule(limb.Name, limb.Radius, length + limb.Radius, limb.Color, limb.EndColor);
     }
 
     // A ball joint at the limb's near end: limited swing around the limb's length and limited twist about it;

@@ -72,6 +72,21 @@ public class PilotTemplateTests
     }
 
     [Fact]
+    public void The_figure_for_a_car_seat_is_the_same_seated_person_drawn_without_physics()
+    {
+        using var s = new PeopleScene(ground: false);
+        var pilot = s.Driver(Vector3.Zero);
+        var figure = PilotTemplate.BuildFigure();
+
+        Assert.Empty(figure.GetComponentsInChildren<Collider>());
+        Assert.Empty(figure.GetComponentsInChildren<Rigidbody>());
+        var drawn = figure.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(pilot.bodyParts.Count, drawn.Length);
+        var head = figure.Transform.Find("Head")!;
+        Assert.True(Vector3.Distance(head.Position, pilot.bodyParts.Single(b => b.Name == "Head").Transform.Position) < 1e-4f);
+    }
+
+    [Fact]
     public void The_template_is_registered_where_the_tuning_data_names_the_thrown_driver()
     {
         PilotTemplate.Register();
