@@ -1,3 +1,4 @@
+using CrashCourse.Content.Play;
 using CrashCourse.Content.Showcase;
 using CrashCourse.Engine.Timing;
 
@@ -34,6 +35,28 @@ public static class MainScene
             return;
         }
         GameMainScene.InstallPlatform(engine, settings.ProfileDirectory);
-        GameMainScene.Build(new GameMainScene.Options { Level = settings.Level });
+        var built = GameMainScene.Build(new GameMainScene.Options { Level = settings.Level });
+        if (settings.Autoplay) StartDemo(engine, built);
+        if (settings.RecordPath is { } path)
+        {
+            var recorder = new TouchRecorder(engine, built.Touch);
+            engine.OnQuit(() => recorder.Save(path));
+        }
+    }
+
+    /// <summary>The demo: once the level has loaded, its reference run plays itself (or the screen is held).</summary>
+    private static void StartDemo(GameEngine engine, GameMainScene.Built built)
+    {
+        int frames = 0;
+        Action? wait = null;
+        wait = () =>
+        {
+            // Two frames, as the headless runs wait: the level loads, then its road places its target.
+            if (++frames < 2) return;
+            engine.RemoveStage(EngineStage.Update, wait!);
+            var run = LevelRunner.ReferenceOf(built.Levels.CurrantLevel?.Name ?? "") ?? TouchRun.Hold;
+            new TouchReplay(engine, built.Touch, run).Begin();
+        };
+        engine.AddStage(EngineStage.Update, wait);
     }
 }

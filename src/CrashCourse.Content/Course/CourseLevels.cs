@@ -68,9 +68,9 @@ public static class CourseLevels
                 Obstacles = new[]
                 {
                     new ObstacleSpec(ObstacleKind.Patrol, 0.2) { Size = new Vector3(1.4f, 1.4f, 1.4f), Speed = 4f },
-                    new ObstacleSpec(ObstacleKind.Press, 0.45) { Size = new Vector3(3f, 1f, 2f), Travel = 2f, Time = 1f },
-                    new ObstacleSpec(ObstacleKind.Spinner, 0.7) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 3f },
-                    new ObstacleSpec(ObstacleKind.Block, 0.85) { Side = 2.2f },
+                    new ObstacleSpec(ObstacleKind.Press, 0.35) { Size = new Vector3(3f, 1f, 2f), Travel = 2f, Time = 1f },
+                    new ObstacleSpec(ObstacleKind.Spinner, 0.48) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 3f },
+                    new ObstacleSpec(ObstacleKind.Block, 0.85) { Side = 3f },
                 },
             },
         }),

@@ -13,6 +13,8 @@ public sealed class GameEngine : IDisposable
     private readonly List<Action> _quitHandlers = new();
     private readonly Dictionary<Type, object> _systems = new();
     private bool _quit;
+    private int _runningStage = -1;
+    private int _runningIndex;
 
     public Clock Clock { get; } = new();
     public GameScene Scene { get; }
@@ -52,7 +54,13 @@ public sealed class GameEngine : IDisposable
     {
         var list = _stages[(int)stage];
         for (int i = 0; i < list.Count; i++)
-            if (list[i].Step == step) { list.RemoveAt(i); return; }
+        {
+            if (list[i].Step != step) continue;
+            list.RemoveAt(i);
+            // Removed during its own stage: the steps after it have moved down one place.
+            if (_runningStage == (int)stage && i <= _runningIndex) _runningIndex--;
+            return;
+        }
     }
 
     /// <summary>The engine's one instance of a system (tweens, physics, input, ...), made on first use.</summary>
@@ -134,7 +142,9 @@ public sealed class GameEngine : IDisposable
     private void RunStage(EngineStage stage)
     {
         var list = _stages[(int)stage];
-        for (int i = 0; i < list.Count; i++) list[i].Step();
+        _runningStage = (int)stage;
+        for (_runningIndex = 0; _runningIndex < list.Count; _runningIndex++) list[_runningIndex].Step();
+        _runningStage = -1;
     }
 
     /// <summary>Quits once: runs the quit handlers (saving) while the scene still exists.</summary>

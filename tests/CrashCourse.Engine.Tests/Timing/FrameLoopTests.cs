@@ -79,3 +79,22 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(0, _engine.Clock.Time);
     }
 }
+
+public sealed class StageRemovalTests : IDisposable
+{
+    private readonly GameEngine _engine = new();
+    public void Dispose() => _engine.Dispose();
+
+    [Fact]
+    public void A_step_that_removes_itself_does_not_skip_the_next_one()
+    {
+        int later = 0;
+        Action? once = null;
+        once = () => _engine.RemoveStage(EngineStage.Update, once!);
+        _engine.AddStage(EngineStage.Update, once);
+        _engine.AddStage(EngineStage.Update, () => later++);
+        _engine.Tick(1 / 60f);
+        _engine.Tick(1 / 60f);
+        Assert.Equal(2, later);
+    }
+}

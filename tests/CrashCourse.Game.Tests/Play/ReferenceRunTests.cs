@@ -1,0 +1,46 @@
+using CrashCourse.Content.Play;
+using CrashCourse.Game.Flow;
+
+namespace CrashCourse.Game.Tests.Play;
+
+/// <summary>Every level ships a run that wins it; replayed headless, step for step, it must still win.</summary>
+public sealed class ReferenceRunTests
+{
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (int i = 1; i <= LevelRunner.LevelCount; i++) data.Add(i);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void The_reference_run_wins_the_level(int level)
+    {
+        var result = LevelRunner.Play(level);
+        Assert.True(result.State == StateType.Done, result.Line);
+        Assert.True(result.HealthPercent > 0f, result.Line);
+    }
+
+    [Fact]
+    public void A_replay_is_exact()
+    {
+        var run = new TouchRun(new[] { 200, 260, 400, 460 });
+        var first = LevelRunner.Play(2, run, maxSeconds: 12f);
+        var second = LevelRunner.Play(2, run, maxSeconds: 12f);
+        Assert.Equal(first, second);
+    }
+
+    [Theory]
+    [InlineData("{\"toggles\":[10,20,35]}", true)]
+    [InlineData("{\"toggles\":[10,10]}", false)]
+    [InlineData("{\"toggles\":[-1]}", false)]
+    [InlineData("{\"steps\":[1]}", false)]
+    [InlineData("not json", false)]
+    public void Recorded_runs_are_read_back_or_refused_with_a_log_line(string json, bool ok)
+    {
+        var run = TouchRun.FromJson(json, "test.json");
+        Assert.Equal(ok, run != null);
+        if (run != null) Assert.Equal(json, run.ToJson());
+    }
+}
