@@ -9,11 +9,11 @@ public static class PersonMesh
 {
     private const int SIDES = 6;
 
-    /// <summary>A box of full edge lengths <paramref name="size"/>, centred on the origin.</summary>
-    public static Mesh Box(string name, Vector3 size, Vector4 color)
+    /// <summary>A box of full edge lengths <paramref name="size"/>, centred on <paramref name="centre"/>.</summary>
+    public static Mesh Box(string name, Vector3 size, Vector4 color, Vector3 centre = default)
     {
         var b = new MeshBuilder();
-        b.AddBox(Vector3.Zero, size, color);
+        b.AddBox(centre, size, color);
         return b.ToMeshData().ToMesh(name);
     }
 

@@ -52,8 +52,8 @@ public static class PilotTemplate
         new("LowerLegR", "UpperLegR", Shape.Capsule, new(0.12f, 0.14f, 0.46f), new(0.12f, -0.28f, 0.56f), 0.065f, default, 0.07f, 0f, 5f, Trousers, Shoes, 70f, 0f),
     };
 
-    /// <summary>Names of the limb objects, in build order (pelvis first).</summary>
-    public static IEnumerable<string> LimbNames => Body.Select(l => l.Name);
+    /// <summary>Names of the limb objects below the hips (the hips are the root), in build order.</summary>
+    public static IEnumerable<string> LimbNames => Body.Where(l => l.Parent != null).Select(l => l.Name);
 
     public const string RIDER_PATH = "People/Rider";
     public const string RIDE_CLIP = "Ride";
@@ -110,13 +110,20 @@ public static class PilotTemplate
             var axis = limb.To - limb.From;
             float length = axis.Length();
             var centre = (limb.From + limb.To) * 0.5f;
-            var obj = new SceneObject(limb.Name, root.Transform) { Layer = layer };
-            obj.Transform.LocalPosition = centre;
-            obj.Transform.LocalRotation = Mathf.FromToRotation(Vector3.UnitY, axis / length);
+            // The hips are the root itself, so the person's own transform goes where its body goes; they stand
+            // upright, so their shape is only shifted up from the seat. Every other limb is a child of the hips.
+            bool hips = limb.Parent == null;
+            var obj = hips ? root : new SceneObject(limb.Name, root.Transform) { Layer = layer };
+            var shift = hips ? centre : Vector3.Zero;
+            if (!hips)
+            {
+                obj.Transform.LocalPosition = centre;
+                obj.Transform.LocalRotation = Mathf.FromToRotation(Vector3.UnitY, axis / length);
+            }
 
             // The collider's stretch along the limb (local Y): its ends pulled in by the insets.
             float solid = MathF.Max(length - limb.Near - limb.Far, 0.02f);
-            var solidCentre = new Vector3(0f, (limb.Near - limb.Far) * 0.5f, 0f);
+            var solidCentre = shift + new Vector3(0f, (limb.Near - limb.Far) * 0.5f, 0f);
             Collider collider;
             Mesh mesh;
             if (limb.Shape == Shape.Box)
@@ -126,8 +133,7 @@ public static class PilotTemplate
                 box.Size = new Vector3(limb.BoxSize.X, solid, limb.BoxSize.Z);
                 box.Center = solidCentre;
                 collider = box;
-                var size = new Vector3(limb.BoxSize.X, length, limb.BoxSize.Z);
-                mesh = limb.EndColor == limb.Color ? PersonMesh.Box(limb.Name, size, limb.Color) : PersonMesh.Head(limb.Name, size, limb.Color, limb.EndColor);
+                mesh = LimbMesh(limb, length, shift);
             }
             else
             {
@@ -137,8 +143,7 @@ public static class PilotTemplate
                 capsule.Center = solidCentre;
                 capsule.Direction = 1;
                 collider = capsule;
-                // The drawn limb runs a little into its neighbours, so bent joints show no gaps.
-                mesh = PersonMesh.Capsule(limb.Name, limb.Radius, length + limb.Radius, limb.Color, limb.EndColor);
+                mesh = LimbMesh(limb, length, shift);
             }
             obj.AddComponent<MeshFilter>().SharedMesh = mesh;
             obj.AddComponent<MeshRenderer>().SharedMaterial = material;
@@ -156,11 +161,39 @@ public static class PilotTemplate
                 AddJoint(obj, parent.Body, limb);
         }
 
-        pilot.mainRig = built["Pelvis"].Body;
+        pilot.mainRig = root.GetComponent<Rigidbody>();
         pilot.center = built["Torso"].Transform;
         foreach (var zone in new[] { "Torso", "Head" })
             pilot.triggers.Add(built[zone].Transform.SceneObject.AddComponent<PilotTrigger>());
         return root;
+    }
+
+    /// <summary>The seated driver as a drawing only (no bodies, no colliders), for a car to show at its wheel; origin at the seat.</summary>
+    public static SceneObject BuildFigure(Transform? parent = null)
+    {
+        var root = new SceneObject("DriverFigure", parent);
+        var material = new Material("Person", Color.White);
+        foreach (var limb in Body)
+        {
+            var axis = limb.To - limb.From;
+            float length = axis.Length();
+            var obj = new SceneObject(limb.Name, root.Transform);
+            obj.Transform.SetLocalPositionAndRotation((limb.From + limb.To) * 0.5f, Mathf.FromToRotation(Vector3.UnitY, axis / length));
+            obj.AddComponent<MeshFilter>().SharedMesh = LimbMesh(limb, length, Vector3.Zero);
+            obj.AddComponent<MeshRenderer>().SharedMaterial = material;
+        }
+        return root;
+    }
+
+    private static Mesh LimbMesh(Limb limb, float length, Vector3 shift)
+    {
+        if (limb.Shape == Shape.Box)
+        {
+            var size = new Vector3(limb.BoxSize.X, length, limb.BoxSize.Z);
+            return limb.EndColor == limb.Color ? PersonMesh.Box(limb.Name, size, limb.Color, shift) : PersonMesh.Head(limb.Name, size, limb.Color, limb.EndColor);
+        }
+        // The drawn limb runs a little into its neighbours, so bent joints show no gaps.
+        return PersonMesh.Capsule(limb.Name, limb.Radius, length + limb.Radius, limb.Color, limb.EndColor);
     }
 
     // A ball joint at the limb's near end: limited swing around the limb's length and limited twist about it;

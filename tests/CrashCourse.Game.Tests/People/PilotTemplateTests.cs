@@ -16,8 +16,9 @@ public class PilotTemplateTests
         var pilot = s.Driver(Vector3.Zero);
         var limb = pilot.bodyParts.ToDictionary(b => b.Name, b => b.Transform);
 
-        Assert.Equal(PilotTemplate.LimbNames, pilot.bodyParts.Select(b => b.Name));
-        Assert.Same(limb["Pelvis"], pilot.mainRig!.Transform);
+        // The hips are the person's root, so its own transform goes where the body goes.
+        Assert.Same(pilot.Transform, pilot.mainRig!.Transform);
+        Assert.Equal(PilotTemplate.LimbNames, pilot.bodyParts.Skip(1).Select(b => b.Name));
         Assert.Same(limb["Torso"], pilot.Center);
         Assert.Equal(pilot.bodyParts.Count, pilot.bodyColliders.Count);
         Assert.Equal(new[] { "Torso", "Head" }, pilot.triggers.Select(t => t.Name));
@@ -68,6 +69,21 @@ public class PilotTemplateTests
             var centreOf = collider is CapsuleCollider cc ? cc.Center : ((BoxCollider)collider).Center;
             Assert.True(bounds.Max.Y >= centreOf.Y + half.Y - 1e-3f && bounds.Min.Y <= centreOf.Y - half.Y + 1e-3f, $"{rb.Name}: collider sticks out of the drawn limb");
         }
+    }
+
+    [Fact]
+    public void The_figure_for_a_car_seat_is_the_same_seated_person_drawn_without_physics()
+    {
+        using var s = new PeopleScene(ground: false);
+        var pilot = s.Driver(Vector3.Zero);
+        var figure = PilotTemplate.BuildFigure();
+
+        Assert.Empty(figure.GetComponentsInChildren<Collider>());
+        Assert.Empty(figure.GetComponentsInChildren<Rigidbody>());
+        var drawn = figure.GetComponentsInChildren<MeshRenderer>();
+        Assert.Equal(pilot.bodyParts.Count, drawn.Length);
+        var head = figure.Transform.Find("Head")!;
+        Assert.True(Vector3.Distance(head.Position, pilot.bodyParts.Single(b => b.Name == "Head").Transform.Position) < 1e-4f);
     }
 
     [Fact]

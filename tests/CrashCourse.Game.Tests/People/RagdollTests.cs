@@ -61,6 +61,7 @@ public class RagdollTests
         s.Steps(1);
 
         Assert.True(pilot.Dead);
+        Assert.True(pilot.Transform.Position.Z > 0.1f, "the person's own transform flies with its hips");
         // The body as a whole (its momentum) carries the launch on; the joints only even out the limbs' scatter.
         float mass = pilot.bodyParts.Sum(rb => rb.Mass);
         var momentum = pilot.bodyParts.Aggregate(Vector3.Zero, (sum, rb) => sum + rb.Velocity * rb.Mass);
@@ -137,8 +138,8 @@ public class RagdollTests
         // Nothing sank through the ground.
         Assert.All(pilot.bodyParts, rb => Assert.True(rb.Transform.Position.Y > -0.05f, $"{rb.Name} at {rb.Transform.Position}"));
         // The whole body lies together: no limb farther from the pelvis than a person is tall.
-        var pelvis = pilot.mainRig!.Transform.Position;
-        Assert.All(pilot.bodyParts, rb => Assert.True(Vector3.Distance(rb.Transform.Position, pelvis) < 1.1f, rb.Name));
+        var pelvis = pilot.mainRig!.WorldCenterOfMass;
+        Assert.All(pilot.bodyParts, rb => Assert.True(Vector3.Distance(rb.WorldCenterOfMass, pelvis) < 1.1f, $"{rb.Name} {Vector3.Distance(rb.WorldCenterOfMass, pelvis):F2} m from the hips"));
 
         int waited = 0;
         while (!pilot.bodyParts.All(rb => rb.IsSleeping) && waited++ < 10 * 60) s.Steps(1);
