@@ -117,7 +117,7 @@ public static class CourseLevels
             new LevelDescription("Level_8", new[] { P(0, 0), P(0, 40), P(-20, 75), P(-20, 115), P(5, 150), P(5, 200), P(-10, 240) })
             {
                 Style = Desert,
-                Reference = new[] { 321, 561, 2319, 2359 },
+                Reference = new[] { 321, 561, 1871, 1931 },
                 Checkpoints = new[] { 0.3, 0.6 },
                 Obstacles = new[]
                 {

@@ -14,7 +14,11 @@ internal sealed class JobRunner<TJob> : IThreadPoolWorkItem where TJob : struct,
     private volatile bool _failed;
     private List<Exception>? _errors;
 
+    private const int MaxCached = 64;
+
     /// <summary>An idle runner of this thread, or a new one kept for later calls.</summary>
+    /// <remarks>On a busy pool, late items keep runners for a while; the cache then grows (once) instead of making
+    /// a new runner on every call.</remarks>
     public static JobRunner<TJob> Rent()
     {
         var cache = _cache ??= new JobRunner<TJob>?[4];
@@ -24,7 +28,11 @@ internal sealed class JobRunner<TJob> : IThreadPoolWorkItem where TJob : struct,
             if (r == null) return cache[i] = new JobRunner<TJob>();
             if (!r._running && Volatile.Read(ref r._activeWorkers) == 0) return r;
         }
-        return new JobRunner<TJob>(); // all busy (deep nesting or a slow pool): a one-off
+        if (cache.Length >= MaxCached) return new JobRunner<TJob>(); // deep nesting or a stalled pool: a one-off
+        int used = cache.Length;
+        Array.Resize(ref cache, used * 2);
+        _cache = cache;
+        return cache[used] = new JobRunner<TJob>();
     }
 
     /// <summary>Runs the loop on the pool and the calling thread; blocks until every batch is done.</summary>

@@ -52,6 +52,8 @@ public sealed partial class PhysicsWorld : IDisposable
         // Regular solving is not repeatable from one process to the next, even on one thread; replays need it to be.
         World.SolveMode = SolveMode.Deterministic;
         World.SubstepCount = 1;
+        // A couple more solver passes than the default keep ragdoll joints together on hard landings.
+        World.SolverIterations = (8, 4);
         for (int i = 0; i < 32; i++) _layerCollides[i] = uint.MaxValue;
         _narrowFilter = new NarrowFilter(this);
         World.NarrowPhaseFilter = _narrowFilter;

@@ -1,3 +1,4 @@
+using CrashCourse.Engine.Randomness;
 using System.Numerics;
 using CrashCourse.Content.Audio;
 using CrashCourse.Content.Cars;
@@ -35,6 +36,8 @@ public sealed class CarRig : IDisposable
         Log.ToConsole = false;
         Log.Memory.Clear();
         GameEngine.RethrowHookExceptions = true;
+        // Throws and break-offs draw from the shared generator: seed it, so a crash does not depend on earlier tests.
+        EngineRandom.InitState(7);
         Engine = new GameEngine();
         DataFiles.ReadGameData().Init();
         CarTemplates.Register();
