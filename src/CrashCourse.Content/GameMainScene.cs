@@ -4,6 +4,7 @@ using CrashCourse.Content.Cars;
 using CrashCourse.Content.Course;
 using CrashCourse.Content.Data;
 using CrashCourse.Content.Levels;
+using CrashCourse.Content.People;
 using CrashCourse.Content.Truck;
 using CrashCourse.Content.Ui;
 using CrashCourse.Engine.Audio;
@@ -80,6 +81,7 @@ public static class GameMainScene
         // Catalogue cars not built yet get a stand-in, so the catalogue's paths all resolve.
         PlaceholderCourse.RegisterMissingCars(CatalogueVehiclePaths());
         ScreensBuilder.RegisterTemplates();
+        PilotTemplate.Register();
         var gameData = DataFiles.ReadGameData();
         var carsData = DataFiles.ReadCarsData();
 

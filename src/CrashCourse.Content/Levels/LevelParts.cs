@@ -1,10 +1,10 @@
 using System.Numerics;
+using CrashCourse.Content.CameraRigs;
 using CrashCourse.Content.Cars;
 using CrashCourse.Content.Course;
 using CrashCourse.Content.Truck;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
-using CrashCourse.Game.Camera;
 
 namespace CrashCourse.Content.Levels;
 
@@ -40,11 +40,6 @@ public static class LevelParts
         sun.Transform.LocalRotation = Engine.Mathf.Euler(new Vector3(52f, -35f, 0f));
         sun.AddComponent<Light>().Intensity = 1f;
 
-        var rig = new SceneObject("CameraRig", root);
-        rig.Transform.SetPositionAndRotation(
-            layout.CarPosition + Vector3.Transform(new Vector3(0f, 4.5f, -7f), layout.CarRotation),
-            layout.CarRotation * Engine.Mathf.Euler(new Vector3(32f, 0f, 0f)));
-        rig.AddComponent<PlayerCamera>();
-        new SceneObject("Camera", rig.Transform).AddComponent<Engine.Rendering.Camera>().FieldOfView = 60f;
+        CameraRigTemplate.PlaceBehindCar(root, layout.CarPosition, layout.CarRotation);
     }
 }

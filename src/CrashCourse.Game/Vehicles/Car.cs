@@ -138,18 +138,20 @@ public class Car : BaseCar, IHealth
         var t = obj.Transform;
         t.Rotation = Mathf.FromToRotation(t.Up, placement.Forward) * t.Rotation;
         var pilot = obj.GetComponent<Pilot>() ?? obj.AddComponent<Pilot>();
-        // The driver starts inside the body's hull: the two must not push each other apart.
-        if (meshCollider != null)
-        {
-            var limbs = obj.GetComponentsInChildren<Collider>(includeInactive: true);
-            for (int i = 0; i < limbs.Length; i++) Physics.IgnoreCollision(limbs[i], meshCollider);
-        }
-        Launch(obj, force);
+        // The driver starts inside the car: it must not be pushed apart by the hull or knocked about by the panels.
+        var limbs = obj.GetComponentsInChildren<Collider>(includeInactive: true);
+        var carColliders = SceneObject.GetComponentsInChildren<Collider>(includeInactive: true);
+        for (int i = 0; i < limbs.Length; i++)
+            for (int j = 0; j < carColliders.Length; j++)
+                Physics.IgnoreCollision(limbs[i], carColliders[j]);
+        // A real driver goes limp and flies on; the stand-in only has its bodies launched.
+        if (pilot.bodyParts.Count > 0) pilot.DoRagdoll(force);
+        else Launch(obj, force);
         BreakWindscreen(force);
         return pilot;
     }
 
-    // SEAM: the ragdoll's own DoRagdoll(force) once people are in; until then every body of the driver is launched here.
+    // Without a driver template a capsule stands in; its bodies are launched directly.
     private static void Launch(SceneObject pilot, Vector3 force)
     {
         var bodies = pilot.GetComponentsInChildren<Rigidbody>();

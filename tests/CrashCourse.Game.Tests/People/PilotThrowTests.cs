@@ -81,7 +81,7 @@ public class PilotThrowTests
 
 public class PilotOutTests
 {
-    [Fact(Skip = "until the car's throw lets the driver go limp through DoRagdoll (its own launch runs instead)")]
+    [Fact]
     public void A_car_that_loses_its_driver_throws_a_screaming_ragdoll_that_the_camera_follows()
     {
         using var play = PlaySession.Start();

@@ -87,13 +87,19 @@ public class CrashTests
         var thrown = new List<Pilot>();
         rig.Driver.OnPilotOut += thrown.Add;
 
-        rig.Seconds(1.5f);
+        // The driver goes through the windscreen towards the wall the car hit, then drops in front of it.
+        float lead = float.MinValue;
+        for (int i = 0; i < 90; i++)
+        {
+            rig.Seconds(1f / 60f);
+            foreach (var p in thrown) lead = MathF.Max(lead, p.Transform.Position.Z - rig.Root.Transform.Position.Z);
+        }
 
         Assert.Equal(1, rig.Failures.Count(f => f == CarState.FailType.PilotOut));
         Assert.True(rig.Driver.Destroyed);
         var pilot = Assert.Single(thrown);
         Assert.Same(pilot, rig.Level.GetComponentInChildren<Pilot>());
-        Assert.True(pilot.Transform.Position.Z > rig.Root.Transform.Position.Z, "the driver flew on ahead of the car");
+        Assert.True(lead > 0.5f, $"the driver flew on ahead of the car (at most {lead:F2} m)");
         Assert.NotSame(rig.Root.Transform, windscreen.Transform.Parent);
         Assert.False(windscreen.renderer!.Enabled, "the windscreen broke");
         Assert.All(rig.Root.GetComponentsInChildren<Glass>(), g => Assert.True(g.renderer!.Enabled, g.Name + " stays whole"));
