@@ -7,6 +7,7 @@ using CrashCourse.Content.Levels;
 using CrashCourse.Content.People;
 using CrashCourse.Content.Truck;
 using CrashCourse.Content.Ui;
+using CrashCourse.Engine.Animation;
 using CrashCourse.Engine.Audio;
 using System.Numerics;
 using CrashCourse.Engine.Rendering;
@@ -133,6 +134,7 @@ public static class GameMainScene
         ScreenLinks.StopCar = movement.Stop;
         ScreenLinks.ReverseDown = movement.OnReverseDown;
         ScreenLinks.ReverseUp = movement.OnReverseUp;
+        ScreenLinks.CameraShow = ShowTruck;
 
         if (options.Level is int level) StartAt(locations, level);
 
@@ -164,6 +166,19 @@ public static class GameMainScene
     }
 
     /// <summary>Points the saved progress at a level counted through the locations in authored order.</summary>
+    // The tutorial's camera flight to the finish truck and back.
+    private static void ShowTruck(float flyTime, float showTime, AnimationCurve? curve, Action done)
+    {
+        var camera = GameManagement.MainCamera;
+        var point = GameManagement.FinishTruck?.CameraPoint;
+        if (camera == null || point == null)
+        {
+            done();
+            return;
+        }
+        camera.Show(point, flyTime, showTime, curve ?? AnimationCurve.EaseInOut(0f, 0f, 1f, 1f), done);
+    }
+
     private static void StartAt(List<Location> locations, int level)
     {
         int remaining = Math.Max(level, 1) - 1;

@@ -34,6 +34,10 @@ public sealed class PlaySession : IDisposable
     }
 
     /// <summary>Starts the game on a profile (a fresh one by default), optionally at a level counted from 1.</summary>
+    /// <summary>A profile that has been through the tutorial, for plain play on the first level (a tutorial level).</summary>
+    public static MemoryPrefs TutorialDone()
+        => new(new[] { KeyValuePair.Create(SavedData.TUTOR_DONE_KEY, PreferenceValue.Of(1)) });
+
     public static PlaySession Start(int? level = null, MemoryPrefs? prefs = null, GameManagement.TestTypes mode = GameManagement.TestTypes.Release,
         params string[] testCars)
         => new(prefs ?? new MemoryPrefs(), new GameMainScene.Options

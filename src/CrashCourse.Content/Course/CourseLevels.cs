@@ -21,6 +21,7 @@ public static class CourseLevels
             new LevelDescription("Level_1", new[] { P(0, 0), P(0, 40), P(8, 80), P(4, 120), P(0, 150) })
             {
                 Style = Meadow,
+                Tutorial = true,
                 Checkpoints = new[] { 0.5 },
                 Obstacles = new[]
                 {

@@ -8,6 +8,7 @@ using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Tweening;
 using CrashCourse.Game.Course;
 using CrashCourse.Game.Traps;
+using CrashCourse.Game.Ui;
 using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
 
 namespace CrashCourse.Content.Course;
@@ -22,6 +23,7 @@ public static class LevelBuilder
     public static SceneObject Build(LevelDescription level, Action<LevelLayout>? addParts = null)
     {
         var root = new SceneObject(level.Name, active: false);
+        if (level.Tutorial) root.AddComponent<TutorActivator>();
         var style = level.Style;
 
         var roadObj = new SceneObject("Road", root.Transform);

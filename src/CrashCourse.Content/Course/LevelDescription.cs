@@ -23,4 +23,7 @@ public sealed record LevelDescription(string Name, Vector3[] Road)
     /// <summary>The reference run that wins the level: physics steps (after the first press) at which the touch flips.</summary>
     /// <remarks>Empty means holding the screen throughout wins it.</remarks>
     public int[] Reference { get; init; } = Array.Empty<int>();
+
+    /// <summary>The level teaches the game (until the tutorial has been done once).</summary>
+    public bool Tutorial { get; init; }
 }

@@ -11,7 +11,7 @@ namespace CrashCourse.Game.Tests.Course;
 /// <summary>The course on the real main scene, its hooks routed to the game's managers.</summary>
 public sealed class CourseConnectionTests : IDisposable
 {
-    private readonly PlaySession _play = PlaySession.Start();
+    private readonly PlaySession _play = PlaySession.Start(prefs: PlaySession.TutorialDone());
     private readonly List<FailType> _fails = new();
     private readonly Action<FailType> _onFail;
 

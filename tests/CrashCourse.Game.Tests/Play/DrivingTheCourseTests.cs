@@ -30,6 +30,8 @@ public sealed class DrivingTheCourseTests
         Assert.Equal(1, SavedData.CurrantTruckState);
         Assert.Equal(car.Index, SavedData.GetTruckCar(0));
         Assert.True(play.Logged("GA Win: 1"));
+        // A fresh profile met the tutorial on the way (held at the finish, shown the truck) and has now done it.
+        Assert.True(SavedData.TutorDone);
     }
 
     [Fact]
@@ -69,5 +71,30 @@ public sealed class DrivingTheCourseTests
         Assert.Single(exhibits);
         Assert.True(Vector3.Distance(exhibits[0].Transform.Position, first.carPoint!.Position) < 0.5f);
         Assert.True(Vector3.Distance(first.transform!.Position, first.top!.Position) < 0.05f);
+    }
+
+    [Fact]
+    public void Restart_puts_the_car_back_at_the_start_with_full_health()
+    {
+        // Holding through the fourth level's obstacles wrecks the car.
+        using var play = PlaySession.Start(level: 4);
+        var start = GameManagement.PlayerCar!.Transform.Position;
+        play.Tap();
+        play.Hold();
+        Assert.True(play.RunUntil(() => GameManagement.GameState != StateType.Started, 60f));
+        Assert.Equal(StateType.Failed, GameManagement.GameState);
+        var wrecked = (IHealth)GameManagement.PlayerCar!.GetCar!;
+        Assert.True(wrecked.CurrantHp < wrecked.MaxHp);
+        Assert.True(play.Logged("GA Fail: "));
+        play.Release();
+
+        play.Game.RestartLevel();
+        play.Frames(2);
+
+        var car = GameManagement.PlayerCar!;
+        var health = (IHealth)car.GetCar!;
+        Assert.Equal(StateType.NotStarted, GameManagement.GameState);
+        Assert.Equal(health.MaxHp, health.CurrantHp);
+        Assert.True(Vector3.Distance(start, car.Transform.Position) < 0.5f, $"car at {car.Transform.Position}, start {start}");
     }
 }

@@ -13,7 +13,7 @@ public class ScreenFlowTests
     [Fact]
     public void The_start_screen_shows_the_level_money_garage_and_settings_and_a_tap_starts_driving()
     {
-        using var play = PlaySession.Start();
+        using var play = PlaySession.Start(prefs: PlaySession.TutorialDone());
         play.Run(1f);
 
         Assert.Equal(UIState.Start, play.Ui.State);
