@@ -110,7 +110,8 @@ public static class FlagProps
         HazardProps.Show(o, m, "Base");
     }
 
-    private static ParticleEffect Confetti(Transform parent, Vector3 at, int side)
+    /// <summary>A one-shot burst of confetti thrown up and inwards from one side (-1 left, +1 right).</summary>
+    public static ParticleEffect Confetti(Transform parent, Vector3 at, int side)
     {
         var o = new SceneObject("Confetti", parent);
         o.Transform.LocalPosition = at;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Content.Cars.Geometry;
+using CrashCourse.Content.Course;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
@@ -77,7 +78,7 @@ public static class FinishTruckTemplate
         BuildNotLoadedZone(root.Transform);
         truck.helpArrow = BuildArrow(root.Transform);
         for (int side = -1; side <= 1; side += 2)
-            truck.particles.Add(BuildConfetti(root.Transform, new Vector3(side * 1.2f, 3.4f, BayZ(Slots - 1) + 3.8f)));
+            truck.particles.Add(FlagProps.Confetti(root.Transform, new Vector3(side * 1.2f, 3.4f, BayZ(Slots - 1) + 3.8f), side));
         return root;
     }
 
@@ -272,28 +273,6 @@ public static class FinishTruckTemplate
         var arrow = holder.AddComponent<HelpArrow>();
         arrow.arrow = arrowObj.Transform;
         return arrow;
-    }
-
-    private static ParticleEffect BuildConfetti(Transform root, Vector3 local)
-    {
-        var obj = new SceneObject("Confetti", root);
-        obj.Transform.LocalPosition = local;
-        obj.Transform.LocalRotation = Mathf.Euler(-90f, 0f, 0f);
-        var p = obj.AddComponent<ParticleEffect>();
-        p.PlayOnAwake = false;
-        p.Loop = false;
-        p.Duration = 1.5f;
-        p.EmissionRate = 0f;
-        p.Bursts.Add(new ParticleBurst(0f, 120));
-        p.StartSpeed = 9f;
-        p.SpeedRandomness = 0.5f;
-        p.ConeAngle = 35f;
-        p.StartLifetime = 2.2f;
-        p.StartSize = 0.16f;
-        p.GravityModifier = 0.6f;
-        p.StartColor = new Color(1f, 0.85f, 0.2f);
-        p.EndColor = new Color(1f, 0.2f, 0.5f, 0.2f);
-        return p;
     }
 
     private static Transform Point(Transform root, string name, Vector3 local)
