@@ -201,6 +201,8 @@ public sealed class UIManager : Behaviour
         {
             case UIState.InGame:
                 Show(restartButton, false);
+                // The reverse hint belongs to driving; the done and failed screens have no use for it.
+                Show(reversePanel, false);
                 break;
             case UIState.Start:
                 Show(money, false);

@@ -35,6 +35,20 @@ public class ScreenFlowTests
         Assert.True(play.Sees("GameRestartButton"), "the in-game restart button");
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_reverse_hint_goes_with_the_in_game_screen(bool win)
+    {
+        using var play = PlaySession.Start(prefs: PlaySession.TutorialDone());
+        play.Tap();
+        play.Ui.reversePanel!.IsShown = true;
+        if (win) play.WinLevel();
+        else play.Game.OnGameFailed(CrashCourse.Game.Vehicles.CarState.FailType.Flipped);
+        play.Run(2f);
+        Assert.False(play.Ui.reversePanel.IsShown);
+    }
+
     [Fact]
     public void A_won_level_shows_the_done_screen_and_next_leads_to_the_next_level_start()
     {
