@@ -14,25 +14,25 @@ internal sealed class JobRunner<TJob> : IThreadPoolWorkItem where TJob : struct,
     private volatile bool _failed;
     private List<Exception>? _errors;
 
-    private const int MaxCached = 64;
+    // Late pool items keep a runner for a while when the pool is slow to start threads; enough are made up front
+    // that a burst of calls (a crash denting several bodies) still finds an idle one without allocating.
+    private const int Cached = 16;
 
-    /// <summary>An idle runner of this thread, or a new one kept for later calls.</summary>
-    /// <remarks>On a busy pool, late items keep runners for a while; the cache then grows (once) instead of making
-    /// a new runner on every call.</remarks>
+    /// <summary>An idle runner of this thread.</summary>
     public static JobRunner<TJob> Rent()
     {
-        var cache = _cache ??= new JobRunner<TJob>?[4];
+        var cache = _cache;
+        if (cache == null)
+        {
+            cache = _cache = new JobRunner<TJob>[Cached];
+            for (int i = 0; i < cache.Length; i++) cache[i] = new JobRunner<TJob>();
+        }
         for (int i = 0; i < cache.Length; i++)
         {
-            var r = cache[i];
-            if (r == null) return cache[i] = new JobRunner<TJob>();
+            var r = cache[i]!;
             if (!r._running && Volatile.Read(ref r._activeWorkers) == 0) return r;
         }
-        if (cache.Length >= MaxCached) return new JobRunner<TJob>(); // deep nesting or a stalled pool: a one-off
-        int used = cache.Length;
-        Array.Resize(ref cache, used * 2);
-        _cache = cache;
-        return cache[used] = new JobRunner<TJob>();
+        return new JobRunner<TJob>(); // deep nesting or a stalled pool: a one-off
     }
 
     /// <summary>Runs the loop on the pool and the calling thread; blocks until every batch is done.</summary>
