@@ -30,11 +30,11 @@ public class CourseBenchmarks
             Checkpoints = new[] { 0.3, 0.6 },
             Obstacles = new[]
             {
-                new ObstacleSpec(ObstacleKind.Slider, 0.1) { ActivatorAhead = 0f },
-                new ObstacleSpec(ObstacleKind.Spinner, 0.2) { Size = new Vector3(7f, 1.5f, 0.5f), ActivatorAhead = 0f },
-                new ObstacleSpec(ObstacleKind.Swinger, 0.3) { Side = -5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f, ActivatorAhead = 0f },
-                new ObstacleSpec(ObstacleKind.Patrol, 0.4) { ActivatorAhead = 0f },
-                new ObstacleSpec(ObstacleKind.Press, 0.5) { Size = new Vector3(3f, 1f, 2f), Travel = 2f, ActivatorAhead = 0f },
+                new ObstaclePlan(ObstacleKind.Slider, 0.1) { ActivatorAhead = 0f },
+                new ObstaclePlan(ObstacleKind.Spinner, 0.2) { Size = new Vector3(7f, 1.5f, 0.5f), ActivatorAhead = 0f },
+                new ObstaclePlan(ObstacleKind.Swinger, 0.3) { Side = -5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f, ActivatorAhead = 0f },
+                new ObstaclePlan(ObstacleKind.Patrol, 0.4) { ActivatorAhead = 0f },
+                new ObstaclePlan(ObstacleKind.Press, 0.5) { Size = new Vector3(3f, 1f, 2f), Travel = 2f, ActivatorAhead = 0f },
             },
         };
         var root = SceneObject.Instantiate(LevelBuilder.Template(level), Vector3.Zero, Quaternion.Identity);

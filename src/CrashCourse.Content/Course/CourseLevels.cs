@@ -25,8 +25,8 @@ public static class CourseLevels
                 Checkpoints = new[] { 0.5 },
                 Obstacles = new[]
                 {
-                    new ObstacleSpec(ObstacleKind.Block, 0.3) { Side = 3f },
-                    new ObstacleSpec(ObstacleKind.Slider, 0.6),
+                    new ObstaclePlan(ObstacleKind.Block, 0.3) { Side = 3f },
+                    new ObstaclePlan(ObstacleKind.Slider, 0.6),
                 },
             },
             new LevelDescription("Level_2", new[] { P(0, 0), P(0, 35), new Vector3(15f, 3f, 70f), new Vector3(15f, 3f, 110f), P(-5, 150), P(-5, 190) })
@@ -35,9 +35,9 @@ public static class CourseLevels
                 Checkpoints = new[] { 0.35, 0.7 },
                 Obstacles = new[]
                 {
-                    new ObstacleSpec(ObstacleKind.Swinger, 0.3) { Side = -5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f },
-                    new ObstacleSpec(ObstacleKind.Slider, 0.55) { Time = 1f },
-                    new ObstacleSpec(ObstacleKind.Block, 0.8) { Side = -2f },
+                    new ObstaclePlan(ObstacleKind.Swinger, 0.3) { Side = -5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f },
+                    new ObstaclePlan(ObstacleKind.Slider, 0.55) { Time = 1f },
+                    new ObstaclePlan(ObstacleKind.Block, 0.8) { Side = -2f },
                 },
             },
             new LevelDescription("Level_3", new[] { P(0, 0), P(0, 40), new Vector3(-6f, 2.5f, 75f), new Vector3(-10f, 0f, 110f), P(-4, 150), P(6, 190), P(6, 220) })
@@ -46,9 +46,9 @@ public static class CourseLevels
                 Checkpoints = new[] { 0.35, 0.7 },
                 Obstacles = new[]
                 {
-                    new ObstacleSpec(ObstacleKind.Slider, 0.3) { Travel = 6f, Time = 1.1f },
-                    new ObstacleSpec(ObstacleKind.Press, 0.55) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
-                    new ObstacleSpec(ObstacleKind.Block, 0.8) { Side = -2.6f },
+                    new ObstaclePlan(ObstacleKind.Slider, 0.3) { Travel = 6f, Time = 1.1f },
+                    new ObstaclePlan(ObstacleKind.Press, 0.55) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
+                    new ObstaclePlan(ObstacleKind.Block, 0.8) { Side = -2.6f },
                 },
             },
             new LevelDescription("Level_4", new[] { P(0, 0), P(0, 50), P(20, 90), P(40, 110), P(40, 160), P(20, 200) })
@@ -58,9 +58,9 @@ public static class CourseLevels
                 Checkpoints = new[] { 0.4, 0.7 },
                 Obstacles = new[]
                 {
-                    new ObstacleSpec(ObstacleKind.Press, 0.3) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
-                    new ObstacleSpec(ObstacleKind.Pulser, 0.55) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 3f },
-                    new ObstacleSpec(ObstacleKind.Slider, 0.8) { Travel = 6f, Time = 0.9f },
+                    new ObstaclePlan(ObstacleKind.Press, 0.3) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
+                    new ObstaclePlan(ObstacleKind.Pulser, 0.55) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 3f },
+                    new ObstaclePlan(ObstacleKind.Slider, 0.8) { Travel = 6f, Time = 0.9f },
                 },
             },
             new LevelDescription("Level_5", new[] { P(0, 0), P(0, 40), P(-15, 80), P(0, 120), new Vector3(8f, 0f, 140f), new Vector3(12f, 2.6f, 152f), new Vector3(15f, 0f, 166f), P(0, 200), P(0, 240) })
@@ -70,10 +70,10 @@ public static class CourseLevels
                 Checkpoints = new[] { 0.33, 0.66 },
                 Obstacles = new[]
                 {
-                    new ObstacleSpec(ObstacleKind.Patrol, 0.2) { Size = new Vector3(1.4f, 1.4f, 1.4f), Speed = 4f },
-                    new ObstacleSpec(ObstacleKind.Press, 0.35) { Size = new Vector3(3f, 1f, 2f), Travel = 2f, Time = 1f },
-                    new ObstacleSpec(ObstacleKind.Spinner, 0.48) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 3f },
-                    new ObstacleSpec(ObstacleKind.Block, 0.85) { Side = 3f },
+                    new ObstaclePlan(ObstacleKind.Patrol, 0.2) { Size = new Vector3(1.4f, 1.4f, 1.4f), Speed = 4f },
+                    new ObstaclePlan(ObstacleKind.Press, 0.35) { Size = new Vector3(3f, 1f, 2f), Travel = 2f, Time = 1f },
+                    new ObstaclePlan(ObstacleKind.Spinner, 0.48) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 3f },
+                    new ObstaclePlan(ObstacleKind.Block, 0.85) { Side = 3f },
                 },
             },
         }),
@@ -86,13 +86,13 @@ public static class CourseLevels
                 Checkpoints = new[] { 0.5 },
                 Obstacles = new[]
                 {
-                    new ObstacleSpec(ObstacleKind.Slider, 0.35) { Travel = 5.5f },
-                    new ObstacleSpec(ObstacleKind.Swinger, 0.7) { Side = -5f, Size = new Vector3(0.6f, 1.2f, 6.5f), Travel = 90f },
+                    new ObstaclePlan(ObstacleKind.Slider, 0.35) { Travel = 5.5f },
+                    new ObstaclePlan(ObstacleKind.Swinger, 0.7) { Side = -5f, Size = new Vector3(0.6f, 1.2f, 6.5f), Travel = 90f },
                 },
                 Zones = new[]
                 {
-                    new ZoneSpec(FailType.Watered, 0.5, -20f, new Vector3(20f, 3f, 60f)) { Height = -1.3f },
-                    new ZoneSpec(FailType.Watered, 0.5, 20f, new Vector3(20f, 3f, 60f)) { Height = -1.3f },
+                    new ZonePlan(FailType.Watered, 0.5, -20f, new Vector3(20f, 3f, 60f)) { Height = -1.3f },
+                    new ZonePlan(FailType.Watered, 0.5, 20f, new Vector3(20f, 3f, 60f)) { Height = -1.3f },
                 },
             },
             new LevelDescription("Level_7", new[] { P(0, 0), P(0, 40), P(-12, 80), P(-12, 130), P(8, 170), P(8, 210), P(0, 250) })
@@ -102,14 +102,14 @@ public static class CourseLevels
                 Checkpoints = new[] { 0.3, 0.6 },
                 Obstacles = new[]
                 {
-                    new ObstacleSpec(ObstacleKind.Pulser, 0.25) { Size = new Vector3(6.5f, 1.5f, 0.5f), Speed = 3f },
-                    new ObstacleSpec(ObstacleKind.Press, 0.45) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
-                    new ObstacleSpec(ObstacleKind.Patrol, 0.65) { Size = new Vector3(1.4f, 1.4f, 1.4f), Speed = 3.5f },
-                    new ObstacleSpec(ObstacleKind.Slider, 0.85) { Travel = 5.5f, Time = 0.8f },
+                    new ObstaclePlan(ObstacleKind.Pulser, 0.25) { Size = new Vector3(6.5f, 1.5f, 0.5f), Speed = 3f },
+                    new ObstaclePlan(ObstacleKind.Press, 0.45) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
+                    new ObstaclePlan(ObstacleKind.Patrol, 0.65) { Size = new Vector3(1.4f, 1.4f, 1.4f), Speed = 3.5f },
+                    new ObstaclePlan(ObstacleKind.Slider, 0.85) { Travel = 5.5f, Time = 0.8f },
                 },
                 Zones = new[]
                 {
-                    new ZoneSpec(FailType.Watered, 0.55, 18f, new Vector3(18f, 3f, 40f)) { Height = -1.3f },
+                    new ZonePlan(FailType.Watered, 0.55, 18f, new Vector3(18f, 3f, 40f)) { Height = -1.3f },
                 },
             },
         }),
@@ -122,9 +122,9 @@ public static class CourseLevels
                 Checkpoints = new[] { 0.3, 0.6 },
                 Obstacles = new[]
                 {
-                    new ObstacleSpec(ObstacleKind.Spinner, 0.25) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 2.5f },
-                    new ObstacleSpec(ObstacleKind.Patrol, 0.5) { Size = new Vector3(1.4f, 1.4f, 1.4f) },
-                    new ObstacleSpec(ObstacleKind.Swinger, 0.75) { Side = 5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f },
+                    new ObstaclePlan(ObstacleKind.Spinner, 0.25) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 2.5f },
+                    new ObstaclePlan(ObstacleKind.Patrol, 0.5) { Size = new Vector3(1.4f, 1.4f, 1.4f) },
+                    new ObstaclePlan(ObstacleKind.Swinger, 0.75) { Side = 5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f },
                 },
             },
         }),

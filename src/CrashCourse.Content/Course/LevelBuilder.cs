@@ -70,7 +70,7 @@ public static class LevelBuilder
         return f.LengthSquared() > 1e-8f ? Mathf.LookRotation(Vector3.Normalize(f)) : Quaternion.Identity;
     }
 
-    private static void Obstacle(Transform parent, Spline spline, RoadStyle style, ObstacleSpec spec, string levelName)
+    private static void Obstacle(Transform parent, Spline spline, RoadStyle style, ObstaclePlan spec, string levelName)
     {
         var s = spline.Evaluate(Clamp01(spec.At));
         var obj = new SceneObject(spec.Kind + "Trap", parent);
@@ -228,7 +228,7 @@ public static class LevelBuilder
         obj.AddComponent<OutOfBounds>().failType = FailType.CantRide;
     }
 
-    private static void Zone(Transform parent, Spline spline, ZoneSpec spec)
+    private static void Zone(Transform parent, Spline spline, ZonePlan spec)
     {
         var s = spline.Evaluate(Clamp01(spec.At));
         var rotation = Level(s);

@@ -10,9 +10,9 @@ public sealed record LevelDescription(string Name, Vector3[] Road)
     /// <summary>Checkpoint positions along the road, 0..1; the finish is always at the truck.</summary>
     public double[] Checkpoints { get; init; } = Array.Empty<double>();
 
-    public ObstacleSpec[] Obstacles { get; init; } = Array.Empty<ObstacleSpec>();
+    public ObstaclePlan[] Obstacles { get; init; } = Array.Empty<ObstaclePlan>();
 
-    public ZoneSpec[] Zones { get; init; } = Array.Empty<ZoneSpec>();
+    public ZonePlan[] Zones { get; init; } = Array.Empty<ZonePlan>();
 
     /// <summary>Metres from the road's start where the player's car stands.</summary>
     public float CarStart { get; init; } = 4f;

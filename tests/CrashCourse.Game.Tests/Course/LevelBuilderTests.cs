@@ -20,14 +20,14 @@ public sealed class LevelBuilderTests : IDisposable
         Checkpoints = new[] { 0.25, 0.5 },
         Obstacles = new[]
         {
-            new ObstacleSpec(ObstacleKind.Slider, 0.3),
-            new ObstacleSpec(ObstacleKind.Spinner, 0.45) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 4f, ActivatorAhead = 0f },
-            new ObstacleSpec(ObstacleKind.Patrol, 0.6) { Size = new Vector3(1.4f, 1.4f, 1.4f), Travel = 6f },
-            new ObstacleSpec(ObstacleKind.Swinger, 0.7) { Side = -5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f },
-            new ObstacleSpec(ObstacleKind.Block, 0.8) { Side = 2.5f },
-            new ObstacleSpec(ObstacleKind.Press, 0.9) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
+            new ObstaclePlan(ObstacleKind.Slider, 0.3),
+            new ObstaclePlan(ObstacleKind.Spinner, 0.45) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 4f, ActivatorAhead = 0f },
+            new ObstaclePlan(ObstacleKind.Patrol, 0.6) { Size = new Vector3(1.4f, 1.4f, 1.4f), Travel = 6f },
+            new ObstaclePlan(ObstacleKind.Swinger, 0.7) { Side = -5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f },
+            new ObstaclePlan(ObstacleKind.Block, 0.8) { Side = 2.5f },
+            new ObstaclePlan(ObstacleKind.Press, 0.9) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
         },
-        Zones = new[] { new ZoneSpec(FailType.Watered, 0.4, 20f, new Vector3(20f, 4f, 30f), Delay: 0.5f) },
+        Zones = new[] { new ZonePlan(FailType.Watered, 0.4, 20f, new Vector3(20f, 4f, 30f), Delay: 0.5f) },
     };
 
     private SceneObject Load(LevelDescription level)

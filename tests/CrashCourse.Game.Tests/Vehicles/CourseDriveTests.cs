@@ -46,7 +46,7 @@ public sealed class CourseDriveTests : IDisposable
     public void Holding_the_pedal_the_car_follows_the_road_to_the_finish(string name, string car)
     {
         var level = CourseLevels.All.SelectMany(l => l.Levels).Single(l => l.Name == name)
-            with { Obstacles = Array.Empty<ObstacleSpec>(), Zones = Array.Empty<ZoneSpec>() };
+            with { Obstacles = Array.Empty<ObstaclePlan>(), Zones = Array.Empty<ZonePlan>() };
         SceneObject? truck = null;
         var root = SceneObject.Instantiate(LevelBuilder.Template(level, l =>
         {

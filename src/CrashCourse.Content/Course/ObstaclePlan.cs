@@ -4,7 +4,7 @@ using CrashCourse.Game.Traps;
 namespace CrashCourse.Content.Course;
 
 /// <summary>One obstacle of a level: what it is, where along the road (0..1) and how it moves.</summary>
-public sealed record ObstacleSpec(ObstacleKind Kind, double At)
+public sealed record ObstaclePlan(ObstacleKind Kind, double At)
 {
     /// <summary>Metres right of the road's centre (negative: left).</summary>
     public float Side { get; init; }
