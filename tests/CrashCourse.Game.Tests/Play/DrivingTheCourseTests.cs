@@ -2,6 +2,7 @@ using System.Numerics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Game.Course;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Ui;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Tests.Play;
@@ -74,7 +75,7 @@ public sealed class DrivingTheCourseTests
     }
 
     [Fact]
-    public void Restart_puts_the_car_back_at_the_start_with_full_health()
+    public void A_wreck_shows_on_the_damage_bar_and_the_failed_screen_and_restart_puts_the_car_back_whole()
     {
         // Holding through the fourth level's obstacles wrecks the car.
         using var play = PlaySession.Start(level: 4);
@@ -85,6 +86,9 @@ public sealed class DrivingTheCourseTests
         Assert.Equal(StateType.Failed, GameManagement.GameState);
         var wrecked = (IHealth)GameManagement.PlayerCar!.GetCar!;
         Assert.True(wrecked.CurrantHp < wrecked.MaxHp);
+        Assert.True(play.Ui.progressBar!.text!.Value != "100%", "the damage bar shows the hits");
+        play.Run(0.5f);
+        Assert.Equal(UIManager.UIState.Failed, play.Ui.State);
         Assert.True(play.Logged("GA Fail: "));
         play.Release();
 
