@@ -298,6 +298,6 @@ public static class FinishTruckTemplate
     private static void AddMesh(SceneObject obj, MeshData mesh)
     {
         obj.AddComponent<MeshFilter>().SharedMesh = mesh.ToMesh(obj.Name);
-        obj.AddComponent<MeshRenderer>().SharedMaterial = new Material(obj.Name, Color.White);
+        obj.AddComponent<MeshRenderer>().SharedMaterial = CoursePalette.VertexLit(obj.Name);
     }
 }

@@ -11,6 +11,7 @@ public abstract class UIClickBehavior : IUIClickBehavior
     protected float duration;
     protected int vibration;
     protected Ease ease;
+    private bool isPlaying;
 
     protected UIClickBehavior(Transform panel, float value, float duration, int vibration, Ease ease)
     {
@@ -21,6 +22,26 @@ public abstract class UIClickBehavior : IUIClickBehavior
         this.ease = ease;
     }
 
-    public abstract void Play();
-    public abstract bool IsPlaying { get; }
+    public bool IsPlaying => isPlaying;
+
+    public void Play()
+    {
+        if (isPlaying || panel.IsDestroyed) return;
+        isPlaying = true;
+        ResetPose();
+        // On kill too: a level load kills every tween, and the button must be able to wobble again.
+        Punch().SetEase(ease).OnKill(Restore);
+    }
+
+    /// <summary>Puts the transform back to the pose it had when the wobble was made.</summary>
+    protected abstract void ResetPose();
+
+    /// <summary>Starts the punch tween on the transform.</summary>
+    protected abstract Tween Punch();
+
+    private void Restore()
+    {
+        if (!panel.IsDestroyed) ResetPose();
+        isPlaying = false;
+    }
 }
