@@ -160,6 +160,9 @@ public sealed class FilePrefs : IPrefsBackend
     {
         if (KeepingFileBecause != null)
             throw new IOException($"{FilePath} is left as it is: {KeepingFileBecause}");
+        var folderKind = PathKinds.Of(Folder);
+        if (folderKind is not (PathKind.Folder or PathKind.Missing))
+            throw new IOException($"{Folder} is {PathKinds.Describe(folderKind)}, not a folder");
         byte[] bytes = Serialize(values);
         Directory.CreateDirectory(Folder);
         var (temp, stream) = OpenTemp();
