@@ -187,7 +187,7 @@ public sealed class FilePrefsTests : IDisposable
             _engine.Run(0.1f);
             _engine.Quit();
             Assert.Equal(77, store.GetInt("money"));
-            Assert.Single(Log.Memory.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("could not save"));
+            Assert.Single(Log.Memory.Entries, e => e.Level == LogLevel.Error && e.Text.Contains("could not save") && e.Text.Contains(_folder + " is a file"));
         }
         finally
         {

@@ -1,0 +1,71 @@
+using System.Diagnostics;
+using CrashCourse.Content.Play;
+
+namespace CrashCourse.Desktop.Tests;
+
+/// <summary>The real program in a child process without a display: what a player typing the command would see.</summary>
+public sealed class ProgramRunTests : IDisposable
+{
+    private readonly string _tmp = Path.Combine(Path.GetTempPath(), "crashcourse-run-" + Guid.NewGuid().ToString("N"));
+
+    public ProgramRunTests()
+    {
+        Directory.CreateDirectory(_tmp);
+        File.WriteAllText(Path.Combine(_tmp, "file.txt"), "not a folder");
+    }
+
+    public void Dispose() => Directory.Delete(_tmp, recursive: true);
+
+    private const string NoDisplay = "no display found: run from a desktop session, or under xvfb-run";
+
+    public static TheoryData<string, int, string[]> Runs => new()
+    {
+        { "--level 100000", 64, new[] { "crashcourse: there are {levels} levels" } },
+        { "--record {tmp}/file.txt/run.json", 64, new[] { "crashcourse: --record: cannot write to '{tmp}/file.txt/run.json': " } },
+        { "--profile {tmp}/file.txt/sub", 64, new[] { "crashcourse: --profile {tmp}/file.txt/sub: the folder cannot be made (" } },
+        // Warnings come first, then the run goes on (here to the missing display).
+        { "--plan", 2, new[] { "crashcourse: --plan works only with --headless; ignored", NoDisplay } },
+        { "--screenshot {tmp}/s.png", 2, new[] { "crashcourse: --screenshot saves the last frame", NoDisplay } },
+        { "--profile {tmp}/file.txt", 2, new[] { "crashcourse: progress will not be saved: --profile {tmp}/file.txt is a file, not a folder", NoDisplay } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Runs))]
+    public void The_program_exits_with_its_code_and_lines(string args, int expectedExit, string[] expectedLines)
+    {
+        if (!OperatingSystem.IsLinux()) return; // the display check is the Linux one
+        string Fill(string s) => s.Replace("{tmp}", _tmp).Replace("{levels}", LevelRunner.LevelCount.ToString());
+        var (exit, lines) = Run(Fill(args).Split(' '));
+        Assert.Equal(expectedExit, exit);
+        Assert.Equal(expectedLines.Length, lines.Length);
+        for (int i = 0; i < lines.Length; i++) Assert.StartsWith(Fill(expectedLines[i]), lines[i]);
+    }
+
+    private static (int Exit, string[] ErrorLines) Run(string[] args)
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        if (string.IsNullOrEmpty(host))
+            host = Path.GetFileNameWithoutExtension(Environment.ProcessPath) == "dotnet" ? Environment.ProcessPath! : "dotnet";
+        var start = new ProcessStartInfo(host)
+        {
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+            UseShellExecute = false,
+        };
+        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CrashCourse.Desktop.dll"));
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment.Remove("DISPLAY");
+        start.Environment.Remove("WAYLAND_DISPLAY");
+        using var process = Process.Start(start)!;
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        string stderr = process.StandardError.ReadToEnd();
+        // A guard against a hang, not a measurement.
+        if (!process.WaitForExit(TimeSpan.FromMinutes(2)))
+        {
+            process.Kill();
+            Assert.Fail("the program did not exit");
+        }
+        stdout.Wait();
+        return (process.ExitCode, stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+}
