@@ -164,6 +164,11 @@ public sealed class FragmentPool : Behaviour
             obj.SetActive(true);
             _fragmentCount++;
         }
+        // Chunks of parts that sank into each other would burst apart: their bodies ignore each other.
+        var physics = PhysicsWorld.For(GameEngine.Current);
+        for (int i = 0; i < set.Chunks.Length; i++)
+            foreach (int j in set.Chunks[i].Overlaps)
+                if (j > i) physics.IgnoreCollision(group.Fragments[i].Collider, group.Fragments[j].Collider);
         group.SleepAtStep = SleepStep();
         _returning.Add(group);
         return group;

@@ -29,4 +29,12 @@ public sealed class MeshChunk
 
     /// <summary>Triangles over <see cref="HullPoints"/> (the mesh's, re-indexed).</summary>
     public int[] HullTriangles { get; }
+
+    /// <summary>Chunks (by index in the cut) this one overlaps: parts of the source that sank into each other, such as a cone set into a trunk.</summary>
+    /// <remarks>Their bodies ignore each other, or they would burst apart on the first step.</remarks>
+    public IReadOnlyList<int> Overlaps => _overlaps;
+
+    private readonly List<int> _overlaps = new();
+
+    internal void AddOverlap(int other) => _overlaps.Add(other);
 }

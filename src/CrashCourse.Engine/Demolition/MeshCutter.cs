@@ -55,7 +55,52 @@ public static class MeshCutter
 
         var chunks = new MeshChunk[pieces.Count];
         for (int i = 0; i < pieces.Count; i++) chunks[i] = ToChunk(pieces[i], $"{mesh.Name} chunk {i}");
+        FindOverlaps(chunks, size);
         return chunks;
+    }
+
+    /// <summary>Marks pairs of chunks whose hulls sink into each other by more than a trace (neighbours from one cut only touch).</summary>
+    private static void FindOverlaps(MeshChunk[] chunks, float size)
+    {
+        float tolerance = size * 2e-3f;
+        for (int i = 0; i < chunks.Length; i++)
+        for (int j = i + 1; j < chunks.Length; j++)
+        {
+            if (Penetration(chunks[i], chunks[j]) <= tolerance) continue;
+            chunks[i].AddOverlap(j);
+            chunks[j].AddOverlap(i);
+        }
+    }
+
+    /// <summary>Least overlap of the two hulls along the face normals of either: above zero when no face separates them.</summary>
+    private static float Penetration(MeshChunk a, MeshChunk b)
+    {
+        float least = float.MaxValue;
+        foreach (var chunk in new[] { a, b })
+        {
+            var normals = chunk.Mesh.Normals;
+            for (int k = 0; k < normals.Length; k++)
+            {
+                if (k > 0 && normals[k] == normals[k - 1]) continue;
+                var (minA, maxA) = Extent(a, normals[k]);
+                var (minB, maxB) = Extent(b, normals[k]);
+                least = MathF.Min(least, MathF.Min(maxA, maxB) - MathF.Max(minA, minB));
+                if (least <= 0f) return least;
+            }
+        }
+        return least;
+    }
+
+    private static (float, float) Extent(MeshChunk c, Vector3 axis)
+    {
+        float min = float.MaxValue, max = float.MinValue;
+        foreach (var p in c.HullPoints)
+        {
+            float d = Vector3.Dot(p + c.Center, axis);
+            min = MathF.Min(min, d);
+            max = MathF.Max(max, d);
+        }
+        return (min, max);
     }
 
     /// <summary>Cuts an unscaled mesh.</summary>

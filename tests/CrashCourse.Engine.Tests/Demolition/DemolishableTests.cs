@@ -119,6 +119,21 @@ public sealed class DemolishableTests : IDisposable
     }
 
     [Fact]
+    public void Chunks_of_parts_sunk_into_each_other_fall_apart_without_pushing()
+    {
+        _s.Floor();
+        var tree = _s.Prop("tree", Vector3.Zero, mesh: MeshCutterTests.Shape("tree"), setUp: d => { d.BurstSpeed = 0f; d.Spin = 0f; });
+        _s.Steps(2);
+        tree.Demolish();
+        var live = _s.Live();
+        Assert.Contains(live, f => f.Chunk.Overlaps.Count > 0);
+        _s.Steps(6);
+        // Dropped from rest, they only fall: hulls that overlapped would have been shoved sideways.
+        float sideways = live.Max(f => new Vector2(f.Body.Velocity.X, f.Body.Velocity.Z).Length());
+        Assert.True(sideways < 0.05f, $"a fragment slides at {sideways} m/s");
+    }
+
+    [Fact]
     public void Props_that_demolish_each_other_on_their_report_break_once_each()
     {
         var a = _s.Prop("a", Vector3.Zero);

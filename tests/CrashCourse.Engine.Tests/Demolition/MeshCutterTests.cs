@@ -13,6 +13,8 @@ public sealed class MeshCutterTests
         "barrel" => new TestMeshes().Cylinder(Vector3.Zero, 0.45f, 1.1f, 10, Color.Red).Build("barrel"),
         "two crates" => new TestMeshes().Box(Vector3.Zero, Vector3.One, Color.Red).Box(new Vector3(3f, 0, 0), new Vector3(0.5f), Color.Blue).Build("two"),
         "barrier" => TestMeshes.Barrier(),
+        // A trunk with a cone sunk into its top, as the course's trees are built.
+        "tree" => new TestMeshes().Cylinder(Vector3.Zero, 0.25f, 1.2f, 6, new Color(0.5f, 0.3f, 0.2f)).Cylinder(new Vector3(0f, 1f, 0f), 1.2f, 2f, 7, Color.Green).Build("tree"),
         _ => throw new ArgumentException(name),
     };
 
@@ -84,6 +86,19 @@ public sealed class MeshCutterTests
             max = Vector3.Max(max, p + c.Center);
         }
         Assert.True(Vector3.Distance(min, mesh.Bounds.Min) < 1e-3f && Vector3.Distance(max, mesh.Bounds.Max) < 1e-3f);
+    }
+
+    [Theory]
+    [InlineData("crate", false)]
+    [InlineData("barrier", false)]
+    [InlineData("two crates", false)]
+    [InlineData("tree", true)]
+    public void Chunks_of_parts_sunk_into_each_other_are_marked_as_overlapping(string shape, bool overlaps)
+    {
+        var chunks = MeshCutter.Cut(Shape(shape), 6);
+        Assert.Equal(overlaps, chunks.Any(c => c.Overlaps.Count > 0));
+        for (int i = 0; i < chunks.Length; i++)
+            foreach (int j in chunks[i].Overlaps) Assert.Contains(i, chunks[j].Overlaps);
     }
 
     [Fact]
