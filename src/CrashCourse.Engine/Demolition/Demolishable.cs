@@ -148,7 +148,7 @@ public sealed class Demolishable : Behaviour
 
     protected override void OnDestroy()
     {
-        if (_set != null && _manager.Exists() && _manager.Fragments.Exists()) _manager.Fragments.Release(_set, this);
+        if (_set != null && _manager.Exists()) _manager.ExistingFragments?.Release(_set, this);
         _set = null;
     }
 }

@@ -26,7 +26,8 @@ public sealed class DemolitionManager : Behaviour
     public int MaxGroupsPerMesh { get; set; } = 4;
 
     /// <summary>Fragment bodies kept before meshes no prop uses any more are let go.</summary>
-    public int MaxPooledFragments { get; set; } = 256;
+    /// <remarks>A parked body costs Jitter nothing asleep, but the physics layer's per-body sync still visits it each step (about 0.2 µs).</remarks>
+    public int MaxPooledFragments { get; set; } = 192;
 
     public FragmentPool Fragments
     {
@@ -45,6 +46,9 @@ public sealed class DemolitionManager : Behaviour
             return _particles!;
         }
     }
+
+    /// <summary>The fragment pool if it still exists; never makes one (for destroy hooks).</summary>
+    internal FragmentPool? ExistingFragments => _fragments.Exists() ? _fragments : null;
 
     /// <summary>True for the names of the two children a level clear keeps.</summary>
     public static bool IsPoolName(string name) => name == FragmentPoolName || name == ParticlePoolName;

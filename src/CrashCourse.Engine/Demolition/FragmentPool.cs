@@ -101,7 +101,7 @@ public sealed class FragmentPool : Behaviour
 
     private bool MakeRoom(int needed, ChunkSet keep)
     {
-        int budget = Manager?.MaxPooledFragments ?? 256;
+        int budget = Manager?.MaxPooledFragments ?? 192;
         while (_fragmentCount + needed > budget)
         {
             ChunkSet? oldest = null;
@@ -226,6 +226,7 @@ public sealed class FragmentPool : Behaviour
         for (int i = 0; i < fragments.Length; i++)
         {
             var f = fragments[i];
+            if (f == null || f.IsDestroyed) continue;
             var centre = position + Vector3.Transform(f.Chunk.Center, rotation);
             f.SceneObject.Layer = layer;
             f.Transform.SetPositionAndRotation(centre, rotation);

@@ -47,6 +47,20 @@ public sealed class DemolishableTests : IDisposable
         Assert.True(moved.X > 1.5f, $"fragments at {moved} after half a second");
     }
 
+    [Fact]
+    public void A_prop_demolished_before_its_first_frame_is_cut_on_the_spot()
+    {
+        _s.Floor();
+        var prop = _s.Prop("crate", Vector3.Zero);
+        Assert.False(prop.IsPrepared);
+        prop.Demolish();
+        Assert.True(prop.IsDemolished);
+        Assert.Equal(6, _s.Live().Count);
+        _s.Steps(30);
+        // Thrown from where the crate stood and landed on the floor, not left in the pool's parking.
+        Assert.All(_s.Live(), f => Assert.InRange(f.Transform.Position.Y, 0f, 1.5f));
+    }
+
     [Theory]
     [InlineData("inactive", "inactive or destroyed")]
     [InlineData("destroyed", "inactive or destroyed")]
