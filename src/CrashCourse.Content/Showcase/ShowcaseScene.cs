@@ -9,7 +9,7 @@ using CrashCourse.Engine.Ui;
 
 namespace CrashCourse.Content.Showcase;
 
-/// <summary>A small scene that shows every engine facility: lit props, a denting body, particles, a line, a showroom view and a screen.</summary>
+/// <summary>A small scene that shows every engine facility: lit props, a denting body, breakable props, particles, a line, a showroom view and a screen.</summary>
 public static class ShowcaseScene
 {
     private static readonly Color Asphalt = Color.FromHex("#3B3E45");
@@ -39,6 +39,7 @@ public static class ShowcaseScene
         cameraObj.AddComponent<OrbitCamera>();
 
         BuildCourse();
+        new SceneObject("Breakables").AddComponent<ShatterDemo>().autoplay = settings.Autoplay;
         var car = BuildCar();
         var (sparks, _) = BuildEffects(car);
         var rt = BuildShowroom(car);
@@ -337,7 +338,7 @@ public static class ShowcaseScene
         var buttonImage = Panel("Play button", root, rounded, Color.FromHex("#2EB85C"), new Vector2(0.5f, 0f), new Vector2(0f, 140f), new Vector2(640f, 170f));
         var button = buttonImage.SceneObject.AddComponent<Button>();
         var label = Label("Play label", buttonImage.Transform, "TAP ME", 80f, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 160f), TextAnchor.MiddleCenter);
-        Label("Help", root, "Space: sparks   Arrows: camera", 36f, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1000f, 60f), TextAnchor.MiddleCenter);
+        Label("Help", root, "Space: sparks, shatter   Arrows: camera", 36f, new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(1000f, 60f), TextAnchor.MiddleCenter);
 
         var click = canvasObj.AddComponent<AudioSource>();
         click.Clip = ShowcaseSounds.Click();
