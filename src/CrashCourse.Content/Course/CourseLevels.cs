@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Flow;
-using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Content.Course;
 

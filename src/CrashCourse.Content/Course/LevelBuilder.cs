@@ -9,7 +9,7 @@ using CrashCourse.Engine.Tweening;
 using CrashCourse.Game.Course;
 using CrashCourse.Game.Traps;
 using CrashCourse.Game.Ui;
-using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Content.Course;
 

@@ -3,6 +3,7 @@ using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Camera;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Vehicles;
 
@@ -45,15 +46,13 @@ public static class PlaceholderCourse
         return locations;
     }
 
-    /// <summary>Gives every catalogue car without a template of its own a stand-in car, so the flow can be played.</summary>
-    public static void RegisterMissingCars(IEnumerable<string> paths)
+    /// <summary>Registers a stand-in car at a catalogue path no car is built for yet, so the flow can be played; returns it.</summary>
+    public static ObjectTemplate StandInCar(string path)
     {
-        foreach (var path in paths)
-        {
-            if (Resources.Contains(path)) continue;
-            var name = path[(path.LastIndexOf('/') + 1)..];
-            Resources.Register(path, new ObjectTemplate(name, () => BuildCar(name)));
-        }
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        var template = new ObjectTemplate(name, () => BuildCar(name));
+        Resources.Register(path, template);
+        return template;
     }
 
     private static SceneObject BuildLevel(LevelPlan plan)

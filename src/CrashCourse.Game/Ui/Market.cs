@@ -3,7 +3,7 @@ using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Ui;
@@ -37,6 +37,9 @@ public sealed class Market : Behaviour
     private Action? onSelectCar;
     private bool active;
     private TouchManager? touch;
+    private Money? _account;
+
+    private Money? Account => _account ??= Services.Find<Money>();
 
     public bool IsOpen => active;
 
@@ -113,7 +116,7 @@ public sealed class Market : Behaviour
             OnSelect(car);
             return;
         }
-        GameManagement.PlayerMoney?.TryBuy(OnBought, null, car);
+        Account?.TryBuy(OnBought, null, car);
     }
 
     private void OnBought(CarData car)
@@ -188,7 +191,7 @@ public sealed class Market : Behaviour
         }
         else
         {
-            SetUIActive(buyOrSelectImage, GameManagement.PlayerMoney?.IsEnought(car.Cost) ?? false);
+            SetUIActive(buyOrSelectImage, Account?.IsEnought(car.Cost) ?? false);
             Write(buyOrSelect, "BUY");
             SetUsable(true);
             SetCostShown(true);

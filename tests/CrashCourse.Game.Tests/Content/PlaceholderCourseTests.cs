@@ -1,6 +1,7 @@
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Camera;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Vehicles;
 
@@ -11,7 +12,7 @@ public class PlaceholderCourseTests
     [Fact]
     public void Every_level_of_every_location_carries_one_car_one_truck_and_one_camera_rig()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         foreach (var location in play.Levels.locations)
         {
             Assert.NotEmpty(location.levels);
@@ -29,7 +30,7 @@ public class PlaceholderCourseTests
     [Fact]
     public void The_stand_in_shapes_face_outwards()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var body = GameManagement.PlayerCar!.SceneObject.GetComponentInChildren<MeshFilter>()!.SharedMesh!;
         var authored = body.Normals.ToArray();
         body.RecalculateNormals();

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrashCourse.Game.Course;
 using CrashCourse.Game.Traps;
-using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Tests.Course;
 

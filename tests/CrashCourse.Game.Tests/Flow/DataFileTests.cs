@@ -6,6 +6,7 @@ using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 
 namespace CrashCourse.Game.Tests.Flow;
@@ -50,7 +51,7 @@ public class DataFileTests : IDisposable
     [Fact]
     public void The_shipped_files_read_without_errors()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         Assert.Empty(play.Errors);
         var data = GameData.Default;
         Assert.Equal(0.5f, data.slowMoTimeScale);
@@ -218,7 +219,7 @@ public class DataFileTests : IDisposable
     [Fact]
     public void Every_car_built_from_the_catalogue_knows_its_index()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         foreach (var car in CarsData.Default.Cars)
         {
             var obj = SceneObject.Instantiate(car.Vehicle!, Vector3.Zero, Quaternion.Identity);

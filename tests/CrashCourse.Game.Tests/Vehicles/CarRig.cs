@@ -10,6 +10,7 @@ using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.AudioInput;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Tests.Vehicles;
@@ -28,7 +29,7 @@ public sealed class CarRig : IDisposable
     public Car Car { get; private set; } = null!;
     public CarState State => Root.GetComponent<CarState>()!;
     public Rigidbody Body => Car.rigidbody!;
-    public List<CarState.FailType> Failures { get; } = new();
+    public List<FailType> Failures { get; } = new();
     public List<(float Procent, float Delta)> Hits { get; } = new();
 
     public CarRig(float groundSize = 800f)
