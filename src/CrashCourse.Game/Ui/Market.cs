@@ -111,6 +111,7 @@ public sealed class Market : Behaviour
     public void TryBuy()
     {
         var car = CurrantCar;
+        if (car.IsEmpty) return;
         if (CarsData.Default.IsCarOpened(car.Index))
         {
             OnSelect(car);
@@ -175,7 +176,15 @@ public sealed class Market : Behaviour
 
     private void CheckForBuy(CarData car)
     {
-        if (car.Index == SavedData.CurrantPlayerCarIndex)
+        // A tab without cars shows none: nothing to buy or select.
+        if (car.IsEmpty)
+        {
+            SetUIActive(buyOrSelectImage, false);
+            Write(buyOrSelect, "");
+            SetUsable(false);
+            SetCostShown(false);
+        }
+        else if (car.Index == SavedData.CurrantPlayerCarIndex)
         {
             SetUIActive(buyOrSelectImage, false);
             Write(buyOrSelect, "SELECTED");

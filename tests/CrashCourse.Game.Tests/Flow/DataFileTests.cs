@@ -200,6 +200,15 @@ public class DataFileTests : IDisposable
     }
 
     [Fact]
+    public void A_type_without_cars_has_no_last_market_place()
+    {
+        var data = Catalogue((0, CarTypes.Common, 10), (1, CarTypes.Common, 20), (2, CarTypes.Null, 0));
+        Assert.Equal(-1, data.MaxMarketIndex(CarTypes.Vip));
+        Assert.Equal(1, data.MaxMarketIndex(CarTypes.Common));
+        Assert.Equal(-1, new CarsData().MaxMarketIndex(CarTypes.Common));
+    }
+
+    [Fact]
     public void Normalising_divides_by_the_best_of_every_car_including_hand_set_ones()
     {
         var data = new CarsData();

@@ -172,6 +172,30 @@ public class MarketTests
     }
 
     [Fact]
+    public void A_tab_without_cars_shows_none_and_its_button_does_nothing()
+    {
+        using var play = Headless.Start();
+        CarsData.Default.Cars.RemoveAll(c => c.CarType == CarTypes.Vip);
+        var market = Open(play);
+
+        play.Tap("VipTab");
+        play.Tap("NextCarButton");
+        play.Tap("PreviousButton");
+
+        Assert.Equal(CarTypes.Vip, market.CurrantCarType);
+        Assert.True(market.CurrantCar.IsEmpty);
+        Assert.Null(market.carRenderer!.currantCar);
+        Assert.Empty(market.carRenderer.carSpawnPoint!.Children);
+        Assert.Equal("", market.ActionCaption);
+        Assert.False(market.buyOrSelectButton!.Interactable);
+        Assert.Empty(play.Errors);
+
+        play.Tap("CommonTab");
+        Assert.Equal("SELECTED", market.ActionCaption);
+        Assert.NotNull(market.carRenderer.currantCar);
+    }
+
+    [Fact]
     public void The_garage_offers_six_common_cars_at_rising_prices_and_two_gift_cars()
     {
         using var play = Headless.Start();
