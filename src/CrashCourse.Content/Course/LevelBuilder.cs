@@ -10,6 +10,7 @@ using CrashCourse.Game.Course;
 using CrashCourse.Game.Traps;
 using CrashCourse.Game.Ui;
 using CrashCourse.Game.Data;
+using CrashCourse.Content.Meshes;
 
 namespace CrashCourse.Content.Course;
 
@@ -246,9 +247,9 @@ public static class LevelBuilder
         {
             // A translucent surface at the top of the zone.
             var water = new SceneObject("Water", obj.Transform);
-            var m = new CourseMesh();
+            var m = new MeshBuilder { SeparateTriangles = true };
             float top = spec.Size.Y * 0.5f;
-            m.Box(new Vector3(0f, top - 0.1f, 0f), new Vector3(spec.Size.X, 0.2f, spec.Size.Z), CoursePalette.Water);
+            m.AddBox(new Vector3(0f, top - 0.1f, 0f), new Vector3(spec.Size.X, 0.2f, spec.Size.Z), CoursePalette.Water);
             water.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("Water");
             water.AddComponent<MeshRenderer>().SharedMaterial = new Material("Course Water", Color.White.WithAlpha(CoursePalette.Water.A), BlendMode.Transparent);
         }

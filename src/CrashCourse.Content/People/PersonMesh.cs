@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrashCourse.Content.Cars.Geometry;
 using CrashCourse.Engine.Rendering;
+using CrashCourse.Content.Meshes;
 
 namespace CrashCourse.Content.People;
 

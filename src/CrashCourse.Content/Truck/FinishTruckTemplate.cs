@@ -9,6 +9,7 @@ using CrashCourse.Game.Course;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Traps;
 using CrashCourse.Game.Vehicles;
+using CrashCourse.Content.Meshes;
 
 namespace CrashCourse.Content.Truck;
 

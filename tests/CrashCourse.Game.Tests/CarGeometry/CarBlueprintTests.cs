@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrashCourse.Content.Cars.Geometry;
 using Xunit.Abstractions;
+using CrashCourse.Content.Meshes;
 
 namespace CrashCourse.Game.Tests.CarGeometry;
 

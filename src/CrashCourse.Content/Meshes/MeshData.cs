@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrashCourse.Engine.Rendering;
 
-namespace CrashCourse.Content.Cars.Geometry;
+namespace CrashCourse.Content.Meshes;
 
 /// <summary>
 /// Plain mesh arrays made by the car geometry builders. A face's outward normal is normalize(cross(b - a, c - a))

@@ -1,10 +1,12 @@
 using System.Numerics;
+using CrashCourse.Engine.Rendering;
 
-namespace CrashCourse.Content.Cars.Geometry;
+namespace CrashCourse.Content.Meshes;
 
 /// <summary>
-/// Grows a flat-shaded mesh: every face gets its own normal, vertices are shared only inside one flat panel
-/// of one colour. All Add methods take corners counter-clockwise seen from outside unless they take an outward hint.
+/// Grows a flat-shaded, vertex-coloured mesh, the one look of every car, prop, course piece and person: every face
+/// gets its own normal, vertices are shared only inside one flat panel of one colour. All Add methods take corners
+/// counter-clockwise seen from outside unless they take an outward hint.
 /// </summary>
 public sealed class MeshBuilder
 {
@@ -18,6 +20,9 @@ public sealed class MeshBuilder
 
     public int VertexCount => _vertices.Count;
     public int IndexCount => _triangles.Count;
+
+    /// <summary>Every triangle gets its own three vertices, even inside a flat quad (the course's meshes).</summary>
+    public bool SeparateTriangles { get; init; }
 
     public int AddVertex(Vector3 position, Vector3 normal, Vector4 color)
     {
@@ -49,7 +54,7 @@ public sealed class MeshBuilder
         var n1 = Vector3.Cross(b - a, c - a);
         var n2 = Vector3.Cross(c - a, d - a);
         bool ok1 = n1.Length() * 0.5f > MinArea, ok2 = n2.Length() * 0.5f > MinArea;
-        if (ok1 && ok2 && Vector3.Dot(Vector3.Normalize(n1), Vector3.Normalize(n2)) > 0.9999f)
+        if (!SeparateTriangles && ok1 && ok2 && Vector3.Dot(Vector3.Normalize(n1), Vector3.Normalize(n2)) > 0.9999f)
         {
             var n = Vector3.Normalize(n1 + n2);
             int i = AddVertex(a, n, color);
@@ -131,17 +136,109 @@ public sealed class MeshBuilder
     }
 
     /// <summary>Adds an axis-aligned box.</summary>
-    public void AddBox(Vector3 center, Vector3 size, Vector4 color)
+    public void AddBox(Vector3 center, Vector3 size, Vector4 color) => AddBox(center, size, Quaternion.Identity, _ => color);
+
+    public void AddBox(Vector3 center, Vector3 size, Color color) => AddBox(center, size, color.ToVector4());
+
+    /// <summary>Adds a turned box, one colour per face from <paramref name="face"/> (0..5: +X, −X, +Y, −Y, +Z, −Z).</summary>
+    public void AddBox(Vector3 center, Vector3 size, Quaternion rotation, Func<int, Vector4> face)
     {
         var h = size * 0.5f;
-        Vector3 P(float x, float y, float z) => center + new Vector3(x * h.X, y * h.Y, z * h.Z);
-        AddQuad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), color);     // +X
-        AddQuad(P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), P(-1, -1, -1), color); // -X
-        AddQuad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), color);     // +Y
-        AddQuad(P(-1, -1, 1), P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), color); // -Y
-        AddQuad(P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), P(-1, -1, 1), color);     // +Z
-        AddQuad(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1), color); // -Z
+        Vector3 P(float x, float y, float z) => center + Vector3.Transform(new Vector3(x * h.X, y * h.Y, z * h.Z), rotation);
+        AddQuad(P(1, -1, -1), P(1, 1, -1), P(1, 1, 1), P(1, -1, 1), face(0));     // +X
+        AddQuad(P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), P(-1, -1, -1), face(1)); // -X
+        AddQuad(P(-1, 1, -1), P(-1, 1, 1), P(1, 1, 1), P(1, 1, -1), face(2));     // +Y
+        AddQuad(P(-1, -1, 1), P(-1, -1, -1), P(1, -1, -1), P(1, -1, 1), face(3)); // -Y
+        AddQuad(P(1, -1, 1), P(1, 1, 1), P(-1, 1, 1), P(-1, -1, 1), face(4));     // +Z
+        AddQuad(P(-1, -1, -1), P(-1, 1, -1), P(1, 1, -1), P(1, -1, -1), face(5)); // -Z
     }
+
+    /// <summary>The outward normal of a box face as <see cref="AddBox(Vector3, Vector3, Quaternion, Func{int, Vector4})"/> numbers them.</summary>
+    public static Vector3 BoxFaceNormal(int face) => face switch
+    {
+        0 => Vector3.UnitX,
+        1 => -Vector3.UnitX,
+        2 => Vector3.UnitY,
+        3 => -Vector3.UnitY,
+        4 => Vector3.UnitZ,
+        _ => -Vector3.UnitZ,
+    };
+
+    /// <summary>A box centred on the origin with every face a panel of n×n cells (a body that dents smoothly).</summary>
+    public void AddSubdividedBox(Vector3 size, int n, Vector4 color)
+    {
+        var h = size * 0.5f;
+        for (int face = 0; face < 6; face++)
+        {
+            var normal = BoxFaceNormal(face);
+            var u = MathF.Abs(normal.Y) > 0.5f ? Vector3.UnitX : Vector3.UnitY;
+            var v = Vector3.Cross(normal, u);
+            var centre = normal * h;
+            var du = u * h;
+            var dv = v * h;
+            AddPanel(centre - du - dv, centre + du - dv, centre + du + dv, centre - du + dv, n, n, color, normal);
+        }
+    }
+
+    /// <summary>A box cut into bands along its longest axis, alternating two colours: the hazard stripes.</summary>
+    public void AddStripedBox(Vector3 center, Vector3 size, Quaternion rotation, Color a, Color b, float bandLength = 0.5f)
+    {
+        int axis = size.X >= size.Y && size.X >= size.Z ? 0 : size.Y >= size.Z ? 1 : 2;
+        float length = axis == 0 ? size.X : axis == 1 ? size.Y : size.Z;
+        int bands = Math.Max(1, (int)MathF.Round(length / MathF.Max(bandLength, 0.05f)));
+        float band = length / bands;
+        var dir = axis == 0 ? Vector3.UnitX : axis == 1 ? Vector3.UnitY : Vector3.UnitZ;
+        var bandSize = axis == 0 ? size with { X = band } : axis == 1 ? size with { Y = band } : size with { Z = band };
+        for (int i = 0; i < bands; i++)
+        {
+            var local = dir * (-length * 0.5f + band * (i + 0.5f));
+            var c = (i % 2 == 0 ? a : b).ToVector4();
+            AddBox(center + Vector3.Transform(local, rotation), bandSize, rotation, _ => c);
+        }
+    }
+
+    /// <summary>An upright prism of <paramref name="sides"/> faces standing on <paramref name="bottom"/> (a low-poly pole, drum or trunk).</summary>
+    /// <param name="side">The colour of a side face by its outward normal.</param>
+    public void AddPrism(Vector3 bottom, float radius, float height, int sides, Func<Vector3, Vector4> side, Vector4 cap)
+    {
+        sides = Math.Max(3, sides);
+        var top = bottom + Vector3.UnitY * height;
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            var d0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * radius;
+            var d1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * radius;
+            AddQuad(bottom + d1, top + d1, top + d0, bottom + d0, side(Vector3.Normalize(d0 + d1)));
+            AddTriangle(top, top + d0, top + d1, cap);
+            AddTriangle(bottom, bottom + d1, bottom + d0, cap);
+        }
+    }
+
+    public void AddPrism(Vector3 bottom, float radius, float height, int sides, Color side, Color cap)
+    {
+        var s = side.ToVector4();
+        AddPrism(bottom, radius, height, sides, _ => s, cap.ToVector4());
+    }
+
+    /// <summary>An upright cone of <paramref name="sides"/> faces on <paramref name="bottom"/>, coloured by each face's outward normal.</summary>
+    public void AddCone(Vector3 bottom, float radius, float height, int sides, Func<Vector3, Vector4> side, Vector4 baseColor)
+    {
+        sides = Math.Max(3, sides);
+        var tip = bottom + Vector3.UnitY * height;
+        for (int i = 0; i < sides; i++)
+        {
+            float a0 = MathF.Tau * i / sides, a1 = MathF.Tau * (i + 1) / sides;
+            var d0 = new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * radius;
+            var d1 = new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * radius;
+            var outward = Vector3.Normalize(Vector3.Normalize(d0 + d1) * height + new Vector3(0f, radius, 0f));
+            AddTriangle(bottom + d1, tip, bottom + d0, side(outward));
+            AddTriangle(bottom, bottom + d0, bottom + d1, baseColor);
+        }
+    }
+
+    public bool AddTriangle(Vector3 a, Vector3 b, Vector3 c, Color color) => AddTriangle(a, b, c, color.ToVector4());
+
+    public void AddQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color color) => AddQuad(a, b, c, d, color.ToVector4());
 
     /// <summary>
     /// Adds a closed cylinder whose axis runs along X from center.X - width/2 to center.X + width/2, with
@@ -236,6 +333,9 @@ public sealed class MeshBuilder
 
     public MeshData ToMeshData()
         => new(_vertices.ToArray(), _normals.ToArray(), _colors.ToArray(), _uv.ToArray(), _triangles.ToArray());
+
+    /// <summary>An engine mesh of what was added; mark it dynamic for a body that dents.</summary>
+    public Mesh ToMesh(string name, bool dynamic = false) => ToMeshData().ToMesh(name, dynamic);
 
     private static Vector2 PlanarUv(Vector3 p, Vector3 n)
     {
