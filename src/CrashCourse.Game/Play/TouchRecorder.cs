@@ -23,7 +23,8 @@ public sealed class TouchRecorder
 
     public TouchRun Run => new(_toggles.ToArray());
 
-    private int StepsSinceStart => (int)(_engine.Clock.PhysicsStepCount - _startStep);
+    /// <summary>Physics steps since the first press (0 before it).</summary>
+    public int Steps => _startStep < 0 ? 0 : (int)(_engine.Clock.PhysicsStepCount - _startStep);
 
     private void OnDown()
     {
@@ -48,7 +49,7 @@ public sealed class TouchRecorder
     // Two flips within one step cancel out for the drive control; keep the list rising.
     private void Add()
     {
-        int step = Math.Max(StepsSinceStart, 1);
+        int step = Math.Max(Steps, 1);
         if (_toggles.Count > 0 && _toggles[^1] >= step) _toggles.RemoveAt(_toggles.Count - 1);
         else _toggles.Add(step);
     }
