@@ -1,11 +1,10 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using CrashCourse.Content.Showcase;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Ui;
-using CrashCourse.Content.Meshes;
 
 namespace CrashCourse.Bench;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrashCourse.Engine.Scene;
-using CrashCourse.Game.Flow;
 using CrashCourse.Game.Data;
+using CrashCourse.Game.Flow;
 
 namespace CrashCourse.Content.Course;
 

@@ -1,11 +1,9 @@
 using System.Numerics;
-using CrashCourse.Engine.Physics;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Tweening;
 using CrashCourse.Game.Course;
-using CrashCourse.Game.Traps;
-using CrashCourse.Content.Meshes;
 
 namespace CrashCourse.Content.Course;
 

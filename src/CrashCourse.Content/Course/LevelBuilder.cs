@@ -1,17 +1,16 @@
 using System.Numerics;
+using CrashCourse.Content.Course.Obstacles;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
-using CrashCourse.Engine.Tweening;
 using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Traps;
 using CrashCourse.Game.Ui;
-using CrashCourse.Game.Data;
-using CrashCourse.Content.Course.Obstacles;
-using CrashCourse.Content.Meshes;
 
 namespace CrashCourse.Content.Course;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
-using CrashCourse.Content.Meshes;
 
 namespace CrashCourse.Content.Course;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrashCourse.Game.Course;
 using CrashCourse.Game.Data;
 
 namespace CrashCourse.Content.Course;

@@ -1,7 +1,6 @@
 using System.Numerics;
-using CrashCourse.Content.Cars.Geometry;
-using CrashCourse.Engine.Rendering;
 using CrashCourse.Content.Meshes;
+using CrashCourse.Engine.Rendering;
 
 namespace CrashCourse.Content.People;
 

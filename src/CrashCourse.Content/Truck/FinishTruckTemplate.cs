@@ -1,6 +1,6 @@
 using System.Numerics;
-using CrashCourse.Content.Cars.Geometry;
 using CrashCourse.Content.Course;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
@@ -9,7 +9,6 @@ using CrashCourse.Game.Course;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Traps;
 using CrashCourse.Game.Vehicles;
-using CrashCourse.Content.Meshes;
 
 namespace CrashCourse.Content.Truck;
 

@@ -1,4 +1,3 @@
-using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Timing;
 

@@ -1,4 +1,3 @@
-using CrashCourse.Engine.Timing;
 
 namespace CrashCourse.Engine.Scene;
 

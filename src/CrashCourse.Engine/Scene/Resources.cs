@@ -1,5 +1,4 @@
 using CrashCourse.Engine.Diagnostics;
-using CrashCourse.Engine.Timing;
 
 namespace CrashCourse.Engine.Scene;
 

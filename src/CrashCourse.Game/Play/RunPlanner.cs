@@ -1,6 +1,5 @@
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Game.Data;
-using CrashCourse.Game.Flow;
 
 namespace CrashCourse.Game.Play;
 

@@ -1,5 +1,4 @@
 using CrashCourse.Engine.Services;
-using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 

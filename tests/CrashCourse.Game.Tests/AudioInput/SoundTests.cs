@@ -1,10 +1,10 @@
-using CrashCourse.Game.Traps;
 using System.Numerics;
 using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Game.Tests.AudioInput;
 

@@ -6,7 +6,6 @@ using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.Camera;
 using CrashCourse.Game.Data;
-using CrashCourse.Game.Flow;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Tests.Camera;

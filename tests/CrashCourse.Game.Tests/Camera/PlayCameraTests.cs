@@ -5,7 +5,6 @@ using CrashCourse.Game.Camera;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Tests.People;
-using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Tests.Camera;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrashCourse.Content.Cars.Geometry;
-using Xunit.Abstractions;
 using CrashCourse.Content.Meshes;
+using Xunit.Abstractions;
 
 namespace CrashCourse.Game.Tests.CarGeometry;
 

@@ -1,11 +1,11 @@
-using CrashCourse.Game.Play;
 using System.Numerics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Course;
-using CrashCourse.Game.Flow;
-using CrashCourse.Game.Traps;
 using CrashCourse.Game.Data;
+using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
+using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Game.Tests.Course;
 

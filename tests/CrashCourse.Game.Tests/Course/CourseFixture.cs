@@ -5,8 +5,8 @@ using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.Course;
-using CrashCourse.Game.Traps;
 using CrashCourse.Game.Data;
+using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Game.Tests.Course;
 

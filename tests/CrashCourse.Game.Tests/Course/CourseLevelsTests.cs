@@ -1,10 +1,10 @@
-using CrashCourse.Game.Data;
 using System.Numerics;
 using CrashCourse.Content.Course;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Game.Tests.Course;

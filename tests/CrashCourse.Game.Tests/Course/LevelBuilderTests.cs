@@ -4,8 +4,8 @@ using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Course;
-using CrashCourse.Game.Traps;
 using CrashCourse.Game.Data;
+using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Game.Tests.Course;
 

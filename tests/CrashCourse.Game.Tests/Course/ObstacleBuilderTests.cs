@@ -2,7 +2,6 @@ using System.Numerics;
 using CrashCourse.Content.Course;
 using CrashCourse.Content.Course.Obstacles;
 using CrashCourse.Engine.Diagnostics;
-using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Game.Tests.Course;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using CrashCourse.Game.Course;
-using CrashCourse.Game.Traps;
 using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Tests.Course;

@@ -1,10 +1,9 @@
-using CrashCourse.Game.Play;
 using System.Numerics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Damage;
-using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 
 namespace CrashCourse.Game.Tests.Damage;
 

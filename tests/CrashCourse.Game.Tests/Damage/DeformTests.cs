@@ -1,5 +1,4 @@
 using System.Numerics;
-using CrashCourse.Engine.Physics;
 using CrashCourse.Game.Damage;
 
 namespace CrashCourse.Game.Tests.Damage;

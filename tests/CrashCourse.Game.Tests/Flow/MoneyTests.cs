@@ -1,8 +1,8 @@
-using CrashCourse.Game.Play;
 using System.Numerics;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Ui;
 using CrashCourse.Game.Vehicles;
 

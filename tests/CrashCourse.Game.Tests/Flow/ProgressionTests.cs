@@ -3,8 +3,8 @@ using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
 using CrashCourse.Game.Data;
+using CrashCourse.Game.Flow;
 
 namespace CrashCourse.Game.Tests.Flow;
 

@@ -1,7 +1,6 @@
 using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.Data;
-using CrashCourse.Game.Flow;
 
 namespace CrashCourse.Game.Tests.Flow;
 

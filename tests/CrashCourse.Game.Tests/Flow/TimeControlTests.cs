@@ -1,10 +1,9 @@
-using CrashCourse.Engine.Physics;
-using CrashCourse.Game.Play;
 using System.Numerics;
+using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Services;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.Data;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 
 namespace CrashCourse.Game.Tests.Flow;
 

@@ -2,7 +2,6 @@ using CrashCourse.Engine.Services;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Ui;
-using CrashCourse.Game.Vehicles;
 using static CrashCourse.Game.Vehicles.CarState;
 
 namespace CrashCourse.Game.Tests.Flow;

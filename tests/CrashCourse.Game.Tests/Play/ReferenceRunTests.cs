@@ -1,6 +1,5 @@
-using CrashCourse.Game.Play;
 using CrashCourse.Game.Data;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 
 namespace CrashCourse.Game.Tests.Play;
 

@@ -1,6 +1,6 @@
-using CrashCourse.Game.Play;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Ui;
 using static CrashCourse.Game.Ui.UIManager;
 

@@ -1,5 +1,4 @@
 using CrashCourse.Game.Data;
-using CrashCourse.Game.Flow;
 using CrashCourse.Game.Ui;
 
 namespace CrashCourse.Game.Tests.Ui;

@@ -1,7 +1,6 @@
-using CrashCourse.Game.Flow;
 using CrashCourse.Game.Data;
+using CrashCourse.Game.Flow;
 using CrashCourse.Game.Ui;
-using CrashCourse.Game.Vehicles;
 using static CrashCourse.Game.Ui.UIManager;
 
 namespace CrashCourse.Game.Tests.Ui;

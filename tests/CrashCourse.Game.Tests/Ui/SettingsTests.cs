@@ -1,7 +1,7 @@
-using CrashCourse.Game.Play;
 using CrashCourse.Engine.Audio;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Ui;
 
 namespace CrashCourse.Game.Tests.Ui;

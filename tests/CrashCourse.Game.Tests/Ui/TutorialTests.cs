@@ -1,7 +1,7 @@
-using CrashCourse.Game.Play;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
 using CrashCourse.Game.Data;
+using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Ui;
 using static CrashCourse.Game.Ui.Tutor;
 

@@ -1,7 +1,5 @@
 using System.Numerics;
-using CrashCourse.Engine.Splines;
 using CrashCourse.Game.Data;
-using CrashCourse.Game.Flow;
 
 namespace CrashCourse.Game.Tests.Vehicles;
 

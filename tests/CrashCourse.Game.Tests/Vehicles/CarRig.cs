@@ -1,4 +1,3 @@
-using CrashCourse.Engine.Randomness;
 using System.Numerics;
 using CrashCourse.Content.Audio;
 using CrashCourse.Content.Cars;
@@ -6,6 +5,7 @@ using CrashCourse.Content.Data;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Timing;

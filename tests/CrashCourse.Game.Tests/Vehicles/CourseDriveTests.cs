@@ -1,14 +1,12 @@
-using CrashCourse.Game.Data;
 using System.Numerics;
 using CrashCourse.Content.Course;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Game.Course;
-using CrashCourse.Game.Vehicles;
-using Xunit.Abstractions;
-
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Tests.Course;
+using Xunit.Abstractions;
 
 namespace CrashCourse.Game.Tests.Vehicles;
 

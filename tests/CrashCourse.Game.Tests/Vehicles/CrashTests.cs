@@ -2,7 +2,6 @@ using System.Numerics;
 using CrashCourse.Game.Damage;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.People;
-using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Tests.Vehicles;
 

@@ -3,7 +3,6 @@ using CrashCourse.Content.Data;
 using CrashCourse.Engine.Animation;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
 

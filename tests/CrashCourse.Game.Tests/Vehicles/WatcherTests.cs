@@ -2,7 +2,6 @@ using System.Numerics;
 using CrashCourse.Content.Data;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
 
