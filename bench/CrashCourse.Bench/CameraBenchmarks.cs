@@ -36,10 +36,10 @@ public class CameraBenchmarks
         drive.followPoint = follow.Transform;
         _car = car.Transform;
         _target = new SceneObject("Target").Transform;
-        CameraRoad.FollowerTransform = () => _target;
         if (WithCamera)
         {
             var camera = CameraRigTemplate.PlaceBehindCar(new SceneObject("Level").Transform, Vector3.Zero, Quaternion.Identity).GetComponent<PlayerCamera>()!;
+            camera.roadTarget = _target;
             camera.Init(drive);
             camera.LookType = Look;
         }
@@ -49,7 +49,6 @@ public class CameraBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        CameraRoad.FollowerTransform = CameraRoad.ActiveRoad;
         _engine.Dispose();
     }
 

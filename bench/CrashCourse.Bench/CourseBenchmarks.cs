@@ -22,7 +22,6 @@ public class CourseBenchmarks
     public void Setup()
     {
         _engine = new GameEngine();
-        CourseHooks.Reset();
         var pts = new List<Vector3>();
         for (int i = 0; i < 120; i++) pts.Add(new Vector3(25f * MathF.Sin(i * 0.35f), 0f, i * 10f));
         var level = new LevelDescription("Bench", pts.ToArray())
@@ -52,7 +51,6 @@ public class CourseBenchmarks
     public void Cleanup()
     {
         _engine.Dispose();
-        CourseHooks.Reset();
     }
 
     /// <summary>One call of the player's drive control: project the car, steer the target's speed by the bend.</summary>

@@ -1,6 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using CrashCourse.Content.Showcase;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
@@ -24,8 +24,8 @@ public class RenderBenchmarks
     {
         _engine = new GameEngine();
         var b = new MeshBuilder();
-        b.SubdividedBox(new Vector3(2f, 0.9f, 4.2f), 11, Color.White); // 2,904 vertices
-        _body = b.Build("body", dynamic: true);
+        b.AddSubdividedBox(new Vector3(2f, 0.9f, 4.2f), 21, Color.White.ToVector4()); // 2,904 vertices
+        _body = b.ToMesh("body", dynamic: true);
         _rest = (Vector3[])_body.Vertices.Clone();
 
         var fx = new SceneObject("fx", active: false);

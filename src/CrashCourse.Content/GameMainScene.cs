@@ -1,4 +1,4 @@
-using Json = System.Text.Json;
+using System.Numerics;
 using CrashCourse.Content.Audio;
 using CrashCourse.Content.Cars;
 using CrashCourse.Content.Course;
@@ -7,9 +7,7 @@ using CrashCourse.Content.Levels;
 using CrashCourse.Content.People;
 using CrashCourse.Content.Truck;
 using CrashCourse.Content.Ui;
-using CrashCourse.Engine.Animation;
 using CrashCourse.Engine.Audio;
-using System.Numerics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Services;
@@ -18,38 +16,17 @@ using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Ui;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Content;
 
-/// <summary>Builds the game's main scene: data, services, the managers, the screens, the level holder.</summary>
+/// <summary>Assembles the game's main scene: data, services, the managers, the screens, the level holder, and the ports between them.</summary>
 public static class GameMainScene
 {
-    /// <summary>What the host may choose when the scene is built.</summary>
-    public sealed class Options
-    {
-        /// <summary>Start at this level (1 = the first level of the first location) instead of the saved one.</summary>
-        public int? Level;
-
-        /// <summary>How the game controller picks the player's car.</summary>
-        public GameManagement.TestTypes TestMode = GameManagement.TestTypes.Release;
-
-        /// <summary>Resource paths of the cars that the loop-cars mode goes through.</summary>
-        public List<string> TestCars = new();
-    }
-
-    /// <summary>The managers of a built scene, for the host and for tests.</summary>
-    public sealed record Built(
-        SceneObject Root,
-        GameManagement Game,
-        LevelManagement Levels,
-        UIManager Ui,
-        TouchManager Touch,
-        SoundManagment Sound,
-        Movement Movement);
-
     /// <summary>What a real run uses: saved progress and analytics in the profile folder, or else the user's config and data folders.</summary>
     public static void InstallPlatform(GameEngine engine, string? profileFolder = null)
     {
@@ -60,11 +37,10 @@ public static class GameMainScene
     }
 
     /// <summary>Builds the main scene in the current engine; install the preference store first (a memory one is used otherwise).</summary>
-    public static Built Build(Options? options = null)
+    public static PlayScene Build(PlayOptions? options = null)
     {
-        options ??= new Options();
-        GameManagement.ResetSharedEvents();
-        ScreenLinks.Clear();
+        options ??= new PlayOptions();
+        var services = GameEngine.Current.Services;
 
         // Everything is built under an inactive root, so every manager is constructed (and registered)
         // before the first one wakes; activation then wakes them in this order.
@@ -73,14 +49,9 @@ public static class GameMainScene
         FlagProps.Register();
         FinishTruckTemplate.Register();
         var locations = CourseLevels.Register(LevelParts.PATH_PREFIX, LevelParts.Add);
-        foreach (var location in locations)
-            location.music = SoundBank.LocationMusic.FirstOrDefault(m => m.Name == "music_" + location.name.ToLowerInvariant())
-                ?? SoundBank.LocationMusic[0];
+        foreach (var location in locations) location.music = SoundBank.MusicOf(location.name);
         var sourceTemplate = SoundBank.RegisterSourceTemplate();
-
         CarTemplates.Register();
-        // Catalogue cars not built yet get a stand-in, so the catalogue's paths all resolve.
-        PlaceholderCourse.RegisterMissingCars(CatalogueVehiclePaths());
         ScreensBuilder.RegisterTemplates();
         PilotTemplate.Register();
         var gameData = DataFiles.ReadGameData();
@@ -91,9 +62,9 @@ public static class GameMainScene
         initializer._dataHolders.Add(gameData);
         initializer._dataHolders.Add(carsData);
 
-        var services = new SceneObject("Services", root.Transform);
-        services.AddComponent<AnalyticsStartup>();
-        services.AddComponent<SocialStartup>();
+        var servicesObj = new SceneObject("Services", root.Transform);
+        servicesObj.AddComponent<AnalyticsStartup>();
+        servicesObj.AddComponent<SocialStartup>();
 
         var gameObj = new SceneObject("GameManagement", root.Transform);
         var game = gameObj.AddComponent<GameManagement>();
@@ -131,71 +102,19 @@ public static class GameMainScene
 
         game.uiManager = ui;
         game.movement = movement;
-        ScreenLinks.StopCar = movement.Stop;
-        ScreenLinks.ReverseDown = movement.OnReverseDown;
-        ScreenLinks.ReverseUp = movement.OnReverseUp;
-        ScreenLinks.CameraShow = ShowTruck;
+        if (options.Level is int level) levels.StartAt(level);
 
-        if (options.Level is int level) StartAt(locations, level);
+        // The ports the folders below reach the game through; everything resolves them when it wakes.
+        services.Register<ILevelRoot>(levels);
+        services.Register<ILevelMusic>(levels);
+        services.Register<IPlayerLevel>(game);
+        services.Register<IGameEvents>(game);
+        services.Register<ICourseGame>(game);
+        services.Register<ITutorGame>(game);
+        services.Register(ui);
+        services.Register(movement);
 
-        CourseHooks.ConnectGame();
         root.SetActive(true);
-        return new Built(root, game, levels, ui, touch, sound, movement);
-    }
-
-    private static IEnumerable<string> CatalogueVehiclePaths()
-    {
-        var text = DataFiles.Read(CarsData.FILE_NAME);
-        if (text == null) yield break;
-        Json.JsonDocument doc;
-        try
-        {
-            doc = Json.JsonDocument.Parse(text, new Json.JsonDocumentOptions { CommentHandling = Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        }
-        catch (Json.JsonException)
-        {
-            yield break;
-        }
-        using (doc)
-        {
-            if (!doc.RootElement.TryGetProperty("Cars", out var cars) || cars.ValueKind != Json.JsonValueKind.Array) yield break;
-            foreach (var car in cars.EnumerateArray())
-                if (car.ValueKind == Json.JsonValueKind.Object && car.TryGetProperty("Vehicle", out var v) && v.ValueKind == Json.JsonValueKind.String)
-                    yield return v.GetString()!;
-        }
-    }
-
-    /// <summary>Points the saved progress at a level counted through the locations in authored order.</summary>
-    // The tutorial's camera flight to the finish truck and back.
-    private static void ShowTruck(float flyTime, float showTime, AnimationCurve? curve, Action done)
-    {
-        var camera = GameManagement.MainCamera;
-        var point = GameManagement.FinishTruck?.CameraPoint;
-        if (camera == null || point == null)
-        {
-            done();
-            return;
-        }
-        camera.Show(point, flyTime, showTime, curve ?? AnimationCurve.EaseInOut(0f, 0f, 1f, 1f), done);
-    }
-
-    private static void StartAt(List<Location> locations, int level)
-    {
-        int remaining = Math.Max(level, 1) - 1;
-        for (int i = 0; i < locations.Count; i++)
-        {
-            if (remaining < locations[i].levels.Count)
-            {
-                SavedData.LocationIndex = i;
-                SavedData.LevelIndex = remaining;
-                SavedData.LocationsDone = i;
-                return;
-            }
-            remaining -= locations[i].levels.Count;
-        }
-        // Past the last level: the last one.
-        SavedData.LocationIndex = locations.Count - 1;
-        SavedData.LevelIndex = Math.Max(locations[^1].levels.Count - 1, 0);
-        SavedData.LocationsDone = locations.Count - 1;
+        return new PlayScene(root, game, levels, ui, touch, sound, movement);
     }
 }

@@ -1,6 +1,6 @@
-using CrashCourse.Content.Play;
 using CrashCourse.Content.Showcase;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Game.Play;
 
 namespace CrashCourse.Content;
 
@@ -25,7 +25,7 @@ public static class MainScene
         public bool Showcase { get; init; }
     }
 
-    /// <summary>Builds the main scene into the engine's scene.</summary>
+    /// <summary>Builds the main scene into the engine's scene; the demo and the recording go through the play runner.</summary>
     public static void Build(GameEngine engine, Settings settings)
     {
         engine.MakeCurrent();
@@ -35,28 +35,9 @@ public static class MainScene
             return;
         }
         GameMainScene.InstallPlatform(engine, settings.ProfileDirectory);
-        var built = GameMainScene.Build(new GameMainScene.Options { Level = settings.Level });
-        if (settings.Autoplay) StartDemo(engine, built);
-        if (settings.RecordPath is { } path)
-        {
-            var recorder = new TouchRecorder(engine, built.Touch);
-            engine.OnQuit(() => recorder.Save(path));
-        }
-    }
-
-    /// <summary>The demo: once the level has loaded, its reference run plays itself (or the screen is held).</summary>
-    private static void StartDemo(GameEngine engine, GameMainScene.Built built)
-    {
-        int frames = 0;
-        Action? wait = null;
-        wait = () =>
-        {
-            // Two frames, as the headless runs wait: the level loads, then its road places its target.
-            if (++frames < 2) return;
-            engine.RemoveStage(EngineStage.Update, wait!);
-            var run = LevelRunner.ReferenceOf(built.Levels.CurrantLevel?.Name ?? "") ?? TouchRun.Hold;
-            new TouchReplay(engine, built.Touch, run).Begin();
-        };
-        engine.AddStage(EngineStage.Update, wait);
+        var scene = GameMainScene.Build(new PlayOptions { Level = settings.Level });
+        var runner = PlayRunner.Attach(MainSceneFactory.Instance, engine, scene);
+        if (settings.Autoplay) runner.StartDemo();
+        if (settings.RecordPath is { } path) runner.Record(path);
     }
 }

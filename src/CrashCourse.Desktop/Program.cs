@@ -1,5 +1,6 @@
+using CrashCourse.Content;
 using CrashCourse.Engine.Diagnostics;
-using CrashCourse.Content.Play;
+using CrashCourse.Game.Play;
 
 namespace CrashCourse.Desktop;
 
@@ -46,22 +47,23 @@ public static class Program
     /// <summary>Plays one level without a window (level design, CI) and prints how it ended.</summary>
     private static int RunHeadless(DesktopOptions options)
     {
+        var game = MainSceneFactory.Instance;
         int level = options.Level ?? 1;
-        if (level > LevelRunner.LevelCount)
+        if (level > game.LevelCount)
         {
-            Console.Error.WriteLine($"crashcourse: there are {LevelRunner.LevelCount} levels");
+            Console.Error.WriteLine($"crashcourse: there are {game.LevelCount} levels");
             return 64;
         }
         Log.ConsoleLevel = LogLevel.Error;
         if (options.Plan)
         {
-            var found = RunPlanner.Find(level, report: Console.WriteLine);
+            var found = RunPlanner.Find(game, level, report: Console.WriteLine);
             Console.WriteLine(found == null ? $"level {level}: no winning run found" : $"level {level}: {found.ToJson()}");
             return found == null ? 1 : 0;
         }
         // Without --autoplay the level is held throughout; with it, the level's reference run plays.
         var run = options.Autoplay ? null : TouchRun.Hold;
-        var result = LevelRunner.Play(level, run);
+        var result = PlayRunner.PlayLevel(game, level, run);
         Console.WriteLine(result.Line);
         return 0;
     }

@@ -1,3 +1,4 @@
+using System.Collections.Frozen;
 using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.AudioInput;
@@ -9,31 +10,42 @@ public static class SoundBank
 {
     public const string SOURCE_TEMPLATE_PATH = "Audio/SoundSource";
 
-    // Clips are plain sample data: made once per process and shared by every scene.
-    private static readonly Lazy<Dictionary<string, AudioClip[]>> Clips = new(MakeClips);
-    private static readonly Lazy<AudioClip[]> Music = new(MakeMusic);
+    // Clips are plain sample data that nothing writes: made once per process (the first scene to ask waits for them),
+    // read by every engine, and each table gets its own arrays of them.
+    private static readonly Lazy<FrozenDictionary<string, AudioClip[]>> Clips = new(() => MakeClips().ToFrozenDictionary(StringComparer.Ordinal));
+    private static readonly Lazy<IReadOnlyList<AudioClip>> Music = new(() => Array.AsReadOnly(MakeMusic()));
 
     /// <summary>The table: every id the game plays, with its clips, volume and cap.</summary>
     public static SoundData BuildTable()
     {
-        var c = Clips.Value;
+        var clips = Clips.Value;
+        Func<string, AudioClip[]> c = id => clips[id].ToArray();
         var data = new SoundData();
-        data.soundItems.Add(new SoundItem("finish", c["finish"], volume: 0.9f));
-        data.soundItems.Add(new SoundItem("fail", c["fail"], volume: 0.9f));
-        data.soundItems.Add(new SoundItem("click", c["click"], volume: 0.6f, maxInstance: 2));
-        data.soundItems.Add(new SoundItem("buy", c["buy"], volume: 0.8f));
-        data.soundItems.Add(new SoundItem("get_money", c["get_money"], volume: 0.8f, maxInstance: 1));
-        data.soundItems.Add(new SoundItem("start_engine", c["start_engine"], volume: 0.7f, spatialBlend: 0.5f, maxDistance: 40f));
-        data.soundItems.Add(new SoundItem("crash", c["crash"], volume: 0.9f, spatialBlend: 0.5f, maxDistance: 60f, maxInstance: 2));
-        data.soundItems.Add(new SoundItem("scream", c["scream"], volume: 0.8f, maxInstance: 1));
-        data.soundItems.Add(new SoundItem("bridge_0", c["bridge_0"], volume: 0.8f));
-        data.soundItems.Add(new SoundItem("bridge_1", c["bridge_1"], volume: 0.9f));
-        data.soundItems.Add(new SoundItem("bridge_2", c["bridge_2"], volume: 1f));
+        data.soundItems.Add(new SoundItem("finish", c("finish"), volume: 0.9f));
+        data.soundItems.Add(new SoundItem("fail", c("fail"), volume: 0.9f));
+        data.soundItems.Add(new SoundItem("click", c("click"), volume: 0.6f, maxInstance: 2));
+        data.soundItems.Add(new SoundItem("buy", c("buy"), volume: 0.8f));
+        data.soundItems.Add(new SoundItem("get_money", c("get_money"), volume: 0.8f, maxInstance: 1));
+        data.soundItems.Add(new SoundItem("start_engine", c("start_engine"), volume: 0.7f, spatialBlend: 0.5f, maxDistance: 40f));
+        data.soundItems.Add(new SoundItem("crash", c("crash"), volume: 0.9f, spatialBlend: 0.5f, maxDistance: 60f, maxInstance: 2));
+        data.soundItems.Add(new SoundItem("scream", c("scream"), volume: 0.8f, maxInstance: 1));
+        data.soundItems.Add(new SoundItem("bridge_0", c("bridge_0"), volume: 0.8f));
+        data.soundItems.Add(new SoundItem("bridge_1", c("bridge_1"), volume: 0.9f));
+        data.soundItems.Add(new SoundItem("bridge_2", c("bridge_2"), volume: 1f));
         return data;
     }
 
     /// <summary>One music loop per location, in location order.</summary>
     public static IReadOnlyList<AudioClip> LocationMusic => Music.Value;
+
+    /// <summary>The music of a location by its name ("music_" + the name), else the first loop.</summary>
+    public static AudioClip MusicOf(string location)
+    {
+        var id = "music_" + location.ToLowerInvariant();
+        foreach (var clip in Music.Value)
+            if (clip.Name == id) return clip;
+        return Music.Value[0];
+    }
 
     /// <summary>Registers the template every one-shot sound is played from.</summary>
     public static ObjectTemplate RegisterSourceTemplate()

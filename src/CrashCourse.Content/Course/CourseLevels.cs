@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
-using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
 
 namespace CrashCourse.Content.Course;
 

@@ -1,10 +1,9 @@
 using System.Numerics;
-using CrashCourse.Engine.Physics;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Tweening;
 using CrashCourse.Game.Course;
-using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Content.Course;
 
@@ -46,22 +45,22 @@ public static class FlagProps
             // Each pole grows from its foot, so its pivot is at the ground.
             var pole = new SceneObject(s < 0 ? "LeftPole" : "RightPole", root.Transform);
             pole.Transform.LocalPosition = new Vector3(s * SPAN * 0.5f, 0f, 0f);
-            var m = new CourseMesh();
+            var m = new MeshBuilder { SeparateTriangles = true };
             if (finish)
             {
-                m.StripedBox(new Vector3(0f, poleHeight * 0.5f, 0f), new Vector3(0.6f, poleHeight, 0.6f), Quaternion.Identity,
+                m.AddStripedBox(new Vector3(0f, poleHeight * 0.5f, 0f), new Vector3(0.6f, poleHeight, 0.6f), Quaternion.Identity,
                     CoursePalette.FinishRed, CoursePalette.FinishWhite, 0.6f);
             }
             else
             {
-                m.Cylinder(Vector3.Zero, 0.12f, poleHeight, 6, CoursePalette.Pole, CoursePalette.Pole);
+                m.AddPrism(Vector3.Zero, 0.12f, poleHeight, 6, CoursePalette.Pole, CoursePalette.Pole);
                 // A pennant pointing inwards, over the road.
                 var top = new Vector3(0f, poleHeight - 0.1f, 0f);
                 var color = s < 0 ? CoursePalette.FlagBlue : CoursePalette.FlagYellow;
                 var tip = new Vector3(-s * 1.6f, poleHeight - 0.6f, 0f);
                 var low = new Vector3(0f, poleHeight - 1.2f, 0f);
-                m.Triangle(top, tip, low, color);
-                m.Triangle(top, low, tip, color);
+                m.AddTriangle(top, tip, low, color);
+                m.AddTriangle(top, low, tip, color);
             }
             HazardProps.Show(pole, m, pole.Name);
             cp.flags.Add(pole.Transform);
@@ -73,14 +72,14 @@ public static class FlagProps
             // A chequered banner across the top of the arch.
             var banner = new SceneObject("Banner", root.Transform);
             banner.Transform.LocalPosition = new Vector3(0f, poleHeight, 0f);
-            var m = new CourseMesh();
+            var m = new MeshBuilder { SeparateTriangles = true };
             int cells = 14;
             float w = SPAN / cells, h = 0.5f;
             for (int row = 0; row < 2; row++)
                 for (int i = 0; i < cells; i++)
                 {
                     var c = (i + row) % 2 == 0 ? CoursePalette.Checker : CoursePalette.FinishWhite;
-                    m.Box(new Vector3(-SPAN * 0.5f + w * (i + 0.5f), -h * (row + 0.5f), 0f), new Vector3(w, h, 0.15f), c);
+                    m.AddBox(new Vector3(-SPAN * 0.5f + w * (i + 0.5f), -h * (row + 0.5f), 0f), new Vector3(w, h, 0.15f), c);
                 }
             HazardProps.Show(banner, m, "Banner");
             cp.flags.Add(banner.Transform);
@@ -92,9 +91,9 @@ public static class FlagProps
     private static void Bases(Transform parent, bool finish)
     {
         var o = new SceneObject("Base", parent);
-        var m = new CourseMesh();
+        var m = new MeshBuilder { SeparateTriangles = true };
         for (int s = -1; s <= 1; s += 2)
-            m.Cylinder(new Vector3(s * SPAN * 0.5f, 0f, 0f), 0.35f, 0.3f, 8, CoursePalette.DarkSteel, CoursePalette.Steel);
+            m.AddPrism(new Vector3(s * SPAN * 0.5f, 0f, 0f), 0.35f, 0.3f, 8, CoursePalette.DarkSteel, CoursePalette.Steel);
         if (finish)
         {
             int cells = 16;
@@ -104,7 +103,7 @@ public static class FlagProps
                 {
                     var c = (i + row) % 2 == 0 ? CoursePalette.Checker : CoursePalette.FinishWhite;
                     float x0 = -(SPAN - 1f) * 0.5f + w * i, z0 = -w + w * row;
-                    m.Quad(new Vector3(x0, 0.02f, z0), new Vector3(x0, 0.02f, z0 + w), new Vector3(x0 + w, 0.02f, z0 + w), new Vector3(x0 + w, 0.02f, z0), c);
+                    m.AddQuad(new Vector3(x0, 0.02f, z0), new Vector3(x0, 0.02f, z0 + w), new Vector3(x0 + w, 0.02f, z0 + w), new Vector3(x0 + w, 0.02f, z0), c);
                 }
         }
         HazardProps.Show(o, m, "Base");

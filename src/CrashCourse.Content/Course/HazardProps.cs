@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
@@ -13,8 +14,8 @@ public static class HazardProps
     public static SceneObject Block(string name, Transform parent, Vector3 size, bool moving)
     {
         var o = Solid(name, parent, moving);
-        var m = new CourseMesh();
-        m.StripedBox(new Vector3(0f, size.Y * 0.5f, 0f), size, Quaternion.Identity, CoursePalette.HazardOrange, CoursePalette.HazardYellow);
+        var m = new MeshBuilder { SeparateTriangles = true };
+        m.AddStripedBox(new Vector3(0f, size.Y * 0.5f, 0f), size, Quaternion.Identity, CoursePalette.HazardOrange, CoursePalette.HazardYellow);
         Show(o, m, name);
         var box = o.AddComponent<BoxCollider>();
         box.Size = size;
@@ -26,8 +27,8 @@ public static class HazardProps
     public static SceneObject Arm(string name, Transform parent, float length, float height, out SceneObject post)
     {
         post = new SceneObject(name + "Post", parent);
-        var pm = new CourseMesh();
-        pm.Cylinder(Vector3.Zero, 0.35f, height + 0.4f, 8, CoursePalette.DarkSteel, CoursePalette.Steel);
+        var pm = new MeshBuilder { SeparateTriangles = true };
+        pm.AddPrism(Vector3.Zero, 0.35f, height + 0.4f, 8, CoursePalette.DarkSteel, CoursePalette.Steel);
         Show(post, pm, name + "Post");
         var pc = post.AddComponent<BoxCollider>();
         pc.Size = new Vector3(0.7f, height + 0.4f, 0.7f);
@@ -36,8 +37,8 @@ public static class HazardProps
         var arm = Solid(name, parent, moving: true);
         arm.Transform.LocalPosition = new Vector3(0f, height, 0f);
         var size = new Vector3(0.6f, 0.8f, length);
-        var m = new CourseMesh();
-        m.StripedBox(new Vector3(0f, 0f, length * 0.5f), size, Quaternion.Identity, CoursePalette.HazardOrange, CoursePalette.HazardYellow, 0.8f);
+        var m = new MeshBuilder { SeparateTriangles = true };
+        m.AddStripedBox(new Vector3(0f, 0f, length * 0.5f), size, Quaternion.Identity, CoursePalette.HazardOrange, CoursePalette.HazardYellow, 0.8f);
         Show(arm, m, name);
         var box = arm.AddComponent<BoxCollider>();
         box.Size = size;
@@ -49,8 +50,8 @@ public static class HazardProps
     public static SceneObject Blade(string name, Transform parent, float length, float height)
     {
         var hub = new SceneObject(name + "Hub", parent);
-        var hm = new CourseMesh();
-        hm.Cylinder(Vector3.Zero, 0.5f, height, 10, CoursePalette.DarkSteel, CoursePalette.Steel);
+        var hm = new MeshBuilder { SeparateTriangles = true };
+        hm.AddPrism(Vector3.Zero, 0.5f, height, 10, CoursePalette.DarkSteel, CoursePalette.Steel);
         Show(hub, hm, name + "Hub");
         var hc = hub.AddComponent<BoxCollider>();
         hc.Size = new Vector3(1f, height, 1f);
@@ -59,8 +60,8 @@ public static class HazardProps
         var blade = Solid(name, parent, moving: true);
         blade.Transform.LocalPosition = new Vector3(0f, height * 0.6f, 0f);
         var size = new Vector3(length, 0.5f, 0.5f);
-        var m = new CourseMesh();
-        m.StripedBox(Vector3.Zero, size, Quaternion.Identity, CoursePalette.HazardOrange, CoursePalette.HazardYellow, 0.7f);
+        var m = new MeshBuilder { SeparateTriangles = true };
+        m.AddStripedBox(Vector3.Zero, size, Quaternion.Identity, CoursePalette.HazardOrange, CoursePalette.HazardYellow, 0.7f);
         Show(blade, m, name);
         blade.AddComponent<BoxCollider>().Size = size;
         return blade;
@@ -70,12 +71,12 @@ public static class HazardProps
     public static SceneObject Barrel(string name, Transform parent, float radius, float height)
     {
         var o = Solid(name, parent, moving: true);
-        var m = new CourseMesh();
+        var m = new MeshBuilder { SeparateTriangles = true };
         int bands = Math.Max(2, (int)MathF.Round(height / 0.35f));
         for (int i = 0; i < bands; i++)
         {
             var c = i % 2 == 0 ? CoursePalette.HazardOrange : CoursePalette.HazardYellow;
-            m.Cylinder(new Vector3(0f, height * i / bands, 0f), radius, height / bands, 10, c, CoursePalette.HazardYellow);
+            m.AddPrism(new Vector3(0f, height * i / bands, 0f), radius, height / bands, 10, c, CoursePalette.HazardYellow);
         }
         Show(o, m, name);
         var box = o.AddComponent<BoxCollider>();
@@ -88,15 +89,15 @@ public static class HazardProps
     public static SceneObject Gantry(string name, Transform parent, float span, float height)
     {
         var o = new SceneObject(name, parent);
-        var m = new CourseMesh();
+        var m = new MeshBuilder { SeparateTriangles = true };
         for (int s = -1; s <= 1; s += 2)
         {
-            m.Cylinder(new Vector3(s * span * 0.5f, 0f, 0f), 0.25f, height, 8, CoursePalette.DarkSteel, CoursePalette.Steel);
+            m.AddPrism(new Vector3(s * span * 0.5f, 0f, 0f), 0.25f, height, 8, CoursePalette.DarkSteel, CoursePalette.Steel);
             var post = o.AddComponent<BoxCollider>();
             post.Size = new Vector3(0.5f, height, 0.5f);
             post.Center = new Vector3(s * span * 0.5f, height * 0.5f, 0f);
         }
-        m.StripedBox(new Vector3(0f, height + 0.2f, 0f), new Vector3(span + 0.5f, 0.4f, 0.4f), Quaternion.Identity,
+        m.AddStripedBox(new Vector3(0f, height + 0.2f, 0f), new Vector3(span + 0.5f, 0.4f, 0.4f), Quaternion.Identity,
             CoursePalette.HazardOrange, CoursePalette.HazardYellow, 1f);
         Show(o, m, name);
         return o;
@@ -128,7 +129,7 @@ public static class HazardProps
         return o;
     }
 
-    internal static void Show(SceneObject o, CourseMesh m, string name)
+    internal static void Show(SceneObject o, MeshBuilder m, string name)
     {
         o.AddComponent<MeshFilter>().SharedMesh = m.ToMesh(name);
         o.AddComponent<MeshRenderer>().SharedMaterial = CoursePalette.VertexLit("Course " + name);

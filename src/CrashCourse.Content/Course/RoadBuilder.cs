@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
@@ -19,14 +20,14 @@ public static class RoadBuilder
         if (roadLayer >= 0) obj.Layer = roadLayer;
 
         Sections(spline, style, obj.Transform, out var pos, out var right, out var dist);
-        var road = new CourseMesh();
-        var ground = new CourseMesh();
+        var road = new MeshBuilder { SeparateTriangles = true };
+        var ground = new MeshBuilder { SeparateTriangles = true };
         float half = style.Width * 0.5f;
         for (int i = 0; i + 1 < pos.Length; i++)
         {
             Vector3 Across(int k, float offset, float height) => pos[k] + right[k] * offset + Vector3.UnitY * height;
 
-            road.Quad(Across(i, -half, 0f), Across(i + 1, -half, 0f), Across(i + 1, half, 0f), Across(i, half, 0f),
+            road.AddQuad(Across(i, -half, 0f), Across(i + 1, -half, 0f), Across(i + 1, half, 0f), Across(i, half, 0f),
                 CoursePalette.Vary(CoursePalette.Asphalt, CoursePalette.AsphaltLight, i));
 
             for (int s = -1; s <= 1; s += 2)
@@ -50,12 +51,12 @@ public static class RoadBuilder
             }
         }
 
-        void Strip(CourseMesh m, int i, int side, float from, float to, float hFrom, float hTo, Color c)
+        void Strip(MeshBuilder m, int i, int side, float from, float to, float hFrom, float hTo, Color c)
         {
             // side −1 is the left: mirror the offsets and keep the winding facing up.
             Vector3 At(int k, float o, float h) => pos[k] + right[k] * (o * side) + Vector3.UnitY * h;
-            if (side > 0) m.Quad(At(i, from, hFrom), At(i + 1, from, hFrom), At(i + 1, to, hTo), At(i, to, hTo), c);
-            else m.Quad(At(i, to, hTo), At(i + 1, to, hTo), At(i + 1, from, hFrom), At(i, from, hFrom), c);
+            if (side > 0) m.AddQuad(At(i, from, hFrom), At(i + 1, from, hFrom), At(i + 1, to, hTo), At(i, to, hTo), c);
+            else m.AddQuad(At(i, to, hTo), At(i + 1, to, hTo), At(i + 1, from, hFrom), At(i, from, hFrom), c);
         }
 
         // Ground runs on past both ends, so the course fades into the fog instead of stopping.
@@ -80,7 +81,7 @@ public static class RoadBuilder
     }
 
     /// <summary>Flat ground beyond an end of the road, <paramref name="outward"/> leading away from it.</summary>
-    private static void Apron(CourseMesh m, Vector3 end, Vector3 outward, Vector3 right, float reach, Color a, Color b)
+    private static void Apron(MeshBuilder m, Vector3 end, Vector3 outward, Vector3 right, float reach, Color a, Color b)
     {
         const int rows = 8, cols = 6;
         var origin = end + Vector3.UnitY * -GroundDrop;
@@ -90,7 +91,7 @@ public static class RoadBuilder
                 float x0 = -reach + 2f * reach * c / cols, x1 = -reach + 2f * reach * (c + 1) / cols;
                 float z0 = ApronLength * r / rows, z1 = ApronLength * (r + 1) / rows;
                 Vector3 P(float x, float z) => origin + right * x + outward * z;
-                m.Quad(P(x0, z0), P(x0, z1), P(x1, z1), P(x1, z0), CoursePalette.Vary(a, b, 1000 + r * cols + c));
+                m.AddQuad(P(x0, z0), P(x0, z1), P(x1, z1), P(x1, z0), CoursePalette.Vary(a, b, 1000 + r * cols + c));
             }
     }
 

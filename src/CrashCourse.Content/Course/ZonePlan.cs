@@ -1,6 +1,5 @@
 using System.Numerics;
-using CrashCourse.Game.Course;
-using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Content.Course;
 

@@ -1,5 +1,6 @@
 using System.Reflection;
-using CrashCourse.Game.Flow;
+using CrashCourse.Content.Levels;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Content.Data;
 
@@ -19,5 +20,6 @@ public static class DataFiles
 
     public static GameData ReadGameData() => GameData.Read(Read(GameData.FILE_NAME), GameData.FILE_NAME);
 
-    public static CarsData ReadCarsData() => CarsData.Read(Read(CarsData.FILE_NAME), CarsData.FILE_NAME);
+    /// <summary>The car catalogue; a car the content does not build yet gets a stand-in.</summary>
+    public static CarsData ReadCarsData() => CarsData.Read(Read(CarsData.FILE_NAME), CarsData.FILE_NAME, PlaceholderCourse.StandInCar);
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
@@ -45,15 +46,13 @@ public static class PlaceholderCourse
         return locations;
     }
 
-    /// <summary>Gives every catalogue car without a template of its own a stand-in car, so the flow can be played.</summary>
-    public static void RegisterMissingCars(IEnumerable<string> paths)
+    /// <summary>Registers a stand-in car at a catalogue path no car is built for yet, so the flow can be played; returns it.</summary>
+    public static ObjectTemplate StandInCar(string path)
     {
-        foreach (var path in paths)
-        {
-            if (Resources.Contains(path)) continue;
-            var name = path[(path.LastIndexOf('/') + 1)..];
-            Resources.Register(path, new ObjectTemplate(name, () => BuildCar(name)));
-        }
+        var name = path[(path.LastIndexOf('/') + 1)..];
+        var template = new ObjectTemplate(name, () => BuildCar(name));
+        Resources.Register(path, template);
+        return template;
     }
 
     private static SceneObject BuildLevel(LevelPlan plan)
@@ -66,11 +65,11 @@ public static class PlaceholderCourse
         var truck = new SceneObject("FinishTruck", root.Transform);
         truck.Transform.LocalPosition = new Vector3(plan.TruckSide, 0f, plan.Length);
         truck.AddComponent<BigTruck>();
-        PlaceholderShapes.AddBox(truck.Transform, "TruckBody", Vector3.Zero, new Vector3(3f, 3f, 10f), Color.FromHex("#D93A2B"));
+        AddBox(truck.Transform, "TruckBody", Vector3.Zero, new Vector3(3f, 3f, 10f), Color.FromHex("#D93A2B"));
 
         var ground = new SceneObject("Ground", root.Transform);
-        PlaceholderShapes.AddBox(ground.Transform, "Grass", new Vector3(0f, -0.2f, plan.Length * 0.5f), new Vector3(60f, 0.2f, plan.Length + 60f), Color.FromHex("#6DB34A"));
-        PlaceholderShapes.AddBox(ground.Transform, "Road", new Vector3(plan.TruckSide * 0.5f, -0.01f, plan.Length * 0.5f), new Vector3(6f, 0.02f, plan.Length + 10f), Color.FromHex("#4A4D55"));
+        AddBox(ground.Transform, "Grass", new Vector3(0f, -0.2f, plan.Length * 0.5f), new Vector3(60f, 0.2f, plan.Length + 60f), Color.FromHex("#6DB34A"));
+        AddBox(ground.Transform, "Road", new Vector3(plan.TruckSide * 0.5f, -0.01f, plan.Length * 0.5f), new Vector3(6f, 0.02f, plan.Length + 10f), Color.FromHex("#4A4D55"));
 
         var sun = new SceneObject("Sun", root.Transform);
         sun.Transform.LocalRotation = Engine.Mathf.Euler(new Vector3(50f, -30f, 0f));
@@ -89,7 +88,7 @@ public static class PlaceholderCourse
         var root = new SceneObject(name, active: false) { Tag = "Player" };
         root.AddComponent<AiDrive>();
         root.AddComponent<CarState>();
-        PlaceholderShapes.AddBox(root.Transform, "Body", Vector3.Zero, new Vector3(1.8f, 1.3f, 4f), Color.FromHex("#2F7DE1"));
+        AddBox(root.Transform, "Body", Vector3.Zero, new Vector3(1.8f, 1.3f, 4f), Color.FromHex("#2F7DE1"));
         var follow = new SceneObject("FollowPoint", root.Transform);
         follow.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
         var drive = root.GetComponent<AiDrive>()!;
@@ -101,5 +100,17 @@ public static class PlaceholderCourse
             drive.centerEyes.Add(eye.Transform);
         }
         return root;
+    }
+
+    /// <summary>A flat-shaded box of the given full size standing on its object's origin.</summary>
+    private static SceneObject AddBox(Transform parent, string name, Vector3 localPosition, Vector3 size, Color color)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = localPosition;
+        var mesh = new MeshBuilder();
+        mesh.AddBox(new Vector3(0f, size.Y * 0.5f, 0f), size, color);
+        obj.AddComponent<MeshFilter>().SharedMesh = mesh.ToMesh(name);
+        obj.AddComponent<MeshRenderer>().SharedMaterial = new Material(name, Color.White);
+        return obj;
     }
 }

@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrashCourse.Content.Cars.Geometry;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Rendering;
 
 namespace CrashCourse.Content.People;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Diagnostics;
@@ -61,25 +62,25 @@ public static class ShowcaseScene
         float Noise(int i, int j) { h = (uint)(i * 73856093 ^ j * 19349663) * 2654435761u; return (h >> 8) / 16777216f; }
 
         var ground = new MeshBuilder();
-        ground.Ground(new Vector3(-200f, 0f, -100f), new Vector2(400f, 420f), 50, 52, (i, j) =>
+        Ground(ground, new Vector3(-200f, 0f, -100f), new Vector2(400f, 420f), 50, 52, (i, j) =>
         {
             float n = Noise(i, j);
             return new Color(Grass.R * (0.9f + 0.15f * n), Grass.G * (0.92f + 0.1f * n), Grass.B * (0.9f + 0.15f * n));
         });
-        Show("Ground", ground.Build("ground"), white);
+        Show("Ground", ground.ToMesh("ground"), white);
 
         // Road with white edge lines and red-white kerbs.
         var road = new MeshBuilder();
-        road.Ground(new Vector3(-4f, 0.01f, -30f), new Vector2(8f, 300f), 1, 60, (_, j) => (Asphalt * (0.97f + 0.05f * Noise(3, j))).WithAlpha(1f));
-        road.Ground(new Vector3(-3.7f, 0.02f, -30f), new Vector2(0.2f, 300f), 1, 1, (_, _) => Color.White);
-        road.Ground(new Vector3(3.5f, 0.02f, -30f), new Vector2(0.2f, 300f), 1, 1, (_, _) => Color.White);
+        Ground(road, new Vector3(-4f, 0.01f, -30f), new Vector2(8f, 300f), 1, 60, (_, j) => (Asphalt * (0.97f + 0.05f * Noise(3, j))).WithAlpha(1f));
+        Ground(road, new Vector3(-3.7f, 0.02f, -30f), new Vector2(0.2f, 300f), 1, 1, (_, _) => Color.White);
+        Ground(road, new Vector3(3.5f, 0.02f, -30f), new Vector2(0.2f, 300f), 1, 1, (_, _) => Color.White);
         for (int k = 0; k < 100; k++)
         {
             var c = k % 2 == 0 ? Kerb : Color.White;
-            road.Box(new Vector3(-4.3f, 0.06f, -30f + k * 3f + 1.5f), new Vector3(0.6f, 0.12f, 3f), c);
-            road.Box(new Vector3(4.3f, 0.06f, -30f + k * 3f + 1.5f), new Vector3(0.6f, 0.12f, 3f), c);
+            Box(road, new Vector3(-4.3f, 0.06f, -30f + k * 3f + 1.5f), new Vector3(0.6f, 0.12f, 3f), c);
+            Box(road, new Vector3(4.3f, 0.06f, -30f + k * 3f + 1.5f), new Vector3(0.6f, 0.12f, 3f), c);
         }
-        Show("Road", road.Build("road"), white);
+        Show("Road", road.ToMesh("road"), white);
 
         // Props: trees, crates, barrels, a striped barrier, each grounded by a soft shadow blob.
         var blob = new Material("blob shadow", new Color(0f, 0.05f, 0.1f, 0.35f), BlendMode.Transparent)
@@ -96,10 +97,10 @@ public static class ShowcaseScene
                 float x = side * (9f + 4f * Noise(k, side + 5));
                 var tree = new MeshBuilder();
                 float height = 3f + 2f * Noise(side, k);
-                tree.Cylinder(Vector3.Zero, 0.25f, 1.2f, 6, Color.FromHex("#7A5230"));
-                tree.Cone(new Vector3(0, 1.0f, 0), 1.4f, height, 7, Color.FromHex("#2F8F3A"));
-                tree.Cone(new Vector3(0, 1.0f + height * 0.45f, 0), 1.0f, height * 0.7f, 7, Color.FromHex("#3BA548"));
-                var t = Show("Tree", tree.Build("tree"), white);
+                Prism(tree, Vector3.Zero, 0.25f, 1.2f, 6, Color.FromHex("#7A5230"));
+                Cone(tree, new Vector3(0, 1.0f, 0), 1.4f, height, 7, Color.FromHex("#2F8F3A"));
+                Cone(tree, new Vector3(0, 1.0f + height * 0.45f, 0), 1.0f, height * 0.7f, 7, Color.FromHex("#3BA548"));
+                var t = Show("Tree", tree.ToMesh("tree"), white);
                 t.Transform.Position = new Vector3(x, 0f, z);
                 Shadow(blobMesh, blob, t.Transform.Position, 3.2f);
                 props++;
@@ -109,8 +110,8 @@ public static class ShowcaseScene
         for (int k = 0; k < 8; k++)
         {
             var crate = new MeshBuilder();
-            crate.Box(new Vector3(0, 0.6f, 0), new Vector3(1.2f, 1.2f, 1.2f), crateColours[k % 3]);
-            var o = Show("Crate", crate.Build("crate"), white);
+            Box(crate, new Vector3(0, 0.6f, 0), new Vector3(1.2f, 1.2f, 1.2f), crateColours[k % 3]);
+            var o = Show("Crate", crate.ToMesh("crate"), white);
             o.Transform.Position = new Vector3(k % 2 == 0 ? -6f : 6f, 0f, 14f + k * 7f);
             o.Transform.Rotation = Mathf.Euler(0f, k * 23f, 0f);
             Shadow(blobMesh, blob, o.Transform.Position, 2.2f);
@@ -119,37 +120,67 @@ public static class ShowcaseScene
         for (int k = 0; k < 6; k++)
         {
             var barrel = new MeshBuilder();
-            barrel.Cylinder(Vector3.Zero, 0.45f, 1.1f, 10, Color.FromHex("#D8342C"), Color.FromHex("#B02A22"));
-            var o = Show("Barrel", barrel.Build("barrel"), white);
+            Prism(barrel, Vector3.Zero, 0.45f, 1.1f, 10, Color.FromHex("#D8342C"), Color.FromHex("#B02A22"));
+            var o = Show("Barrel", barrel.ToMesh("barrel"), white);
             o.Transform.Position = new Vector3(-2.2f + (k % 3) * 1.1f, 0f, 30f + (k / 3) * 1.1f);
             Shadow(blobMesh, blob, o.Transform.Position, 1.4f);
             props++;
         }
         var barrier = new MeshBuilder();
         for (int k = 0; k < 8; k++)
-            barrier.Box(new Vector3(-3.5f + k + 0.5f, 0.7f, 0f), new Vector3(1f, 0.5f, 0.3f), k % 2 == 0 ? Hazard : Color.FromHex("#222222"));
-        barrier.Box(new Vector3(-3.6f, 0.45f, 0f), new Vector3(0.2f, 0.9f, 0.2f), Color.FromHex("#888888"));
-        barrier.Box(new Vector3(3.6f, 0.45f, 0f), new Vector3(0.2f, 0.9f, 0.2f), Color.FromHex("#888888"));
-        Show("Barrier", barrier.Build("barrier"), white).Transform.Position = new Vector3(0f, 0f, 45f);
+            Box(barrier, new Vector3(-3.5f + k + 0.5f, 0.7f, 0f), new Vector3(1f, 0.5f, 0.3f), k % 2 == 0 ? Hazard : Color.FromHex("#222222"));
+        Box(barrier, new Vector3(-3.6f, 0.45f, 0f), new Vector3(0.2f, 0.9f, 0.2f), Color.FromHex("#888888"));
+        Box(barrier, new Vector3(3.6f, 0.45f, 0f), new Vector3(0.2f, 0.9f, 0.2f), Color.FromHex("#888888"));
+        Show("Barrier", barrier.ToMesh("barrier"), white).Transform.Position = new Vector3(0f, 0f, 45f);
         props++;
 
         // A checkpoint arch with bright flags.
         var arch = new MeshBuilder();
-        arch.Box(new Vector3(-5f, 2.5f, 0f), new Vector3(0.4f, 5f, 0.4f), Color.FromHex("#F2F2F2"));
-        arch.Box(new Vector3(5f, 2.5f, 0f), new Vector3(0.4f, 5f, 0.4f), Color.FromHex("#F2F2F2"));
+        Box(arch, new Vector3(-5f, 2.5f, 0f), new Vector3(0.4f, 5f, 0.4f), Color.FromHex("#F2F2F2"));
+        Box(arch, new Vector3(5f, 2.5f, 0f), new Vector3(0.4f, 5f, 0.4f), Color.FromHex("#F2F2F2"));
         for (int k = 0; k < 10; k++)
-            arch.Box(new Vector3(-4.5f + k + 0.5f, 4.6f, 0f), new Vector3(1f, 0.8f, 0.2f), k % 2 == 0 ? Kerb : Color.White);
-        Show("Checkpoint", arch.Build("arch"), white).Transform.Position = new Vector3(0f, 0f, 22f);
+            Box(arch, new Vector3(-4.5f + k + 0.5f, 4.6f, 0f), new Vector3(1f, 0.8f, 0.2f), k % 2 == 0 ? Kerb : Color.White);
+        Show("Checkpoint", arch.ToMesh("arch"), white).Transform.Position = new Vector3(0f, 0f, 22f);
         props++;
         Log.Info($"showcase: {props} props");
     }
 
+    // The soft shadow's texture spans the quad once: a plain quad with its own texture coordinates.
     private static Mesh BlobQuad()
     {
-        var b = new MeshBuilder();
-        b.Quad(new Vector3(-0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, -0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(-0.5f, 0f, 0.5f), Vector3.UnitY, Color.White);
-        return b.Build("blob");
+        var m = new Mesh("blob")
+        {
+            Vertices = new[] { new Vector3(-0.5f, 0f, -0.5f), new Vector3(-0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, 0.5f), new Vector3(0.5f, 0f, -0.5f) },
+            Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
+            Colors = new[] { Color.White, Color.White, Color.White, Color.White },
+            Uv = new[] { new Vector2(0f, 1f), new Vector2(0f, 0f), new Vector2(1f, 0f), new Vector2(1f, 1f) },
+        };
+        m.Triangles = new[] { 0, 1, 2, 0, 2, 3 };
+        m.RecalculateBounds();
+        return m;
     }
+
+    // ---- the showcase's shapes, on the game's one mesh builder; a slight shade per face so sides of one colour read apart ----
+
+    private static Vector4 Shade(Color c, Vector3 n)
+    {
+        float k = 1f - 0.04f * MathF.Abs(n.X) + 0.02f * n.Y;
+        return new Vector4(c.R * k, c.G * k, c.B * k, c.A);
+    }
+
+    private static void Box(MeshBuilder b, Vector3 centre, Vector3 size, Color color)
+        => b.AddBox(centre, size, Quaternion.Identity, f => Shade(color, MeshBuilder.BoxFaceNormal(f)));
+
+    private static void Prism(MeshBuilder b, Vector3 bottom, float radius, float height, int sides, Color side, Color? cap = null)
+        => b.AddPrism(bottom, radius, height, sides, n => Shade(side, n), (cap ?? side).ToVector4());
+
+    private static void Cone(MeshBuilder b, Vector3 bottom, float radius, float height, int sides, Color color)
+        => b.AddCone(bottom, radius, height, sides, n => Shade(color, n), color.ToVector4());
+
+    /// <summary>A flat ground patch of cells, each cell coloured by the function (low-poly variation).</summary>
+    private static void Ground(MeshBuilder b, Vector3 min, Vector2 size, int cellsX, int cellsZ, Func<int, int, Color> color)
+        => b.AddGrid((i, j) => new Vector3(min.X + size.X * i / cellsX, min.Y, min.Z + size.Y * j / cellsZ), cellsX, cellsZ,
+            (i, j) => color(i, j).ToVector4(), Vector3.UnitY);
 
     private static void Shadow(Mesh quad, Material blob, Vector3 at, float size)
     {
@@ -163,33 +194,34 @@ public static class ShowcaseScene
         var root = new SceneObject("Car");
         root.Transform.Position = new Vector3(0f, 0f, 6f);
         var body = new MeshBuilder();
-        body.SubdividedBox(new Vector3(2f, 0.9f, 4.2f), 11, Color.FromHex("#E8322B"));
-        var mesh = body.Build("car body", dynamic: true);
+        // 21 cells a side: the 2,904 vertices the host re-uploads while the body dents.
+        body.AddSubdividedBox(new Vector3(2f, 0.9f, 4.2f), 21, Color.FromHex("#E8322B").ToVector4());
+        var mesh = body.ToMesh("car body", dynamic: true);
         var bodyObj = Show("Body", mesh, new Material("paint", Color.White), root.Transform);
         bodyObj.Transform.LocalPosition = new Vector3(0f, 0.85f, 0f);
         bodyObj.AddComponent<DentOverTime>();
 
         var trim = new MeshBuilder();
-        trim.Box(new Vector3(0f, 0.45f, 2.15f), new Vector3(2.05f, 0.25f, 0.15f), Color.FromHex("#7A1512"));
-        trim.Box(new Vector3(0f, 0.45f, -2.15f), new Vector3(2.05f, 0.25f, 0.15f), Color.FromHex("#7A1512"));
-        trim.Box(new Vector3(-0.65f, 0.75f, 2.16f), new Vector3(0.4f, 0.18f, 0.06f), Color.FromHex("#FFF6C8"));
-        trim.Box(new Vector3(0.65f, 0.75f, 2.16f), new Vector3(0.4f, 0.18f, 0.06f), Color.FromHex("#FFF6C8"));
-        Show("Trim", trim.Build("trim"), new Material("trim", Color.White), root.Transform);
+        Box(trim, new Vector3(0f, 0.45f, 2.15f), new Vector3(2.05f, 0.25f, 0.15f), Color.FromHex("#7A1512"));
+        Box(trim, new Vector3(0f, 0.45f, -2.15f), new Vector3(2.05f, 0.25f, 0.15f), Color.FromHex("#7A1512"));
+        Box(trim, new Vector3(-0.65f, 0.75f, 2.16f), new Vector3(0.4f, 0.18f, 0.06f), Color.FromHex("#FFF6C8"));
+        Box(trim, new Vector3(0.65f, 0.75f, 2.16f), new Vector3(0.4f, 0.18f, 0.06f), Color.FromHex("#FFF6C8"));
+        Show("Trim", trim.ToMesh("trim"), new Material("trim", Color.White), root.Transform);
 
         var wheels = new MeshBuilder();
         foreach (var (x, z) in new[] { (-1f, 1.4f), (1f, 1.4f), (-1f, -1.4f), (1f, -1.4f) })
         {
             var w = new MeshBuilder();
-            w.Cylinder(new Vector3(-0.15f, 0f, 0f), 0.42f, 0.3f, 12, Color.FromHex("#202226"), Color.FromHex("#B8BCC4"));
-            var o = Show("Wheel", w.Build("wheel"), new Material("tyre", Color.White), root.Transform);
+            Prism(w, new Vector3(-0.15f, 0f, 0f), 0.42f, 0.3f, 12, Color.FromHex("#202226"), Color.FromHex("#B8BCC4"));
+            var o = Show("Wheel", w.ToMesh("wheel"), new Material("tyre", Color.White), root.Transform);
             o.Transform.LocalPosition = new Vector3(x, 0.42f, z);
             o.Transform.LocalRotation = Mathf.Euler(0f, 0f, 90f);
         }
 
         // Dark blue see-through cabin glass: drawn in the sorted pass.
         var glass = new MeshBuilder();
-        glass.Box(new Vector3(0f, 1.65f, -0.3f), new Vector3(1.7f, 0.75f, 2.2f), Color.White);
-        Show("Glass", glass.Build("glass"), new Material("glass", new Color(0.12f, 0.2f, 0.45f, 0.55f), BlendMode.Transparent), root.Transform);
+        Box(glass, new Vector3(0f, 1.65f, -0.3f), new Vector3(1.7f, 0.75f, 2.2f), Color.White);
+        Show("Glass", glass.ToMesh("glass"), new Material("glass", new Color(0.12f, 0.2f, 0.45f, 0.55f), BlendMode.Transparent), root.Transform);
 
         var shadow = Show("Shadow", BlobQuad(), new Material("car shadow", new Color(0f, 0.04f, 0.08f, 0.45f), BlendMode.Transparent)
         {

@@ -1,11 +1,12 @@
 using System.Numerics;
-using CrashCourse.Content.Cars.Geometry;
 using CrashCourse.Content.Course;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Traps;
 using CrashCourse.Game.Vehicles;
 
@@ -236,7 +237,7 @@ public static class FinishTruckTemplate
         box.Size = new Vector3(60f, 6f, front + FinishDistance + 40f);
         box.IsTrigger = true;
         obj.AddComponent<Trigger>();
-        obj.AddComponent<OutOfBounds>().failType = CarState.FailType.NotLoaded;
+        obj.AddComponent<OutOfBounds>().failType = FailType.NotLoaded;
     }
 
     private static Trigger BuildFallTrigger(Transform root)

@@ -5,8 +5,7 @@ using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Tweening;
 using CrashCourse.Engine.Ui;
-using CrashCourse.Game.Course;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Ui;
 using CrashCourse.Game.Vehicles;
 using static CrashCourse.Content.Ui.UiKit;
@@ -69,20 +68,7 @@ public static class ScreensBuilder
 
         ui.animator = screens.AddComponent<Animator>();
         ui.animator.Controller = ScreenAnimator(ui.damageText);
-        LinkCourse();
         return new Screens(ui, market, gift, tutor, showroom, marketView, giftView);
-    }
-
-    /// <summary>The tutorial hears the loaded road's finish (levels without a road have none to report).</summary>
-    private static void LinkCourse()
-    {
-        ScreenLinks.SubscribeFinish = onFinish =>
-        {
-            var road = Road.Active;
-            if (!road.Exists()) return null;
-            road.OnFinish += onFinish;
-            return () => road.OnFinish -= onFinish;
-        };
     }
 
     // ---- the states' screens ----

@@ -1,4 +1,3 @@
-using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Timing;
 
@@ -23,9 +22,27 @@ public abstract class Behaviour : Component
         return ref _lateSlot;
     }
 
+    private int _executionOrder;
+
     protected Behaviour()
     {
         Hooks = HookTable.For(GetType());
+        _executionOrder = HookTable.OrderOf(GetType());
+    }
+
+    /// <summary>Where this behaviour runs within each pass: lower first (the type's <see cref="ExecutionOrderAttribute"/>, else 0).</summary>
+    public int ExecutionOrder
+    {
+        get => _executionOrder;
+        set
+        {
+            if (_executionOrder == value) return;
+            _executionOrder = value;
+            // Already in the passes: take its place again.
+            if (!Live || SceneObject.Scene is not { } scene) return;
+            scene.Unregister(this);
+            scene.Register(this);
+        }
     }
 
     public bool Enabled

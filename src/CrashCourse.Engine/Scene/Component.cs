@@ -1,3 +1,6 @@
+using CrashCourse.Engine.Services;
+using CrashCourse.Engine.Timing;
+
 namespace CrashCourse.Engine.Scene;
 
 /// <summary>A piece of behaviour or data on one scene object.</summary>
@@ -20,6 +23,9 @@ public abstract class Component
     internal bool DestroyPending;
 
     internal void AttachTo(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>The services of the engine this component lives in (the current engine for a detached prototype).</summary>
+    protected ServiceRegistry Services => (_sceneObject?.Scene?.Engine ?? GameEngine.Current).Services;
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public bool TryGetComponent<T>(out T component) where T : class => SceneObject.TryGetComponent(out component);

@@ -25,8 +25,13 @@ internal enum HookFlags
 internal static class HookTable
 {
     private static readonly ConcurrentDictionary<Type, HookFlags> Cache = new();
+    private static readonly ConcurrentDictionary<Type, int> Orders = new();
 
     public static HookFlags For(Type type) => Cache.GetOrAdd(type, Compute);
+
+    /// <summary>The execution order a type declares with <see cref="ExecutionOrderAttribute"/> (0 without one).</summary>
+    public static int OrderOf(Type type) => Orders.GetOrAdd(type, static t =>
+        t.GetCustomAttributes(typeof(ExecutionOrderAttribute), inherit: true) is [ExecutionOrderAttribute a, ..] ? a.Order : 0);
 
     private static HookFlags Compute(Type type)
     {

@@ -1,4 +1,3 @@
-using CrashCourse.Engine.Timing;
 
 namespace CrashCourse.Engine.Scene;
 
@@ -6,7 +5,6 @@ namespace CrashCourse.Engine.Scene;
 public sealed class ObjectTemplate
 {
     private readonly Func<SceneObject> _build;
-    private SceneObject? _prototype;
 
     public string Name { get; }
 
@@ -16,21 +14,8 @@ public sealed class ObjectTemplate
         _build = build;
     }
 
-    /// <summary>One inactive copy that is never in a scene, for questions asked of the template.</summary>
-    public SceneObject Prototype
-    {
-        get
-        {
-            if (_prototype is { IsDestroyed: false }) return _prototype;
-            var p = BuildInactive();
-            p.DetachFromScene();
-            _prototype = p;
-            return p;
-        }
-    }
-
-    internal bool HasPrototype => _prototype != null;
-    internal void DropPrototype() => _prototype = null;
+    /// <summary>One inactive copy that is never in a scene, for questions asked of the template; one per engine.</summary>
+    public SceneObject Prototype => ResourceTable.Current.PrototypeOf(this);
 
     /// <summary>Runs the builder; the root it returns must be inactive so nothing wakes before it is placed.</summary>
     public SceneObject BuildInactive()

@@ -1,48 +1,25 @@
-using System.Collections.Concurrent;
 using CrashCourse.Engine.Diagnostics;
 
 namespace CrashCourse.Engine.Scene;
 
-/// <summary>Templates by resource path ("Levels/Level_1"), registered by content at start-up.</summary>
+/// <summary>Templates by resource path ("Levels/Level_1"), registered by content when it builds a scene.</summary>
+/// <remarks>Each engine keeps its own table, so content registered by one game is never loaded by another.</remarks>
 public static class Resources
 {
-    private static readonly ConcurrentDictionary<string, ObjectTemplate> Templates = new(StringComparer.Ordinal);
-    private static readonly ConcurrentDictionary<string, byte> Loaded = new(StringComparer.Ordinal);
+    public static void Register(string path, ObjectTemplate template) => ResourceTable.Current.Register(path, template);
 
-    public static void Register(string path, ObjectTemplate template) => Templates[Normalize(path)] = template;
-
-    public static bool Contains(string path) => Templates.ContainsKey(Normalize(path));
+    public static bool Contains(string path) => ResourceTable.Current.Contains(path);
 
     /// <summary>The template at a path, or null with a log line when nothing is registered there.</summary>
     public static ObjectTemplate? Load(string path)
     {
-        var key = Normalize(path);
-        if (Templates.TryGetValue(key, out var t))
-        {
-            Loaded[key] = 0;
-            return t;
-        }
-        Log.Warning($"resource not found: {path}");
-        return null;
+        var t = ResourceTable.Current.Load(path);
+        if (t == null) Log.Warning($"resource not found: {path}");
+        return t;
     }
 
-    public static IEnumerable<string> Paths => Templates.Keys;
+    public static IEnumerable<string> Paths => ResourceTable.Current.Paths;
 
     /// <summary>Releases what loaded templates keep for themselves (their prototypes); returns how many were released.</summary>
-    public static int UnloadUnused()
-    {
-        int released = 0;
-        foreach (var key in Loaded.Keys)
-        {
-            if (Templates.TryGetValue(key, out var t) && t.HasPrototype)
-            {
-                t.DropPrototype();
-                released++;
-            }
-        }
-        Loaded.Clear();
-        return released;
-    }
-
-    private static string Normalize(string path) => path.Replace('\\', '/').Trim('/');
+    public static int UnloadUnused() => ResourceTable.Current.UnloadUnused();
 }

@@ -1,4 +1,5 @@
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Services;
 
 namespace CrashCourse.Engine.Timing;
 
@@ -19,6 +20,9 @@ public sealed class GameEngine : IDisposable
     public Clock Clock { get; } = new();
     public GameScene Scene { get; }
     public SequenceRunner Sequences { get; }
+
+    /// <summary>The game's managers and ports, by type; see <see cref="ServiceRegistry"/>.</summary>
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>The engine of this thread; every test builds its own.</summary>
     public static GameEngine Current => _current ?? throw new InvalidOperationException("no engine is running on this thread");

@@ -3,7 +3,7 @@ using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.AudioInput;
 
@@ -19,11 +19,23 @@ public sealed class SoundManagment : Behaviour
     public int prevMusicIndex = -1;
     public List<string> playingSounds = new();
 
-    public static SoundManagment? Active { get; private set; }
+    private ILevelRoot? _levelRoot;
+    private ILevelMusic? _music;
 
-    public SoundManagment() => Active = this;
+    /// <summary>The current engine's sound manager.</summary>
+    public static SoundManagment? Active => GameEngine.CurrentOrNull?.Services.Find<SoundManagment>();
+
+    public SoundManagment() => GameEngine.CurrentOrNull?.Services.Register(this);
+
+    protected override void Awake()
+    {
+        _levelRoot = Services.Find<ILevelRoot>();
+        _music = Services.Find<ILevelMusic>();
+    }
 
     protected override void Start() => PlayLevelMusic();
+
+    protected override void OnDestroy() => Services.Unregister(this);
 
     /// <summary>Plays a sound from the table; <paramref name="obj"/> gives the position (none: the template's place in the level).</summary>
     public static void PlaySound(string id, Transform? obj, float volume, float Delay) => Active?.Play(id, obj, volume, Delay);
@@ -72,7 +84,7 @@ public sealed class SoundManagment : Behaviour
             Log.Error("SoundManagment has no source template");
             return;
         }
-        var parent = GameManagement.LevelTransform ?? Transform;
+        var parent = _levelRoot?.LevelTransform ?? Transform;
         var go = SceneObject.Instantiate(SourceTemplate, parent);
         if (obj.Exists()) go.Transform.Position = obj.Position;
         go.Name = "source: " + id;
@@ -111,7 +123,7 @@ public sealed class SoundManagment : Behaviour
     public void PlayLevelMusic()
     {
         if (MusicSource == null) return;
-        var clip = LevelManagement.Default?.LevelMusic;
+        var clip = _music?.LevelMusic;
         if (MusicSource.Clip == clip) return;
         MusicSource.Clip = clip;
         MusicSource.Play();

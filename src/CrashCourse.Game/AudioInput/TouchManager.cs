@@ -1,5 +1,6 @@
 using CrashCourse.Engine.Input;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Ui;
 
 namespace CrashCourse.Game.AudioInput;
@@ -7,13 +8,16 @@ namespace CrashCourse.Game.AudioInput;
 /// <summary>The full-screen touch area: press, release and the back key as three plain events.</summary>
 public sealed class TouchManager : Behaviour, IPointerDownHandler, IPointerUpHandler
 {
-    public static TouchManager? Active { get; private set; }
+    /// <summary>The current engine's touch area.</summary>
+    public static TouchManager? Active => GameEngine.CurrentOrNull?.Services.Find<TouchManager>();
 
     public event Action? OnTap;
     public event Action? OnEnded;
     public event Action? OnBack;
 
-    public TouchManager() => Active = this;
+    public TouchManager() => GameEngine.CurrentOrNull?.Services.Register(this);
+
+    protected override void OnDestroy() => Services.Unregister(this);
 
     // Every press and release counts alike, whichever finger: the event data is not passed on.
     public void OnPointerDown(PointerEventData eventData) => OnTap?.Invoke();

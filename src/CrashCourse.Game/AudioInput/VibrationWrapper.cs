@@ -1,5 +1,5 @@
 using CrashCourse.Engine.Services;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.AudioInput;
 

@@ -4,7 +4,8 @@ using CrashCourse.Engine.Animation;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.People;
 using CrashCourse.Game.Vehicles;
 
@@ -51,6 +52,8 @@ public sealed class PlayerCamera : Behaviour, ICamera
     /// <summary>Attach to <see cref="targetPlayer"/> when the rig is created.</summary>
     public bool manualSetup;
     public AiDrive? targetPlayer;
+    /// <summary>The moving target whose heading is the camera's frame of reference; unset: the loaded road's target, taken at <see cref="Init"/>.</summary>
+    public Transform? roadTarget;
 
     private LookTypes lookType;
     private Vector3 cameraOffset;
@@ -68,13 +71,14 @@ public sealed class PlayerCamera : Behaviour, ICamera
     private float distance;
     private bool carVisible = true;
     private Vector3 lastAim = Vector3.UnitZ;
-    private bool listensToGame;
+    private IGameEvents? _events;
+    private IPlayerLevel? _level;
     private readonly List<AiDrive> listenedCars = new(2);
 
     // Built once, so switching looks allocates nothing.
     private readonly Action dynamicMovement, staticMovement, failShow, pilotShow;
     private readonly Action<AiDrive> onCreateCar;
-    private readonly Action<CarState.FailType> onGameFailed;
+    private readonly Action<FailType> onGameFailed;
     private readonly Action<Pilot> onThrowPilot;
 
     public PlayerCamera()
@@ -146,6 +150,7 @@ public sealed class PlayerCamera : Behaviour, ICamera
 
     protected override void Awake()
     {
+        _level = Services.Find<IPlayerLevel>();
         if (manualSetup && targetPlayer.Exists()) Init(targetPlayer!);
     }
 
@@ -156,7 +161,8 @@ public sealed class PlayerCamera : Behaviour, ICamera
         camera = FirstChild;
         follow = FollowPointOf(player);
         if (follow == null) return;
-        var road = CameraRoad.FollowerTransform();
+        if (!roadTarget.Exists()) roadTarget = Road.FollowerTransform;
+        var road = roadTarget;
         if (road.Exists()) follow.Rotation = road!.Rotation;
         else lastAim = LevelHeading(follow.Forward, Vector3.UnitZ);
 
@@ -181,11 +187,11 @@ public sealed class PlayerCamera : Behaviour, ICamera
 
     protected override void OnDestroy()
     {
-        if (listensToGame)
+        if (_events != null)
         {
-            GameManagement.OnCreateCar -= onCreateCar;
-            GameManagement.OnGameFailedAction -= onGameFailed;
-            listensToGame = false;
+            _events.OnCreateCar -= onCreateCar;
+            _events.OnGameFailedAction -= onGameFailed;
+            _events = null;
         }
         foreach (var car in listenedCars)
             if (car != null) car.OnPilotOut -= onThrowPilot;
@@ -194,11 +200,14 @@ public sealed class PlayerCamera : Behaviour, ICamera
 
     private void Listen(AiDrive car)
     {
-        if (!listensToGame)
+        if (_events == null)
         {
-            GameManagement.OnCreateCar += onCreateCar;
-            GameManagement.OnGameFailedAction += onGameFailed;
-            listensToGame = true;
+            _events = Services.Find<IGameEvents>();
+            if (_events != null)
+            {
+                _events.OnCreateCar += onCreateCar;
+                _events.OnGameFailedAction += onGameFailed;
+            }
         }
         if (listenedCars.Contains(car)) return;
         listenedCars.Add(car);
@@ -213,9 +222,9 @@ public sealed class PlayerCamera : Behaviour, ICamera
 
     private void OnCreateCar(AiDrive car) => Target = car;
 
-    private void OnGameFailed(CarState.FailType type)
+    private void OnGameFailed(FailType type)
     {
-        if (type != CarState.FailType.PilotOut) LookType = LookTypes.Fail;
+        if (type != FailType.PilotOut) LookType = LookTypes.Fail;
     }
 
     /// <summary>The car's driver was thrown out: chase its body from here on.</summary>
@@ -232,8 +241,8 @@ public sealed class PlayerCamera : Behaviour, ICamera
     // Keeps the follow point's frame on the road's heading however the car body tumbles.
     private void ReAim()
     {
-        var road = CameraRoad.FollowerTransform();
-        var forward = road.Exists() ? road!.Forward : LevelHeading(follow!.Forward, lastAim);
+        var road = roadTarget;
+        var forward = road.Exists() ? road.Forward : LevelHeading(follow!.Forward, lastAim);
         lastAim = forward;
         follow!.Rotation = Mathf.LookRotation(forward, Vector3.UnitY);
     }
@@ -331,6 +340,18 @@ public sealed class PlayerCamera : Behaviour, ICamera
         var forward = Vector3.Lerp(child.Forward, look, t);
         if (forward.LengthSquared() > 1e-8f) child.SetPositionAndRotation(position, Mathf.LookRotation(forward, Vector3.UnitY));
         else child.Position = position;
+    }
+
+    /// <summary>The tutorial's flight to the finish truck and back; without a truck it calls back at once.</summary>
+    public void ShowTruck(float flyTime, float showTime, AnimationCurve? curve, Action done)
+    {
+        var point = _level?.FinishTruck?.CameraPoint;
+        if (point == null)
+        {
+            done();
+            return;
+        }
+        Show(point, flyTime, showTime, curve ?? AnimationCurve.EaseInOut(0f, 0f, 1f, 1f), done);
     }
 
     /// <summary>Flies the camera to <paramref name="point"/>, holds it there, flies back, then calls <paramref name="onDone"/>; runs in real time.</summary>

@@ -31,6 +31,8 @@ public class CheckPoint : Behaviour
 
     public bool crossed;
 
+    private ICourseGame? _game;
+
     /// <summary>Raised on every crossing.</summary>
     public event Action? OnCross;
 
@@ -38,6 +40,7 @@ public class CheckPoint : Behaviour
 
     protected override void Awake()
     {
+        _game = Services.Find<ICourseGame>();
         flagsScales.Clear();
         for (int i = 0; i < flags.Count; i++)
         {
@@ -54,7 +57,7 @@ public class CheckPoint : Behaviour
 
     private void Cross(SceneObject obj)
     {
-        if (CourseHooks.PlayerDestroyed()) return;
+        if (_game is { PlayerDestroyed: true }) return;
         OnCross?.Invoke();
         if (crossed) return;
         // Only the flags whose scale was recorded when it was created (one added later has nothing to grow to).

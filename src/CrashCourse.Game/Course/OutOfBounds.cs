@@ -1,7 +1,8 @@
+using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Traps;
-using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
 
 namespace CrashCourse.Game.Course;
 
@@ -16,8 +17,11 @@ public class OutOfBounds : Behaviour
     /// <summary>Seconds of game time between the entry and the failure.</summary>
     public float delay;
 
+    private ICourseGame? _game;
+
     protected override void Awake()
     {
+        _game = Services.Find<ICourseGame>();
         trigger = GetComponent<Trigger>();
         if (trigger != null) trigger.OnEnterTrigger += OnEnter;
     }
@@ -33,6 +37,7 @@ public class OutOfBounds : Behaviour
     private IEnumerator<Wait> FailAfterDelay()
     {
         yield return Wait.Seconds(delay);
-        CourseHooks.OnFailed(failType);
+        if (_game != null) _game.OnGameFailed(failType);
+        else Log.Info("course: failed, " + failType);
     }
 }

@@ -3,11 +3,15 @@ using CrashCourse.Engine;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
+using CrashCourse.Engine.Timing;
+using CrashCourse.Game.Data;
+using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Course;
 
 /// <summary>The level's road: its spline, the steering target that runs along it, the checkpoint and finish flags.</summary>
-public class Road : Behaviour
+/// <remarks>It registers itself as the engine's road when it wakes; its target moves after the drive control in each physics step.</remarks>
+public class Road : Behaviour, IDriveRoad
 {
     /// <summary>The road's centre line.</summary>
     public Spline? computer;
@@ -30,14 +34,17 @@ public class Road : Behaviour
     public double startPosition;
 
     private SplineTrigger? currantTrigger;
+    private ICourseGame? _game;
+    private ILevelRoot? _levelRoot;
+    private Transform? _car;
+    private SceneObject? _foundPlayer;
+    private Action? _win;
 
     /// <summary>Raised once, when the finish is reached.</summary>
     public event Action? OnFinish;
 
-    public Road() => Active = this;
-
     /// <summary>The road of the loaded level.</summary>
-    public static Road? Active { get; private set; }
+    public static Road? Active => GameEngine.CurrentOrNull?.Services.Find<Road>();
 
     public SplineTrigger? CurrantTrigger => currantTrigger;
 
@@ -61,9 +68,43 @@ public class Road : Behaviour
     {
         get
         {
-            var car = CourseHooks.PlayerCar();
+            var car = Car;
             return computer != null && car != null && computer.Project(car.Position) < startPosition;
         }
+    }
+
+    /// <summary>The car the target runs for: the one handed over, else the game's player car.</summary>
+    public Transform? Car
+    {
+        get
+        {
+            if (_car.Exists()) return _car;
+            if (_game != null) return _game.PlayerCar;
+            // Without a game (a course built by hand) the player's car is the object tagged "Player"; the find is kept while it lives.
+            if (_foundPlayer.Exists() && _foundPlayer.CompareTag("Player")) return _foundPlayer.Transform;
+            var found = SceneObject.Scene?.FindObjectsWithTag("Player");
+            _foundPlayer = found is { Length: > 0 } ? found[0] : null;
+            return _foundPlayer?.Transform;
+        }
+    }
+
+    /// <summary>Hands the road the car its target runs for (the drive control does, once per car).</summary>
+    public void SetCar(Transform? car) => _car = car;
+
+    Transform? IDriveRoad.Target => follower.Exists() ? follower.Transform : null;
+    float IDriveRoad.TurnRatio => turn;
+    Spline? IDriveRoad.Spline => computer;
+
+    float IDriveRoad.MinFollowSpeed
+    {
+        get => minFollowSpeed;
+        set => minFollowSpeed = value;
+    }
+
+    float IDriveRoad.MaxFollowSpeed
+    {
+        get => maxFollowSpeed;
+        set => maxFollowSpeed = value;
     }
 
     /// <summary>The world position of the road where the car started.</summary>
@@ -91,11 +132,20 @@ public class Road : Behaviour
         if (onFinish != null) OnFinish += onFinish;
     }
 
+    protected override void Awake()
+    {
+        _game = Services.Find<ICourseGame>();
+        _levelRoot = Services.Find<ILevelRoot>();
+        Services.Register(this);
+        Services.Register<IDriveRoad>(this);
+        if (follower != null) follower.ExecutionOrder = StepOrder.ROAD_TARGET;
+    }
+
     protected override void Start()
     {
         finished = false;
         PlaceCheckpoints();
-        var car = CourseHooks.PlayerCar();
+        var car = Car;
         if (computer == null || car == null)
         {
             Log.Warning($"road {Name}: " + (computer == null ? "no spline" : "no player car") + "; the target starts at the beginning");
@@ -111,15 +161,16 @@ public class Road : Behaviour
 
     protected override void OnDestroy()
     {
-        if (Active == this) Active = null;
+        Services.Unregister(this);
+        Services.Unregister<IDriveRoad>(this);
     }
 
     private void PlaceCheckpoints()
     {
         if (computer == null || computer.TriggerGroups.Count == 0) return;
         triggers = new List<SplineTrigger>(computer.TriggerGroups[0].Triggers);
-        var root = CourseHooks.LevelRoot();
-        var flag = CourseHooks.FlagTemplate();
+        var root = _levelRoot?.LevelTransform;
+        var flag = GameData.Default.Flag;
         if (flag == null && triggers.Count > 1) Log.Warning("road: no checkpoint flag template; checkpoints are not marked");
         for (int i = 0; flag != null && i < triggers.Count - 1; i++)
         {
@@ -130,14 +181,14 @@ public class Road : Behaviour
             if (checkPoint != null) checkPoint.OnCross += () => currantTrigger = trigger;
         }
 
-        var truck = CourseHooks.FinishTruck();
-        var point = truck != null ? CourseHooks.FinishPoint() : null;
+        var truck = _game?.FinishTruck;
+        var point = truck != null ? _game!.FinishPoint : null;
         if (truck == null || point == null)
         {
             Log.Warning("No Finish on this level");
             return;
         }
-        var finish = CourseHooks.FinishFlagTemplate();
+        var finish = GameData.Default.FinishFlag;
         if (finish == null)
         {
             Log.Warning("road: no finish flag template; the level cannot be won");
@@ -181,7 +232,7 @@ public class Road : Behaviour
 
     private bool Ready(out Transform car)
     {
-        car = CourseHooks.PlayerCar()!;
+        car = Car!;
         return car != null && computer != null && follower != null && follower.spline != null;
     }
 
@@ -200,9 +251,10 @@ public class Road : Behaviour
     /// <summary>The finish flag was crossed: load the car onto the truck (or win at once), once.</summary>
     public void Finish()
     {
-        if (CourseHooks.PlayerDestroyed() || finished) return;
-        if (CourseHooks.FinishTruck() != null) CourseHooks.ExecuteTruck(CourseHooks.OnWin);
-        else CourseHooks.OnWin();
+        if (_game is { PlayerDestroyed: true } || finished) return;
+        if (_game == null) Log.Info("course: finish reached");
+        else if (_game.FinishTruck != null) _game.ExecuteTruck(_win ??= _game.OnGameWin);
+        else _game.OnGameWin();
         OnFinish?.Invoke();
         finished = true;
     }

@@ -3,6 +3,7 @@ using CrashCourse.Engine;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Damage;
 
@@ -23,6 +24,8 @@ public abstract class Part : Behaviour, IBreakable
     public Collider? collider;
     public List<Part> childParts = new();
 
+    private ILevelRoot? _levelRoot;
+
     public event Action<Part>? OnDamage;
     public event Action<Part>? OnBreak;
 
@@ -38,6 +41,7 @@ public abstract class Part : Behaviour, IBreakable
 
     protected override void Awake()
     {
+        _levelRoot = Services.Find<ILevelRoot>();
         rigidbody = GetComponent<Rigidbody>();
         collider = SceneObject.GetComponentInChildren<Collider>(includeInactive: true);
         Initilize();
@@ -106,6 +110,15 @@ public abstract class Part : Behaviour, IBreakable
         if (spin) body.AddTorque(turn, ForceMode.VelocityChange);
     }
 
-    /// <summary>Moves this part under the level root, keeping its world pose.</summary>
-    protected void MoveToLevelRoot() => Transform.SetParent(GameLinks.LevelRoot(Transform), worldPositionStays: true);
+    /// <summary>Moves this part under the level root, keeping its world pose; without a loaded level, under the car's own parent.</summary>
+    protected void MoveToLevelRoot() => Transform.SetParent(_levelRoot?.LevelTransform ?? CarRootParent(), worldPositionStays: true);
+
+    /// <summary>The parent of the outermost body this part hangs on (the car's own parent), else none.</summary>
+    private Transform? CarRootParent()
+    {
+        Transform? car = null;
+        for (var t = Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Rigidbody>() != null) car = t;
+        return car?.Parent;
+    }
 }

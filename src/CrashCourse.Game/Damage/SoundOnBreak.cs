@@ -1,3 +1,5 @@
+using CrashCourse.Game.AudioInput;
+
 namespace CrashCourse.Game.Damage;
 
 /// <summary>Plays a sound where the part breaks.</summary>
@@ -6,5 +8,5 @@ public sealed class SoundOnBreak : BreakAction
     public string soundId = "";
     public float volume = 1f;
 
-    public override void OnBreak(Part part) => GameLinks.PlaySound(soundId, Transform, volume, 0f);
+    public override void OnBreak(Part part) => SoundManagment.PlaySound(soundId, Transform, volume, 0f);
 }

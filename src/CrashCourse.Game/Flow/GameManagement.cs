@@ -2,19 +2,26 @@ using System.Globalization;
 using System.Numerics;
 using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Services;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Camera;
-using CrashCourse.Game.People;
+using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Ui;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Flow;
 
-/// <summary>The one controller of a game run: state, shared events, win and failure, slow motion, the player's car.</summary>
-public sealed class GameManagement : Behaviour
+/// <summary>The one controller of a game run: where play stands, the game's events, win and failure, the screen buttons.</summary>
+/// <remarks>
+/// Making the player's car and slow motion are its helpers' work. The static members are the current engine's: each
+/// engine keeps its own controller, state and listeners in its services, so two games in one process never share them.
+/// The controller is also the port the folders below it reach the game through.
+/// </remarks>
+public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICourseGame, ITutorGame
 {
     /// <summary>How the player's car is chosen (a development setting).</summary>
     public enum TestTypes
@@ -26,11 +33,6 @@ public sealed class GameManagement : Behaviour
     }
 
     private const float FREEZE_GRAVITY_TIME = 0.25f;
-    private const float SLOW_MO_STEP = 0.01f;
-    private const float SLOW_MO_EASE = 0.1f;
-    private const float SLOW_MO_CLOSE = 0.05f;
-    // The engine refuses a zero physics step; a full stop still works through the time scale.
-    private const float MIN_FIXED_DELTA = 1e-4f;
 
     public TestTypes testMode = TestTypes.Release;
     public List<ObjectTemplate> testCars = new();
@@ -39,129 +41,164 @@ public sealed class GameManagement : Behaviour
     public UIManager? uiManager;
     public Movement? movement;
 
-    private bool paused;
-    private Money? money;
-    private VibrationWrapper? vibration;
-    private AiDrive? playerCar;
-    private BigTruck? finishTruck;
-    private PlayerCamera? activeCamera;
-    private Sequence? slowMo;
-    private Sequence? freezeGravity;
-    private float startTimeScale = 1f;
-    private float startFixedDeltaTime = 1f / 60f;
-    private Vector3 realGravity;
+    private readonly PlayerCarSpawner _spawner;
+    private readonly SlowMotion _slowMotion;
+    private bool _paused;
+    private Money? _money;
+    private VibrationWrapper? _vibration;
+    private AiDrive? _playerCar;
+    private BigTruck? _finishTruck;
+    private PlayerCamera? _activeCamera;
+    private Sequence? _freezeGravity;
+    private Vector3 _realGravity;
     // What OnEnable subscribed to, so OnDisable leaves the same instances even after newer ones registered.
-    private LevelManagement? subscribedLevels;
-    private UIManager? subscribedUi;
-    private TouchManager? subscribedTouch;
-    private static int currantLoopCar;
+    private LevelManagement? _subscribedLevels;
+    private UIManager? _subscribedUi;
+    private TouchManager? _subscribedTouch;
 
-    public static GameManagement? Active { get; private set; }
-    public static StateType GameState { get; set; } = StateType.NotStarted;
+    /// <summary>The state and listeners of one engine's game.</summary>
+    private sealed class Shared
+    {
+        public StateType State = StateType.NotStarted;
+        public Action? Started, Initialized, Win;
+        public Action<FailType>? Failed;
+        public Action<AiDrive>? CreateCar;
+    }
 
-    public static event Action? OnGameStartedAction;
-    public static event Action? OnGameInitialized;
-    public static event Action? OnGameWinAction;
-    public static event Action<CarState.FailType>? OnGameFailedAction;
-    public static event Action<AiDrive>? OnCreateCar;
+    private static Shared? Current => GameEngine.CurrentOrNull?.Services.GetOrAdd(static () => new Shared());
+
+    private Shared Own => Services.GetOrAdd(static () => new Shared());
 
     public GameManagement()
     {
-        Active = this;
+        _spawner = new PlayerCarSpawner(this);
+        _slowMotion = new SlowMotion(this);
+        GameEngine.CurrentOrNull?.Services.Register(this);
         GameState = StateType.NotStarted;
     }
 
-    /// <summary>Forgets every listener of the shared events; a new main scene starts from none.</summary>
+    /// <summary>The current engine's game controller.</summary>
+    public static GameManagement? Active => GameEngine.CurrentOrNull?.Services.Find<GameManagement>();
+
+    public static StateType GameState
+    {
+        get => Current?.State ?? StateType.NotStarted;
+        set
+        {
+            var s = Current;
+            if (s != null) s.State = value;
+        }
+    }
+
+    public static event Action? OnGameStartedAction
+    {
+        add { if (Current is { } s) s.Started += value; }
+        remove { if (Current is { } s) s.Started -= value; }
+    }
+
+    public static event Action? OnGameInitialized
+    {
+        add { if (Current is { } s) s.Initialized += value; }
+        remove { if (Current is { } s) s.Initialized -= value; }
+    }
+
+    public static event Action? OnGameWinAction
+    {
+        add { if (Current is { } s) s.Win += value; }
+        remove { if (Current is { } s) s.Win -= value; }
+    }
+
+    public static event Action<FailType>? OnGameFailedAction
+    {
+        add { if (Current is { } s) s.Failed += value; }
+        remove { if (Current is { } s) s.Failed -= value; }
+    }
+
+    public static event Action<AiDrive>? OnCreateCar
+    {
+        add { if (Current is { } s) s.CreateCar += value; }
+        remove { if (Current is { } s) s.CreateCar -= value; }
+    }
+
+    /// <summary>Forgets every listener of the current engine's game events.</summary>
     public static void ResetSharedEvents()
     {
-        OnGameStartedAction = null;
-        OnGameInitialized = null;
-        OnGameWinAction = null;
-        OnGameFailedAction = null;
-        OnCreateCar = null;
+        var s = Current;
+        if (s == null) return;
+        s.Started = null;
+        s.Initialized = null;
+        s.Win = null;
+        s.Failed = null;
+        s.CreateCar = null;
     }
 
     // ---- shared accessors ----
 
-    public static AiDrive? PlayerCar
-    {
-        get
-        {
-            var self = Active;
-            if (self == null) return null;
-            if (!self.playerCar.Exists())
-            {
-                self.playerCar = LevelTransform?.SceneObject.GetComponentInChildren<AiDrive>();
-                if (self.playerCar == null) Log.Error("No AiDrive On Scene!");
-            }
-            return self.playerCar;
-        }
-    }
+    public static AiDrive? PlayerCar => Active?.FindPlayerCar();
 
-    public static BigTruck? FinishTruck
-    {
-        get
-        {
-            var self = Active;
-            if (self == null) return null;
-            if (!self.finishTruck.Exists())
-            {
-                self.finishTruck = null;
-                var trucks = LevelTransform?.SceneObject.GetComponentsInChildren<BigTruck>();
-                if (trucks == null || trucks.Length == 0) return null;
-                if (trucks.Length > 1) Log.Error("There more than 1 AiDrive On Scene");
-                self.finishTruck = trucks[0];
-            }
-            return self.finishTruck;
-        }
-    }
+    public static BigTruck? FinishTruck => Active?.FindFinishTruck();
 
-    public static PlayerCamera? MainCamera
-    {
-        get
-        {
-            var self = Active;
-            if (self == null) return null;
-            if (!self.activeCamera.Exists())
-            {
-                self.activeCamera = LevelTransform?.SceneObject.GetComponentInChildren<PlayerCamera>();
-                if (self.activeCamera == null) Log.Error("There no Camera On Scene");
-            }
-            return self.activeCamera;
-        }
-    }
+    public static PlayerCamera? MainCamera => Active?.FindCamera();
 
     /// <summary>The loaded level's root: the first child of the level manager.</summary>
-    public static Transform? LevelTransform
-    {
-        get
-        {
-            var levels = LevelManagement.Default;
-            if (!levels.Exists() || levels.Transform.ChildCount == 0) return null;
-            return levels.Transform.GetChild(0);
-        }
-    }
+    public static Transform? LevelTransform => LevelManagement.Default?.LevelTransform;
 
     public static UIManager? Ui => Active?.uiManager;
-    public static Money? PlayerMoney => Active?.money;
-    public static VibrationWrapper? Haptic => Active?.vibration;
+    public static Money? PlayerMoney => Active?._money;
+    public static VibrationWrapper? Haptic => Active?._vibration;
     public static Movement? PlayerMovement => Active?.movement;
 
-    public ObjectTemplate? CurrantLoopCar => testCars.Count == 0 ? null : testCars[Math.Clamp(currantLoopCar, 0, testCars.Count - 1)];
+    private AiDrive? FindPlayerCar()
+    {
+        if (!_playerCar.Exists())
+        {
+            _playerCar = LevelTransform?.SceneObject.GetComponentInChildren<AiDrive>();
+            if (_playerCar == null) Log.Error("No AiDrive On Scene!");
+        }
+        return _playerCar;
+    }
+
+    private BigTruck? FindFinishTruck()
+    {
+        if (_finishTruck.Exists()) return _finishTruck;
+        _finishTruck = null;
+        var trucks = LevelTransform?.SceneObject.GetComponentsInChildren<BigTruck>();
+        if (trucks == null || trucks.Length == 0) return null;
+        if (trucks.Length > 1) Log.Error("There more than 1 AiDrive On Scene");
+        _finishTruck = trucks[0];
+        return _finishTruck;
+    }
+
+    private PlayerCamera? FindCamera()
+    {
+        if (!_activeCamera.Exists())
+        {
+            _activeCamera = LevelTransform?.SceneObject.GetComponentInChildren<PlayerCamera>();
+            if (_activeCamera == null) Log.Error("There no Camera On Scene");
+        }
+        return _activeCamera;
+    }
+
+    /// <summary>Remembers the car just made for the player.</summary>
+    internal void TakePlayerCar(AiDrive car) => _playerCar = car;
+
+    internal void RaiseCreateCar(AiDrive car) => Own.CreateCar?.Invoke(car);
+
+    public ObjectTemplate? CurrantLoopCar => _spawner.LoopCar;
 
     public int CurrantLoopCarIndex
     {
-        get => currantLoopCar;
-        set => currantLoopCar = value < testCars.Count ? value : 0;
+        get => _spawner.LoopCarIndex;
+        set => _spawner.LoopCarIndex = value;
     }
 
     /// <summary>Pausing stops time and sound; unpausing restores both (sound only when not muted).</summary>
     public bool Paused
     {
-        get => paused;
+        get => _paused;
         set
         {
-            paused = value;
+            _paused = value;
             if (value)
             {
                 Time.TimeScale = 0f;
@@ -175,31 +212,54 @@ public sealed class GameManagement : Behaviour
         }
     }
 
+    // ---- the ports below ----
+
+    AiDrive? IPlayerLevel.PlayerCar => FindPlayerCar();
+    BigTruck? IPlayerLevel.FinishTruck => FindFinishTruck();
+    StateType IPlayerLevel.GameState => Own.State;
+
+    event Action? IGameEvents.OnGameStartedAction { add => Own.Started += value; remove => Own.Started -= value; }
+    event Action? IGameEvents.OnGameInitialized { add => Own.Initialized += value; remove => Own.Initialized -= value; }
+    event Action? IGameEvents.OnGameWinAction { add => Own.Win += value; remove => Own.Win -= value; }
+    event Action<FailType>? IGameEvents.OnGameFailedAction { add => Own.Failed += value; remove => Own.Failed -= value; }
+    event Action<AiDrive>? IGameEvents.OnCreateCar { add => Own.CreateCar += value; remove => Own.CreateCar -= value; }
+
+    Transform? ICourseGame.PlayerCar => FindPlayerCar()?.Transform;
+    bool ICourseGame.PlayerDestroyed => FindPlayerCar()?.Destroyed ?? false;
+    Transform? ICourseGame.FinishTruck => FindFinishTruck()?.Transform;
+    Transform? ICourseGame.FinishPoint => FindFinishTruck()?.FinishPoint;
+
+    void ICourseGame.ExecuteTruck(Action onLoaded)
+    {
+        var truck = FindFinishTruck();
+        if (truck != null) truck.Execute(onLoaded);
+        else onLoaded();
+    }
+
+    PlayerCamera? ITutorGame.MainCamera => FindCamera();
+
     // ---- lifecycle ----
 
     protected override void Awake()
     {
         Time.TargetFrameRate = 60;
-        money = new Money(uiManager?.money, this, zeroMoney);
-        vibration = new VibrationWrapper();
+        _money = new Money(uiManager?.money, this, zeroMoney);
+        Services.Register(_money);
+        _vibration = new VibrationWrapper();
         if (openAllCars) CarsData.Default.OpenAllCars();
         Time.BackgroundLoadingPriority = ThreadPriority.BelowNormal;
         // Remembered once: a load during the freeze must not take the frozen value for the real one.
-        realGravity = WorldGravity.Value;
+        _realGravity = Physics.Gravity;
     }
 
-    protected override void Start()
-    {
-        startFixedDeltaTime = Time.FixedDeltaTime;
-        startTimeScale = Time.TimeScale;
-    }
+    protected override void Start() => _slowMotion.Remember();
 
     protected override void OnEnable()
     {
         if (testMode == TestTypes.ManyCars) return;
-        var levels = subscribedLevels = LevelManagement.Default;
+        var levels = _subscribedLevels = LevelManagement.Default;
         if (levels != null) levels.OnLevelLoaded += OnLevelLoaded;
-        var ui = subscribedUi = uiManager;
+        var ui = _subscribedUi = uiManager;
         if (ui != null)
         {
             ui.OnPlayClick += StartGame;
@@ -211,15 +271,15 @@ public sealed class GameManagement : Behaviour
             ui.OnTurnSound += OnTurnSound;
             ui.OnTurnVibration += OnTurnVibration;
         }
-        var touch = subscribedTouch = TouchManager.Active;
+        var touch = _subscribedTouch = TouchManager.Active;
         if (touch != null) touch.OnBack += OnBack;
     }
 
     protected override void OnDisable()
     {
-        var levels = subscribedLevels;
+        var levels = _subscribedLevels;
         if (levels != null) levels.OnLevelLoaded -= OnLevelLoaded;
-        var ui = subscribedUi;
+        var ui = _subscribedUi;
         if (ui != null)
         {
             ui.OnPlayClick -= StartGame;
@@ -231,114 +291,51 @@ public sealed class GameManagement : Behaviour
             ui.OnTurnSound -= OnTurnSound;
             ui.OnTurnVibration -= OnTurnVibration;
         }
-        var touch = subscribedTouch;
+        var touch = _subscribedTouch;
         if (touch != null) touch.OnBack -= OnBack;
-        subscribedLevels = null;
-        subscribedUi = null;
-        subscribedTouch = null;
+        _subscribedLevels = null;
+        _subscribedUi = null;
+        _subscribedTouch = null;
     }
+
+    protected override void OnDestroy() => Services.Unregister(this);
 
     // ---- level loaded and the player's car ----
 
     private void OnLevelLoaded(bool isPlaying)
     {
-        playerCar = null;
+        _playerCar = null;
         GameState = StateType.NotStarted;
-        SelectCurrantCar();
+        _spawner.SelectCurrantCar();
         PlayerCar?.PlayerInit();
         AudioListener.Volume = SavedData.SoundMuted ? 0f : 1f;
         if (isPlaying)
         {
-            StopSequence(freezeGravity);
-            freezeGravity = StartSequence(FreezeGravity());
+            StopSequence(_freezeGravity);
+            _freezeGravity = StartSequence(FreezeGravity());
         }
-        OnGameInitialized?.Invoke();
+        Own.Initialized?.Invoke();
     }
 
     private IEnumerator<Wait> FreezeGravity()
     {
-        WorldGravity.Value = Vector3.Zero;
+        Physics.Gravity = Vector3.Zero;
         yield return Wait.Seconds(FREEZE_GRAVITY_TIME);
-        WorldGravity.Value = realGravity;
-        freezeGravity = null;
+        Physics.Gravity = _realGravity;
+        _freezeGravity = null;
     }
 
-    private void SelectCurrantCar()
-    {
-        if (testMode == TestTypes.Release) SelectCurrantPlayerCar();
-        else if (testMode == TestTypes.LoopCars) SelectCurrantLoopCar();
-    }
+    public void SelectCurrantPlayerCar() => _spawner.Replace(SavedData.CurrantPlayerCar);
 
-    public void SelectCurrantPlayerCar() => ReplacePlayerCar(SavedData.CurrantPlayerCar);
-
-    public void SelectCurrantLoopCar() => ReplacePlayerCar(CurrantLoopCar);
-
-    private void ReplacePlayerCar(ObjectTemplate? template)
-    {
-        var level = LevelTransform;
-        if (level == null) return;
-        var current = PlayerCar;
-        // A level without its placeholder car still gets the player's car, at the level's origin.
-        var pose = current != null ? current.Transform : level;
-        var car = CreatePlayerCar(template, pose.Position, pose.Rotation, level, destroy: true);
-        if (car != null) MainCamera?.Init(car);
-    }
+    public void SelectCurrantLoopCar() => _spawner.Replace(CurrantLoopCar);
 
     /// <summary>Puts a new player car in place of the current one and wires its failure, damage and speed events.</summary>
     public AiDrive? CreatePlayerCar(ObjectTemplate? template, Vector3 position, Quaternion rotation, Transform parent, bool destroy)
-    {
-        if (testMode == TestTypes.LoopCars) template = CurrantLoopCar;
-        if (template == null)
-        {
-            Log.Error("No car template for the player's car");
-            return null;
-        }
-        if (destroy) PlayerCar?.Delete();
-        var obj = SceneObject.Instantiate(template, position + 0.1f * Vector3.UnitY, rotation, parent);
-        var car = obj.GetComponent<AiDrive>();
-        if (car == null)
-        {
-            Log.Error($"Car template {template.Name} carries no AiDrive");
-            return null;
-        }
-        playerCar = car;
-        car.PlayerInit();
-        if (testMode != TestTypes.LoopCars)
-        {
-            var state = car.GetState;
-            if (state != null)
-            {
-                state.OnCarDestroyed += OnGameFailed;
-                state.OnCarDamaged += OnCarDamaged;
-            }
-            if (parent.SceneObject.GetComponent<TutorActivator>() == null)
-            {
-                car.OnHightSpeed += HideReverseHint;
-                car.OnLowSpeed += ShowReverseHint;
-            }
-            car.OnPilotOut += OnPilotOut;
-        }
-        OnCreateCar?.Invoke(car);
-        return car;
-    }
+        => _spawner.Create(template, position, rotation, parent, destroy);
 
-    private static void HideReverseHint()
-    {
-        if (GameState != StateType.Started) return;
-        var panel = Ui?.ReversePanel;
-        if (panel.Exists()) panel.IsShown = false;
-    }
+    internal void OnPilotOut(People.Pilot pilot) => PlaySlowMo(GameData.Default.slowMoTimeScale, GameData.Default.slowMoTime);
 
-    private static void ShowReverseHint()
-    {
-        if (GameState != StateType.Started) return;
-        var panel = Ui?.ReversePanel;
-        if (panel.Exists()) panel.IsShown = true;
-    }
-
-    private void OnPilotOut(Pilot pilot) => PlaySlowMo(GameData.Default.slowMoTimeScale, GameData.Default.slowMoTime);
-
-    private void OnCarDamaged(float percent, float delta)
+    internal void OnCarDamaged(float percent, float delta)
     {
         var ui = uiManager;
         if (ui != null)
@@ -346,14 +343,14 @@ public sealed class GameManagement : Behaviour
             ui.SetProgress(percent);
             ui.PlayDamageText(GameData.Default.GetHitText, false);
         }
-        vibration?.Vibrate(delta);
+        _vibration?.Vibrate(delta);
     }
 
     // ---- start, win, failure ----
 
     public void StartGame()
     {
-        OnGameStartedAction?.Invoke();
+        Own.Started?.Invoke();
         GameState = StateType.Started;
         PlayerCar?.TurnEngine(true, 0f);
         Report(ProgressionStatus.Start, "GA Start: ");
@@ -363,7 +360,7 @@ public sealed class GameManagement : Behaviour
     {
         if (GameState is StateType.Failed or StateType.Done) return;
         GameState = StateType.Done;
-        OnGameWinAction?.Invoke();
+        Own.Win?.Invoke();
         var truck = FinishTruck;
         if (truck != null) truck.State += 1;
         StartSequence(WinSequence());
@@ -377,7 +374,7 @@ public sealed class GameManagement : Behaviour
         yield break;
     }
 
-    public void OnGameFailed(CarState.FailType type)
+    public void OnGameFailed(FailType type)
     {
         if (GameState is StateType.Failed or StateType.Done) return;
         GameState = StateType.Failed;
@@ -385,17 +382,17 @@ public sealed class GameManagement : Behaviour
         Report(ProgressionStatus.Fail, "GA Fail: ");
     }
 
-    private IEnumerator<Wait> FailSequence(CarState.FailType type)
+    private IEnumerator<Wait> FailSequence(FailType type)
     {
         switch (type)
         {
-            case CarState.FailType.Damage: Log.Info("Game over | Damaged"); break;
-            case CarState.FailType.CantRide: Log.Info("Game over | Cant ride"); break;
-            case CarState.FailType.NoWheels: Log.Info("Game over | No wheels"); break;
-            case CarState.FailType.Flipped: Log.Info("Game over | Flipped"); break;
+            case FailType.Damage: Log.Info("Game over | Damaged"); break;
+            case FailType.CantRide: Log.Info("Game over | Cant ride"); break;
+            case FailType.NoWheels: Log.Info("Game over | No wheels"); break;
+            case FailType.Flipped: Log.Info("Game over | Flipped"); break;
         }
         SoundManagment.PlaySound("fail", 1f, 1f);
-        OnGameFailedAction?.Invoke(type);
+        Own.Failed?.Invoke(type);
         yield break;
     }
 
@@ -435,7 +432,7 @@ public sealed class GameManagement : Behaviour
         RestartLevel();
     }
 
-    private void OnSelectCar() => SelectCurrantCar();
+    private void OnSelectCar() => _spawner.SelectCurrantCar();
 
     public void OnTurnSound(bool muted)
     {
@@ -446,59 +443,17 @@ public sealed class GameManagement : Behaviour
     public void OnTurnVibration(bool muted)
     {
         SavedData.VibrationMuted = muted;
-        vibration?.VibratePop();
+        _vibration?.VibratePop();
     }
 
     private void OnBack() { }
 
     // ---- slow motion ----
 
-    public bool SlowMoRunning => slowMo != null;
+    public bool SlowMoRunning => _slowMotion.Running;
 
     /// <summary>Eases time down by <paramref name="power"/>, holds it for <paramref name="time"/> real seconds, eases back.</summary>
-    public void PlaySlowMo(float power, float time)
-    {
-        if (slowMo != null) return;
-        slowMo = StartSequence(SlowMo(power, time));
-        if (!slowMo.IsRunning) slowMo = null;
-    }
+    public void PlaySlowMo(float power, float time) => _slowMotion.Play(power, time);
 
-    public void StopSlowMo()
-    {
-        if (slowMo == null) return;
-        StopSequence(slowMo);
-        slowMo = null;
-        Time.TimeScale = startTimeScale;
-        Time.FixedDeltaTime = startFixedDeltaTime;
-    }
-
-    private static void SetFixedDelta(float value) => Time.FixedDeltaTime = MathF.Max(value, MIN_FIXED_DELTA);
-
-    private IEnumerator<Wait> SlowMo(float power, float time)
-    {
-        startTimeScale = Time.TimeScale;
-        startFixedDeltaTime = Time.FixedDeltaTime;
-        float targetScale = MathF.Max(startTimeScale * power, 0f);
-        float targetDelta = startFixedDeltaTime * power;
-        while (MathF.Abs(Time.TimeScale - targetScale) > SLOW_MO_CLOSE)
-        {
-            Time.TimeScale = Lerp(Time.TimeScale, targetScale, SLOW_MO_EASE);
-            SetFixedDelta(Lerp(Time.FixedDeltaTime, targetDelta, SLOW_MO_EASE));
-            yield return Wait.Realtime(SLOW_MO_STEP);
-        }
-        Time.TimeScale = targetScale;
-        SetFixedDelta(targetDelta);
-        yield return Wait.Realtime(time);
-        while (MathF.Abs(Time.TimeScale - startTimeScale) > SLOW_MO_CLOSE)
-        {
-            Time.TimeScale = Lerp(Time.TimeScale, startTimeScale, SLOW_MO_EASE);
-            SetFixedDelta(Lerp(Time.FixedDeltaTime, startFixedDeltaTime, SLOW_MO_EASE));
-            yield return Wait.Realtime(SLOW_MO_STEP);
-        }
-        Time.TimeScale = startTimeScale;
-        Time.FixedDeltaTime = startFixedDeltaTime;
-        slowMo = null;
-    }
-
-    private static float Lerp(float a, float b, float t) => a + (b - a) * t;
+    public void StopSlowMo() => _slowMotion.Stop();
 }

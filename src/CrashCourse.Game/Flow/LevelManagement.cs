@@ -2,12 +2,15 @@ using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Tweening;
+using CrashCourse.Game.AudioInput;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Flow;
 
 /// <summary>Decides which level is played and puts it under its own transform.</summary>
-public sealed class LevelManagement : Behaviour
+public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
 {
     /// <summary>Name of the demolition package's manager object and of the two pools it keeps.</summary>
     public const string DEMOLITION_MANAGER = "DemolitionManager";
@@ -17,7 +20,8 @@ public sealed class LevelManagement : Behaviour
     private const string LEVEL_ERROR = "<color=red>Error while loading level, check null reference, or zero list size!</color>";
     private const string MUSIC_ERROR = "<color=red>Error while reading location music, check null reference, or zero list size!</color>";
 
-    public static LevelManagement? Default { get; private set; }
+    /// <summary>The current engine's level manager.</summary>
+    public static LevelManagement? Default => GameEngine.CurrentOrNull?.Services.Find<LevelManagement>();
 
     public List<Location> locations = new();
     public List<Level> currantLevels = new();
@@ -25,7 +29,42 @@ public sealed class LevelManagement : Behaviour
     /// <summary>Raised after a level is in the scene; the flag is always true.</summary>
     public event Action<bool>? OnLevelLoaded;
 
-    public LevelManagement() => Default = this;
+    public LevelManagement() => GameEngine.CurrentOrNull?.Services.Register(this);
+
+    /// <summary>The loaded level's root: the first child.</summary>
+    public Transform? LevelTransform => Transform.ChildCount == 0 ? null : Transform.GetChild(0);
+
+    /// <summary>Points the saved progress at a level counted from 1 through the locations in authored order; past the last level, the last one.</summary>
+    public void StartAt(int level)
+    {
+        if (locations.Count == 0) return;
+        int remaining = Math.Max(level, 1) - 1;
+        for (int i = 0; i < locations.Count; i++)
+        {
+            if (remaining < locations[i].levels.Count)
+            {
+                SavedData.LocationIndex = i;
+                SavedData.LevelIndex = remaining;
+                SavedData.LocationsDone = i;
+                return;
+            }
+            remaining -= locations[i].levels.Count;
+        }
+        SavedData.LocationIndex = locations.Count - 1;
+        SavedData.LevelIndex = Math.Max(locations[^1].levels.Count - 1, 0);
+        SavedData.LocationsDone = locations.Count - 1;
+    }
+
+    /// <summary>Number of levels across all locations.</summary>
+    public int LevelCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var l in locations) n += l.levels.Count;
+            return n;
+        }
+    }
 
     public int CurrantLocationIndex
     {
@@ -122,6 +161,8 @@ public sealed class LevelManagement : Behaviour
     }
 
     protected override void Start() => Init();
+
+    protected override void OnDestroy() => Services.Unregister(this);
 
     private void Init()
     {

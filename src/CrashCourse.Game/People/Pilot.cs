@@ -30,8 +30,8 @@ public class Pilot : Ragdoll
     {
         if (Dead) return;
         base.DoRagdoll(force);
-        // Without a live sound manager (a hand-built scene) the throw is silent.
-        if (SoundManagment.Active.Exists()) SoundManagment.PlaySound(SCREAM_SOUND, 1f, 0f);
+        // Without a sound manager (a hand-built scene) the throw is silent.
+        SoundManagment.PlaySound(SCREAM_SOUND, 1f, 0f);
     }
 
     protected override void OnDestroy()

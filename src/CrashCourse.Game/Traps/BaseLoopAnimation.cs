@@ -1,5 +1,5 @@
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Course;
+using CrashCourse.Game.AudioInput;
 
 namespace CrashCourse.Game.Traps;
 
@@ -99,6 +99,6 @@ public abstract class BaseLoopAnimation : BaseAnimation
 
     private void Play(in SoundPlayData sound)
     {
-        if (sound.PlaySound) CourseHooks.PlaySound?.Invoke(sound.SoundId, Transform, sound.Volume, 0f);
+        if (sound.PlaySound) SoundManagment.PlaySound(sound.SoundId, Transform, sound.Volume, 0f);
     }
 }

@@ -1,10 +1,11 @@
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Traps;
 
 /// <summary>The game's detector: a volume (or a solid collider) that filters by tag, raises events and keeps who is inside.</summary>
-public class Trigger : Behaviour, ICallback
+public class Trigger : Behaviour, ICallback, IEntryVolume
 {
     /// <summary>True: a trigger volume (entries and exits); false: a solid collider (collisions).</summary>
     public bool trigger = true;

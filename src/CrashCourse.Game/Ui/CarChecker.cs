@@ -1,6 +1,6 @@
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Ui;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Ui;
 
@@ -18,7 +18,7 @@ public sealed class CarChecker : Behaviour
     protected override void Start()
     {
         if (animation.Exists()) animation.IsPlaying = false;
-        account = GameManagement.PlayerMoney;
+        account = Services.Find<Money>();
         if (account != null) account.OnMoneyUpdate += Check;
         Check(0);
     }

@@ -3,7 +3,7 @@ using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Ui;
@@ -37,6 +37,9 @@ public sealed class Market : Behaviour
     private Action? onSelectCar;
     private bool active;
     private TouchManager? touch;
+    private Money? _account;
+
+    private Money? Account => _account ??= Services.Find<Money>();
 
     public bool IsOpen => active;
 
@@ -108,12 +111,13 @@ public sealed class Market : Behaviour
     public void TryBuy()
     {
         var car = CurrantCar;
+        if (car.IsEmpty) return;
         if (CarsData.Default.IsCarOpened(car.Index))
         {
             OnSelect(car);
             return;
         }
-        GameManagement.PlayerMoney?.TryBuy(OnBought, null, car);
+        Account?.TryBuy(OnBought, null, car);
     }
 
     private void OnBought(CarData car)
@@ -172,7 +176,15 @@ public sealed class Market : Behaviour
 
     private void CheckForBuy(CarData car)
     {
-        if (car.Index == SavedData.CurrantPlayerCarIndex)
+        // A tab without cars shows none: nothing to buy or select.
+        if (car.IsEmpty)
+        {
+            SetUIActive(buyOrSelectImage, false);
+            Write(buyOrSelect, "");
+            SetUsable(false);
+            SetCostShown(false);
+        }
+        else if (car.Index == SavedData.CurrantPlayerCarIndex)
         {
             SetUIActive(buyOrSelectImage, false);
             Write(buyOrSelect, "SELECTED");
@@ -188,7 +200,7 @@ public sealed class Market : Behaviour
         }
         else
         {
-            SetUIActive(buyOrSelectImage, GameManagement.PlayerMoney?.IsEnought(car.Cost) ?? false);
+            SetUIActive(buyOrSelectImage, Account?.IsEnought(car.Cost) ?? false);
             Write(buyOrSelect, "BUY");
             SetUsable(true);
             SetCostShown(true);

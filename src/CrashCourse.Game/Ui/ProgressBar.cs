@@ -4,7 +4,7 @@ using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Tweening;
 using CrashCourse.Engine.Ui;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Ui;
 
@@ -112,7 +112,7 @@ public sealed class ProgressBar : UIPanel
 
         LastReward = reward;
         var point = moneyIcon.Exists() ? UiSpace.CanvasPoint(moneyIcon) : Vector2.Zero;
-        GameManagement.PlayerMoney?.AddMoney(reward, point);
+        Services.Find<Money>()?.AddMoney(reward, point);
         callback?.Invoke();
         playingCreditMoneyAnimation = false;
     }

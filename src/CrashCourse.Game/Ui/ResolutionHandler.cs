@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
-using CrashCourse.Game.Flow;
 
 namespace CrashCourse.Game.Ui;
 
@@ -15,7 +14,7 @@ public sealed class ResolutionHandler : Behaviour
 
     public void SetFieldOfView()
     {
-        var scaler = GameManagement.Ui?.CanvasScaler;
+        var scaler = Services.Find<UIManager>()?.CanvasScaler;
         if (scaler == null) return;
         scaler.ReferenceResolution = ReferenceFor(Screen.Width, Screen.Height);
     }

@@ -1,7 +1,9 @@
 using CrashCourse.Engine.Animation;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
+using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Ui;
 
@@ -41,6 +43,10 @@ public sealed class Tutor : Behaviour
     private Sequence? watch;
     private Sequence? show;
     private bool pausedByTutor;
+    private IGameEvents? _events;
+    private ITutorGame? _game;
+    private Movement? _movement;
+    private Action? _onLevelLoaded, _onTutorDone, _onFinish;
 
     public TutorStates State
     {
@@ -58,11 +64,24 @@ public sealed class Tutor : Behaviour
     /// <summary>The watch sequence runs.</summary>
     public bool Watching => watch != null;
 
-    protected override void OnEnable() => GameManagement.OnGameInitialized += OnLevelLoaded;
+    protected override void Awake()
+    {
+        _events = Services.Find<IGameEvents>();
+        _game = Services.Find<ITutorGame>();
+        _movement = Services.Find<Movement>();
+        _onLevelLoaded = OnLevelLoaded;
+        _onTutorDone = OnTutorDone;
+        _onFinish = OnFinish;
+    }
+
+    protected override void OnEnable()
+    {
+        if (_events != null) _events.OnGameInitialized += _onLevelLoaded;
+    }
 
     protected override void OnDisable()
     {
-        GameManagement.OnGameInitialized -= OnLevelLoaded;
+        if (_events != null) _events.OnGameInitialized -= _onLevelLoaded;
         Unsubscribe();
     }
 
@@ -70,16 +89,16 @@ public sealed class Tutor : Behaviour
     public void Activate()
     {
         unsubscribeFinish?.Invoke();
-        unsubscribeFinish = ScreenLinks.SubscribeFinish?.Invoke(OnFinish);
+        unsubscribeFinish = ListenToFinish();
         if (subscribed) return;
         subscribed = true;
-        ui = GameManagement.Ui;
+        ui = Services.Find<UIManager>();
         if (ui != null)
         {
             ui.OnPlayClick += OnStart;
             ui.OnRestartClick += OnRestart;
         }
-        GameManagement.OnGameWinAction += OnTutorDone;
+        if (_events != null) _events.OnGameWinAction += _onTutorDone;
     }
 
     private void Unsubscribe()
@@ -93,7 +112,16 @@ public sealed class Tutor : Behaviour
             ui.OnPlayClick -= OnStart;
             ui.OnRestartClick -= OnRestart;
         }
-        GameManagement.OnGameWinAction -= OnTutorDone;
+        if (_events != null) _events.OnGameWinAction -= _onTutorDone;
+    }
+
+    // The loaded road's finish (a level without a road has none to report); returns the way to stop listening.
+    private Action? ListenToFinish()
+    {
+        var road = Road.Active;
+        if (!road.Exists()) return null;
+        road.OnFinish += _onFinish;
+        return () => road.OnFinish -= _onFinish;
     }
 
     private void Leave(TutorStates old)
@@ -138,10 +166,15 @@ public sealed class Tutor : Behaviour
     private IEnumerator<Wait> CameraShow()
     {
         bool done = false;
-        var link = ScreenLinks.CameraShow;
-        if (link != null) link(cameraFlyTime, cameraShowTime, cameraCurve, () => done = true);
+        if (_game != null)
+        {
+            var camera = _game.MainCamera;
+            if (camera != null) camera.ShowTruck(cameraFlyTime, cameraShowTime, cameraCurve, () => done = true);
+            else done = true;
+        }
+        // Without a game controller (screens built by hand) the show is a pause of the same length.
         else yield return Wait.Realtime(cameraFlyTime * 2f + cameraShowTime);
-        while (!done && link != null) yield return Wait.NextFrame;
+        while (!done && _game != null) yield return Wait.NextFrame;
         show = null;
         Show(currantPanel, true);
         currantTime = 0f;
@@ -152,7 +185,7 @@ public sealed class Tutor : Behaviour
     {
         active = true;
         State = TutorStates.GoPark;
-        var bar = GameManagement.Ui?.GetProgressBar;
+        var bar = Services.Find<UIManager>()?.GetProgressBar;
         if (bar.Exists()) bar.IsShown = false;
         Show(reverse, false);
         if (watch == null) watch = StartSequence(Watch());
@@ -165,7 +198,7 @@ public sealed class Tutor : Behaviour
             yield return Wait.NextPhysicsStep;
             if (state != TutorStates.StopPark) continue;
             currantTime += Time.FixedDeltaTime;
-            ScreenLinks.StopCar?.Invoke();
+            if (_movement.Exists()) _movement.Stop();
             if (currantTime > releaseTime + RELEASE_EXTRA) State = TutorStates.Park;
         }
         watch = null;
@@ -220,7 +253,7 @@ public sealed class Tutor : Behaviour
 
     private void SetPaused(bool paused)
     {
-        var game = GameManagement.Active;
+        var game = _game;
         if (game == null) return;
         if (paused)
         {
@@ -234,9 +267,9 @@ public sealed class Tutor : Behaviour
         }
     }
 
-    private static void SetControl(bool on)
+    private void SetControl(bool on)
     {
-        var movement = GameManagement.PlayerMovement;
+        var movement = _movement;
         if (movement.Exists()) movement.Enabled = on;
     }
 

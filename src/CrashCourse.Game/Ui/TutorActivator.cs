@@ -1,5 +1,5 @@
 using CrashCourse.Engine.Scene;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Ui;
 
@@ -9,6 +9,6 @@ public sealed class TutorActivator : Behaviour
     protected override void Start()
     {
         if (SavedData.TutorDone) return;
-        GameManagement.Ui?.tutor?.Activate();
+        Services.Find<UIManager>()?.tutor?.Activate();
     }
 }

@@ -1,5 +1,5 @@
 using CrashCourse.Engine.Scene;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Ui;
 

@@ -3,7 +3,7 @@ using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Tweening;
 using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Ui;

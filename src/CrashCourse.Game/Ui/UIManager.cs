@@ -3,7 +3,7 @@ using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Ui;
@@ -57,6 +57,10 @@ public sealed class UIManager : Behaviour
     private UIState currantState = UIState.Start;
     private readonly Dictionary<UIState, List<UIPanel>> statePanels = new();
     private bool initialised;
+    private IGameEvents? _events;
+    private IPlayerLevel? _level;
+    private Action? _onGameStarted, _onGameDone, _hideReverseHint, _showReverseHint;
+    private Action<FailType>? _onGameFailed;
 
     public event Action? OnPlayClick;
     public event Action? OnRestartClick;
@@ -84,6 +88,11 @@ public sealed class UIManager : Behaviour
     {
         if (initialised) return;
         initialised = true;
+        _events = Services.Find<IGameEvents>();
+        _level = Services.Find<IPlayerLevel>();
+        _onGameStarted = OnGameStarted;
+        _onGameDone = OnGameDone;
+        _onGameFailed = OnGameFailed;
         SetLevelText();
         statePanels[UIState.InGame] = PanelsOn(gamePanel);
         statePanels[UIState.Start] = PanelsOn(startPanel);
@@ -101,16 +110,18 @@ public sealed class UIManager : Behaviour
 
     protected override void OnEnable()
     {
-        GameManagement.OnGameStartedAction += OnGameStarted;
-        GameManagement.OnGameWinAction += OnGameDone;
-        GameManagement.OnGameFailedAction += OnGameFailed;
+        if (_events == null) return;
+        _events.OnGameStartedAction += _onGameStarted;
+        _events.OnGameWinAction += _onGameDone;
+        _events.OnGameFailedAction += _onGameFailed;
     }
 
     protected override void OnDisable()
     {
-        GameManagement.OnGameStartedAction -= OnGameStarted;
-        GameManagement.OnGameWinAction -= OnGameDone;
-        GameManagement.OnGameFailedAction -= OnGameFailed;
+        if (_events == null) return;
+        _events.OnGameStartedAction -= _onGameStarted;
+        _events.OnGameWinAction -= _onGameDone;
+        _events.OnGameFailedAction -= _onGameFailed;
     }
 
     protected override void Start() => SetState(UIState.Start);
@@ -260,9 +271,28 @@ public sealed class UIManager : Behaviour
         if (a.Exists()) a.Play(ANIM_DAMAGE_PLAY, DAMAGE_LAYER, 0f);
     }
 
+    // ---- the reverse hint ----
+
+    /// <summary>Shows the reverse hint while the player's car crawls in play and hides it once it drives fast again.</summary>
+    public void WatchSpeedForReverse(AiDrive car)
+    {
+        car.OnHightSpeed += _hideReverseHint ??= HideReverseHint;
+        car.OnLowSpeed += _showReverseHint ??= ShowReverseHint;
+    }
+
+    private void HideReverseHint() => ShowReverseHint(false);
+
+    private void ShowReverseHint() => ShowReverseHint(true);
+
+    private void ShowReverseHint(bool shown)
+    {
+        if (_level?.GameState != StateType.Started) return;
+        if (reversePanel.Exists()) reversePanel.IsShown = shown;
+    }
+
     public void SetLevelText()
     {
-        int level = (LevelManagement.Default?.LevelsDone ?? 0) + 1;
+        int level = SavedData.LevelsDone + 1;
         Write(startLevelNum, "LEVEL " + level);
         Write(doneLevelNum, "LEVEL " + level + " DONE");
     }
@@ -280,28 +310,28 @@ public sealed class UIManager : Behaviour
         if (progressBar.Exists()) progressBar.CreditMoney(null);
     }
 
-    private void OnGameFailed(CarState.FailType type)
+    private void OnGameFailed(FailType type)
     {
         Write(failedLevelNum, type switch
         {
-            CarState.FailType.NotLoaded => "CAR IS NOT LOADED",
-            CarState.FailType.Watered => "DROWNED",
-            _ => "LEVEL " + ((LevelManagement.Default?.LevelsDone ?? 0) + 1) + " FAILED",
+            FailType.NotLoaded => "CAR IS NOT LOADED",
+            FailType.Watered => "DROWNED",
+            _ => "LEVEL " + (SavedData.LevelsDone + 1) + " FAILED",
         });
         Write(failCause, CauseText(type));
         SetState(UIState.Failed);
     }
 
     /// <summary>What the failed screen says went wrong.</summary>
-    public static string CauseText(CarState.FailType type) => type switch
+    public static string CauseText(FailType type) => type switch
     {
-        CarState.FailType.Damage => "TOO MUCH DAMAGE",
-        CarState.FailType.CantRide => "THE CAR IS STUCK",
-        CarState.FailType.NoWheels => "NO WHEELS LEFT",
-        CarState.FailType.Flipped => "FLIPPED OVER",
-        CarState.FailType.Watered => "THE CAR SANK",
-        CarState.FailType.NotLoaded => "PARK ON THE TRUCK TO WIN",
-        CarState.FailType.PilotOut => "THE DRIVER FLEW OUT",
+        FailType.Damage => "TOO MUCH DAMAGE",
+        FailType.CantRide => "THE CAR IS STUCK",
+        FailType.NoWheels => "NO WHEELS LEFT",
+        FailType.Flipped => "FLIPPED OVER",
+        FailType.Watered => "THE CAR SANK",
+        FailType.NotLoaded => "PARK ON THE TRUCK TO WIN",
+        FailType.PilotOut => "THE DRIVER FLEW OUT",
         _ => "",
     };
 }

@@ -6,7 +6,7 @@ using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Tweening;
 using CrashCourse.Engine.Ui;
 using CrashCourse.Game.AudioInput;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Ui;
 
@@ -36,9 +36,9 @@ public sealed class UIMoney : UIPanel
     protected override void Start()
     {
         if (panel.Exists() && hidePoint.Exists()) UiSpace.SetCanvasPoint(panel, UiSpace.CanvasPoint(hidePoint));
-        account = GameManagement.PlayerMoney;
+        account = Services.Find<Money>();
         if (account != null) account.OnMoneyUpdate += UpdateMoney;
-        ui = GameManagement.Ui;
+        ui = Services.Find<UIManager>();
         if (ui != null) ui.OnNextClick += Hide;
     }
 
@@ -62,7 +62,7 @@ public sealed class UIMoney : UIPanel
 
     private IEnumerator<Wait> Shower(Vector3 from, int count)
     {
-        if (IsShown && GameManagement.Ui?.State == UIManager.UIState.Done)
+        if (IsShown && ui?.State == UIManager.UIState.Done)
         {
             SoundManagment.PlaySound("get_money", 1f, 0f);
             for (int i = 0; i < count; i++) SpawnCoin(from);

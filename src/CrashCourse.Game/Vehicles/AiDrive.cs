@@ -4,14 +4,13 @@ using CrashCourse.Engine.Animation;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Course;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.People;
 
 namespace CrashCourse.Game.Vehicles;
 
 /// <summary>The driver of a car and the handle by which the game refers to it: chases a target, owns the engine switch and the driver throw.</summary>
-public sealed class AiDrive : Behaviour
+public sealed class AiDrive : Behaviour, ICatalogueCar
 {
     public int Index;
     /// <summary>Braking look-ahead gain: braking starts nearer than threshold + sqrt(speed) x this.</summary>
@@ -33,7 +32,9 @@ public sealed class AiDrive : Behaviour
     private bool fastSpeed;
     private bool initilized;
     private bool destroyed;
-    private bool winSubscribed;
+    private IDriveRoad? _road;
+    private IGameEvents? _winEvents;
+    private Action? _stop;
 
     public event Action<Pilot>? OnPilotOut;
     public event Action? OnLowSpeed;
@@ -51,6 +52,12 @@ public sealed class AiDrive : Behaviour
             }
             return car;
         }
+    }
+
+    int ICatalogueCar.Index
+    {
+        get => Index;
+        set => Index = value;
     }
 
     public CarState? GetState => carState;
@@ -114,9 +121,11 @@ public sealed class AiDrive : Behaviour
         carState = GetComponent<CarState>();
         if (carState != null) carState.OnCarDestroyed += OnCarDestroyed;
         else Log.Warning($"{SceneObject.Name}: the player's car carries no CarState");
-        target = Road.FollowerTransform;
-        GameManagement.OnGameWinAction += Stop;
-        winSubscribed = true;
+        _road = Services.Find<IDriveRoad>();
+        target = _road?.Target;
+        // The player's car brakes the moment the level is won.
+        _winEvents = Services.Find<IGameEvents>();
+        if (_winEvents != null) _winEvents.OnGameWinAction += _stop ??= Stop;
         initilized = true;
     }
 
@@ -133,10 +142,12 @@ public sealed class AiDrive : Behaviour
 
     protected override void Awake() => speed ??= GetComponent<AvgSpeed>();
 
+    protected override void Start() => _road ??= Services.Find<IDriveRoad>();
+
     protected override void OnDestroy()
     {
-        if (winSubscribed) GameManagement.OnGameWinAction -= Stop;
-        winSubscribed = false;
+        if (_winEvents != null) _winEvents.OnGameWinAction -= _stop;
+        _winEvents = null;
         if (carState != null) carState.OnCarDestroyed -= OnCarDestroyed;
     }
 
@@ -205,7 +216,7 @@ public sealed class AiDrive : Behaviour
         var data = GameData.Default;
         float thr = threshold > 0f ? threshold : 1f;
         brake = (thr + MathF.Sqrt(s) * brakeDistance - fd) / thr
-            + MathF.Max(s - data.MinVelocityToBrake, 0f) * MathF.Sqrt(MathF.Max(Road.TurnRatio, 0f)) * data.BrakePower;
+            + MathF.Max(s - data.MinVelocityToBrake, 0f) * MathF.Sqrt(MathF.Max(_road?.TurnRatio ?? 0f, 0f)) * data.BrakePower;
     }
 
     protected override void FixedUpdate()
@@ -258,10 +269,10 @@ public sealed class AiDrive : Behaviour
         SceneObject.Destroy(SceneObject);
     }
 
-    private void OnCarDestroyed(CarState.FailType type)
+    private void OnCarDestroyed(FailType type)
     {
         destroyed = true;
-        if (type == CarState.FailType.PilotOut) ThrowPilot();
+        if (type == FailType.PilotOut) ThrowPilot();
     }
 
     /// <summary>Raised by the driver throw once the ragdoll is made.</summary>

@@ -5,12 +5,13 @@ using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.People;
 
 namespace CrashCourse.Game.Vehicles;
 
 /// <summary>The drive model of every vehicle: turns the driver's three inputs into wheel torques and body forces each physics step.</summary>
+[ExecutionOrder(StepOrder.CAR_BODY)]
 public class BaseCar : Behaviour, IDrive
 {
     public float motorTorque = 25f;

@@ -3,9 +3,7 @@ using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Tweening;
-using CrashCourse.Game.Course;
-using CrashCourse.Game.Flow;
-using CrashCourse.Game.Traps;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Vehicles;
 
@@ -50,8 +48,12 @@ public sealed class BigTruck : Behaviour
     public Transform? finishPoint;
     public List<ParticleEffect> particles = new();
     public Transform? cameraPoint;
-    public Trigger? fallTrigger;
+    /// <summary>The volume under the bay a car falls into when it misses the lift.</summary>
+    public IEntryVolume? fallTrigger;
     public bool doorActive;
+
+    private IPlayerLevel? _level;
+    private ILevelRoot? _levelRoot;
 
     public Transform? FinishPoint => finishPoint;
     public Transform? CameraPoint => cameraPoint;
@@ -69,7 +71,7 @@ public sealed class BigTruck : Behaviour
         get => SavedData.CurrantTruckState;
         set
         {
-            var player = GameManagement.PlayerCar;
+            var player = _level?.PlayerCar;
             if (player != null) SavedData.SetTruckCar(player.Index);
             if (value > SavedData.TRUCK_SLOTS - 1)
             {
@@ -91,7 +93,7 @@ public sealed class BigTruck : Behaviour
     private void ExtendRoadToLift()
     {
         var lift = CurrentLift;
-        var spline = Road.Active?.computer;
+        var spline = Services.Find<IDriveRoad>()?.Spline;
         if (lift == null || spline == null || spline.PointCount < 2 || !lift.low.Exists()) return;
         var spot = lift.low.Position;
         if (lift.carPoint.Exists() && lift.transform.Exists()) spot += lift.carPoint.Position - lift.transform.Position;
@@ -105,11 +107,17 @@ public sealed class BigTruck : Behaviour
         points.Add(entrance - forward * 0.5f);
         // The driver brakes once its target is nearer than its threshold and rolls on a little, so the target waits
         // about that far past the spot.
-        var driver = GameManagement.PlayerCar;
+        var driver = _level?.PlayerCar;
         float lead = Math.Max(0f, (driver != null ? driver.threshold : 4f) - PARK_ROLL);
         points.Add(spot + forward * lead);
         for (int i = 0; i < points.Count; i++) points[i] = spline.Transform.InverseTransformPoint(points[i]);
         spline.SetPoints(points);
+    }
+
+    protected override void Awake()
+    {
+        _level = Services.Find<IPlayerLevel>();
+        _levelRoot = Services.Find<ILevelRoot>();
     }
 
     protected override void Start()
@@ -118,7 +126,7 @@ public sealed class BigTruck : Behaviour
         ExtendRoadToLift();
         state = SavedData.CurrantTruckState;
         if (door.Exists() && doorEndPoint.Exists()) door.Rotation = doorEndPoint.Rotation;
-        var root = GameManagement.LevelTransform ?? Transform.Parent;
+        var root = _levelRoot?.LevelTransform ?? Transform.Parent;
         for (int i = 0; i < lifts.Count; i++)
         {
             var template = GetCar(i);
@@ -131,13 +139,15 @@ public sealed class BigTruck : Behaviour
         }
         var slot = CurrentLift;
         if (helpArrow.Exists() && slot?.carPoint != null) helpArrow.SetPosition(slot.carPoint);
-        if (fallTrigger.Exists()) fallTrigger.OnEnterTrigger += OnFall;
+        if (FallVolume != null) FallVolume.OnEnterTrigger += OnFall;
     }
 
     protected override void OnDestroy()
     {
-        if (fallTrigger.Exists()) fallTrigger.OnEnterTrigger -= OnFall;
+        if (FallVolume != null) FallVolume.OnEnterTrigger -= OnFall;
     }
+
+    private IEntryVolume? FallVolume => fallTrigger is Component c && !c.Exists() ? null : fallTrigger;
 
     // A delivered car stands braked for good: it never drives and its engine stays off.
     private static void MakeExhibit(SceneObject exhibit)
@@ -177,7 +187,7 @@ public sealed class BigTruck : Behaviour
 
     private void OnLoaded(Action? onDone)
     {
-        var car = GameManagement.PlayerCar;
+        var car = _level?.PlayerCar;
         if (car == null || car.Destroyed) return;
         onDone?.Invoke();
         RotateDoor(doorStartPoint, 1f);
@@ -198,12 +208,12 @@ public sealed class BigTruck : Behaviour
     }
 
     /// <summary>Checks at once and then every physics step whether the player's car is within a metre of a point.</summary>
-    private static IEnumerator<Wait> WaitForCar(Transform? point, Action then)
+    private IEnumerator<Wait> WaitForCar(Transform? point, Action then)
     {
         if (point == null) yield break;
         while (true)
         {
-            var car = GameManagement.PlayerCar;
+            var car = _level?.PlayerCar;
             if (car != null && point.Exists() && Vector3.Distance(car.Transform.Position, point.Position) <= ARRIVE_DISTANCE)
             {
                 then();

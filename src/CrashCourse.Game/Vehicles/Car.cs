@@ -5,7 +5,7 @@ using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Damage;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.People;
 
 namespace CrashCourse.Game.Vehicles;
@@ -27,6 +27,7 @@ public class Car : BaseCar, IHealth
     public event Action? OnCarDestroyed;
 
     private readonly List<Glass> glassBuffer = new();
+    private ILevelRoot? _levelRoot;
 
     public int MaxHp
     {
@@ -68,6 +69,7 @@ public class Car : BaseCar, IHealth
     protected override void OnAwake()
     {
         base.OnAwake();
+        _levelRoot = Services.Find<ILevelRoot>();
         deform = GetComponent<Deform>();
         if (deform != null) deform.onCollision += OnDeform;
     }
@@ -123,7 +125,7 @@ public class Car : BaseCar, IHealth
     {
         var n = Mathf.Normalized(Transform.Forward + Transform.Up);
         var position = placement.Position + n * 0.5f;
-        var parent = GameManagement.LevelTransform ?? Transform.Parent;
+        var parent = _levelRoot?.LevelTransform ?? Transform.Parent;
         var template = GameData.Default.basePilot;
         SceneObject obj;
         if (template != null)

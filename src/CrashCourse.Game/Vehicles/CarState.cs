@@ -2,25 +2,13 @@ using System.Numerics;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Vehicles;
 
 /// <summary>The failure watcher of a car: lost axles, stuck, flipped, destroyed, the driver thrown; and every hit.</summary>
 public sealed class CarState : Behaviour
 {
-    /// <summary>Why a level was lost.</summary>
-    public enum FailType
-    {
-        Damage = 0,
-        CantRide = 1,
-        NoWheels = 2,
-        Flipped = 3,
-        Watered = 4,
-        NotLoaded = 5,
-        PilotOut = 6,
-    }
-
     /// <summary>How long a throttling car may stand still before it counts as stuck.</summary>
     public const float CANT_RIDE_TIME = 1.5f;
     /// <summary>How long a car may lie on its side or roof.</summary>

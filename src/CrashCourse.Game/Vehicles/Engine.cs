@@ -1,8 +1,11 @@
 using CrashCourse.Engine.Audio;
+using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Damage;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Vehicles;
 
@@ -63,7 +66,7 @@ public sealed class Engine : Part
                 turned = true;
                 RPM = minRPM;
                 SetAccessories(true);
-                GameLinks.PlaySound("start_engine", Transform, 1f, 0f);
+                SoundManagment.PlaySound("start_engine", Transform, 1f, 0f);
             }
             else
             {
@@ -98,7 +101,7 @@ public sealed class Engine : Part
         }
         else
         {
-            engineSound = GameLinks.BaseEngine;
+            engineSound = BaseEngine;
         }
         this.minRPM = minRPM;
         this.maxRPM = maxRPM;
@@ -107,6 +110,25 @@ public sealed class Engine : Part
         engineSound.PitchMultiplier = pitch;
         engineSound.MaxRpm = maxRPM;
         engineSound.MaxSpeed = maxSpeed;
+    }
+
+    /// <summary>The default engine sound used when a car asks for a preset it does not carry; never activated.</summary>
+    private static EngineSoundSynth? BaseEngine
+    {
+        get
+        {
+            var template = GameData.Default.baseEngine;
+            if (template == null) return null;
+            try
+            {
+                return template.Prototype.GetComponentInChildren<EngineSoundSynth>(includeInactive: true);
+            }
+            catch (Exception e)
+            {
+                Log.Warning($"Engine: the default engine sound {template.Name} could not be built ({e.Message})");
+                return null;
+            }
+        }
     }
 
     /// <summary>The body's RPM and speed for this step; ignored while the engine is off.</summary>

@@ -1,12 +1,12 @@
 using System.Numerics;
 using CrashCourse.Engine.Scene;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.People;
 
 namespace CrashCourse.Game.Vehicles;
 
 /// <summary>A car body: the driving inputs and operations its driver and the game use.</summary>
-public interface IDrive
+public interface IDrive : IRatedCar
 {
     /// <summary>Steering input, -1 (full left) to +1 (full right).</summary>
     float Turn { get; set; }
@@ -34,7 +34,4 @@ public interface IDrive
 
     /// <summary>Links the failure watcher and prepares the deformable body with the given vertex step.</summary>
     void Initilize(int simplify);
-
-    /// <summary>Fills the raw ratings of this body.</summary>
-    void Accept(CarPerfomance perfomance);
 }

@@ -1,12 +1,16 @@
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.AudioInput;
-using CrashCourse.Game.Course;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Vehicles;
 
 /// <summary>The player's drive control: holding the screen drives the car along the road, letting go brakes.</summary>
-/// <remarks>Switching the behaviour off (<c>Enabled</c>) makes it issue nothing, as the tutorial needs.</remarks>
+/// <remarks>
+/// It takes the player's car and the loaded road when the game makes a car and when a level starts, and hands the car to
+/// the road once. It runs first in every physics step. Switching the behaviour off (<c>Enabled</c>) makes it issue
+/// nothing, as the tutorial needs.
+/// </remarks>
+[ExecutionOrder(StepOrder.DRIVERS)]
 public sealed class Movement : Behaviour
 {
     public float minSpeed = 8f;
@@ -20,20 +24,39 @@ public sealed class Movement : Behaviour
     public bool movingForward = true;
     public bool holdingReverse;
 
-    private bool move;
-    private TouchManager? touch;
-    private Action? onFinish;
+    private bool _move;
+    private TouchManager? _touch;
+    private IPlayerLevel? _level;
+    private IGameEvents? _events;
+    private AiDrive? _car;
+    private IDriveRoad? _road;
+    private Action? _onFinish, _onGameInitialized;
+    private Action<AiDrive>? _onCreateCar;
 
     /// <summary>The car-to-target distance under which the target may run ahead.</summary>
     public float MinDistance { set => minDistance = value; }
 
     /// <summary>The screen is being touched.</summary>
-    public bool Move { set => move = value; }
+    public bool Move { set => _move = value; }
+
+    /// <summary>The car this control drives, while it lives.</summary>
+    public AiDrive? Car => _car.Exists() ? _car : null;
+
+    /// <summary>The road whose target it moves, while it lives.</summary>
+    public IDriveRoad? Road => _road is Component c && !c.Exists() ? null : _road;
 
     protected override void Awake()
     {
-        GameManagement.OnGameInitialized += OnGameInitialized;
-        onFinish = OnFinish;
+        _onFinish = OnFinish;
+        _onGameInitialized = OnGameInitialized;
+        _onCreateCar = OnCreateCar;
+        _level = Services.Find<IPlayerLevel>();
+        _events = Services.Find<IGameEvents>();
+        if (_events != null)
+        {
+            _events.OnGameInitialized += _onGameInitialized;
+            _events.OnCreateCar += _onCreateCar;
+        }
         Subscribe();
     }
 
@@ -41,39 +64,56 @@ public sealed class Movement : Behaviour
 
     private void Subscribe()
     {
-        if (touch != null || TouchManager.Active == null) return;
-        touch = TouchManager.Active;
-        touch.OnTap += OnTap;
-        touch.OnEnded += OnEnded;
+        if (_touch != null) return;
+        _touch = TouchManager.Active;
+        if (_touch == null) return;
+        _touch.OnTap += OnTap;
+        _touch.OnEnded += OnEnded;
     }
 
     protected override void OnDestroy()
     {
-        GameManagement.OnGameInitialized -= OnGameInitialized;
-        if (touch != null)
+        if (_events != null)
         {
-            touch.OnTap -= OnTap;
-            touch.OnEnded -= OnEnded;
-            touch = null;
+            _events.OnGameInitialized -= _onGameInitialized;
+            _events.OnCreateCar -= _onCreateCar;
+            _events = null;
+        }
+        if (_touch != null)
+        {
+            _touch.OnTap -= OnTap;
+            _touch.OnEnded -= OnEnded;
+            _touch = null;
         }
     }
 
-    private void OnTap() => move = true;
-    private void OnEnded() => move = false;
+    /// <summary>Gives the control its car and road; the road learns the car it runs for.</summary>
+    public void Take(AiDrive? car, IDriveRoad? road)
+    {
+        _car = car;
+        _road = road;
+        road?.SetCar(car.Exists() ? car.Transform : null);
+    }
+
+    private void OnTap() => _move = true;
+    private void OnEnded() => _move = false;
+
+    private void OnCreateCar(AiDrive car) => Take(car, Services.Find<IDriveRoad>());
 
     private void OnFinish()
     {
         currantMinDistance = finishMinDistance;
-        var road = Road.Active;
+        var road = Road;
         if (road == null) return;
-        road.maxFollowSpeed = finishSpeed;
-        road.minFollowSpeed = Math.Min(road.minFollowSpeed, finishSpeed);
+        road.MaxFollowSpeed = finishSpeed;
+        road.MinFollowSpeed = Math.Min(road.MinFollowSpeed, finishSpeed);
     }
 
     private void OnGameInitialized()
     {
         currantMinDistance = minDistance;
-        Road.Active?.InitMovement(minSpeed, maxSpeed, onFinish);
+        Take(_level?.PlayerCar, Services.Find<IDriveRoad>());
+        _road?.InitMovement(minSpeed, maxSpeed, _onFinish);
         movingForward = true;
     }
 
@@ -82,22 +122,31 @@ public sealed class Movement : Behaviour
 
     protected override void FixedUpdate()
     {
-        if (GameManagement.GameState != StateType.Started)
+        if ((_level?.GameState ?? StateType.NotStarted) != StateType.Started)
         {
             Stop();
             return;
         }
         // The reverse button wins over the touch.
         if (holdingReverse) Back();
-        else if (move) Go();
+        else if (_move) Go();
         else Stop();
+    }
+
+    // A car made without the game's notice (a hand-built scene) is picked up from the game controller once.
+    private AiDrive? LiveCar()
+    {
+        if (_car.Exists()) return _car;
+        var found = _level?.PlayerCar;
+        if (found != null) Take(found, Road ?? Services.Find<IDriveRoad>());
+        return found;
     }
 
     /// <summary>One forward step: the target may run ahead while the car keeps up, and the driver chases it.</summary>
     public void Go()
     {
-        var car = GameManagement.PlayerCar;
-        var road = Road.Active;
+        var car = LiveCar();
+        var road = Road;
         if (car == null || road == null) return;
         road.Move(car.Distance < currantMinDistance);
         car.Drive();
@@ -107,8 +156,8 @@ public sealed class Movement : Behaviour
     /// <summary>One braking step; the target keeps the side it was last moved to.</summary>
     public void Stop()
     {
-        var car = GameManagement.PlayerCar;
-        var road = Road.Active;
+        var car = LiveCar();
+        var road = Road;
         if (car == null) return;
         float d = car.Distance;
         if (road != null)
@@ -122,8 +171,8 @@ public sealed class Movement : Behaviour
     /// <summary>One reversing step; behind the start of the road the car is only braked.</summary>
     public void Back()
     {
-        var car = GameManagement.PlayerCar;
-        var road = Road.Active;
+        var car = LiveCar();
+        var road = Road;
         if (car == null) return;
         if (road == null || road.OutOfRoad)
         {

@@ -1,11 +1,12 @@
 using System.Numerics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.AudioInput;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Vehicles;
 
 /// <summary>While the screen is touched, drives every car of the level towards a point far ahead.</summary>
+[ExecutionOrder(StepOrder.DRIVERS)]
 public sealed class SimpleMovement : Behaviour
 {
     public bool forceSetCars;
@@ -24,13 +25,13 @@ public sealed class SimpleMovement : Behaviour
             touch.OnTap += OnTap;
             touch.OnEnded += OnEnded;
         }
+        var root = Services.Find<ILevelRoot>()?.LevelTransform;
         if (!forceSetCars)
         {
             cars.Clear();
-            var root = GameManagement.LevelTransform;
             if (root != null) cars.AddRange(root.SceneObject.GetComponentsInChildren<AiDrive>());
         }
-        var parent = GameManagement.LevelTransform;
+        var parent = root;
         foreach (var car in cars)
         {
             if (!car.Exists()) continue;

@@ -1,5 +1,5 @@
 using CrashCourse.Engine.Services;
-using CrashCourse.Game.AudioInput;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 
 namespace CrashCourse.Game.Tests.AudioInput;
@@ -16,7 +16,7 @@ public class HapticsTests
     [InlineData(0.123f, 1f, 12)]
     public void A_hit_vibrates_for_its_share_of_health_clamped_to_one_to_a_hundred_milliseconds(float share, float perHp, int ms)
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         GameData.Default.milisecondsPerHpDelta = perHp;
         Haptics.Active.ClearRequests();
 
@@ -30,7 +30,7 @@ public class HapticsTests
     [Fact]
     public void While_vibration_is_muted_every_request_is_dropped()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         SavedData.VibrationMuted = true;
         Haptics.Active.ClearRequests();
         var haptic = GameManagement.Haptic!;
@@ -46,7 +46,7 @@ public class HapticsTests
     [Fact]
     public void The_vibration_toggle_pops_only_when_it_turns_vibration_back_on()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         Haptics.Active.ClearRequests();
 
         play.Game.OnTurnVibration(true);
@@ -60,7 +60,7 @@ public class HapticsTests
     [Fact]
     public void The_plain_vibration_is_for_phones_only()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         Haptics.Active.ClearRequests();
         GameManagement.Haptic!.Vibrate();
         Assert.Empty(Haptics.Active.Requests);

@@ -2,7 +2,9 @@ using System.Numerics;
 using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.AudioInput;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Game.Tests.AudioInput;
 
@@ -17,7 +19,7 @@ public class SoundTests
     [MemberData(nameof(GameIds))]
     public void Every_sound_the_game_plays_has_synthesised_clips(string id)
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var item = Assert.Single(play.Sound.Data.soundItems, s => s.id == id);
         Assert.NotEmpty(item.Clips);
         foreach (var clip in item.Clips)
@@ -31,7 +33,7 @@ public class SoundTests
     [Fact]
     public void Each_location_has_its_own_music_loop()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var music = play.Levels.locations.Select(l => l.music).ToList();
         Assert.All(music, m => Assert.InRange(m!.Length, 4f, 12f));
         Assert.Equal(music.Count, music.Distinct().Count());
@@ -42,7 +44,7 @@ public class SoundTests
     [Fact]
     public void A_capped_sound_plays_one_copy_more_than_its_cap_and_accepts_again_when_one_ends()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var scream = play.Sound.Data.soundItems.Single(s => s.id == "scream");
         Assert.Equal(1, scream.maxInstance);
 
@@ -65,7 +67,7 @@ public class SoundTests
     [Fact]
     public void An_uncapped_sound_plays_as_many_copies_as_asked()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         for (int i = 0; i < 5; i++) SoundManagment.PlaySound("finish", 1f, 0f);
         Assert.Equal(5, play.Sound.PlayingCount("finish"));
     }
@@ -73,13 +75,13 @@ public class SoundTests
     [Fact]
     public void A_sound_played_at_an_object_stays_where_it_started()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var car = GameManagement.PlayerCar!.Transform;
         car.Position = new Vector3(3f, 0f, 10f);
 
         SoundManagment.PlaySound("crash", car, 0.5f, 0f);
         car.Position = new Vector3(3f, 0f, 20f);
-        play.Frame();
+        play.Step();
 
         var source = GameManagement.LevelTransform!.Find("source: crash")!;
         Assert.Equal(new Vector3(3f, 0f, 10f), source.Position);
@@ -93,7 +95,7 @@ public class SoundTests
     [Fact]
     public void An_unknown_id_is_logged_and_plays_nothing()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         SoundManagment.PlaySound("honk", 1f, 0f);
         Assert.True(play.Logged("Звука с таким Id(honk) не найден", CrashCourse.Engine.Diagnostics.LogLevel.Info));
         Assert.Empty(play.Sound.playingSounds);
@@ -102,7 +104,7 @@ public class SoundTests
     [Fact]
     public void Loading_a_level_silences_its_sounds_and_their_bookkeeping_follows()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         SoundManagment.PlaySound("bridge_2", 1f, 0f);
         Assert.Equal(1, play.Sound.PlayingCount("bridge_2"));
 
@@ -115,9 +117,9 @@ public class SoundTests
     [Fact]
     public void The_failure_sound_starts_a_second_after_the_failure()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Tap();
-        play.Game.OnGameFailed(CrashCourse.Game.Vehicles.CarState.FailType.Damage);
+        play.Game.OnGameFailed(FailType.Damage);
         var audio = GameManagement.LevelTransform!.Find("source: fail")!.SceneObject.GetComponent<AudioSource>()!;
 
         play.Run(0.9f);
@@ -129,7 +131,7 @@ public class SoundTests
     [Fact]
     public void The_location_music_goes_on_without_restarting_inside_a_location()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Run(1f);
         var music = play.Sound.MusicSource!;
         float at = music.Time;
@@ -145,7 +147,7 @@ public class SoundTests
     [Fact]
     public void Random_music_avoids_the_last_clip_when_it_can()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         CrashCourse.Engine.Randomness.EngineRandom.InitState(7);
         int last = -1;
         for (int i = 0; i < 20; i++)
@@ -159,7 +161,7 @@ public class SoundTests
     [Fact]
     public void Muting_sets_the_global_volume_to_zero_and_a_new_level_keeps_it()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Game.OnTurnSound(true);
         play.Levels.RestartLevel();
         Assert.Equal(0f, AudioListener.Volume);
@@ -180,7 +182,7 @@ public class SoundPlayerTests
     [Fact]
     public void A_sound_player_plays_its_sound_at_its_object_each_time_its_detector_fires_while_enabled()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var obj = new SceneObject("Bell", GameManagement.LevelTransform, active: false);
         obj.Transform.LocalPosition = new Vector3(0f, 2f, 30f);
         var detector = obj.AddComponent<Detector>();

@@ -1,13 +1,15 @@
 using System.Numerics;
 using CrashCourse.Engine.Input;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Ui;
 
 namespace CrashCourse.Game.Tests.AudioInput;
 
 public class TouchTests
 {
-    private static (List<string> Events, Action Detach) Listen(PlaySession play)
+    private static (List<string> Events, Action Detach) Listen(PlayRunner play)
     {
         var events = new List<string>();
         Action tap = () => events.Add("tap"), ended = () => events.Add("ended"), back = () => events.Add("back");
@@ -25,14 +27,14 @@ public class TouchTests
     [Fact]
     public void A_finger_on_the_screen_reaches_the_touch_area_and_starts_the_level()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var (events, detach) = Listen(play);
         var input = InputState.Current;
 
         input.BeginTouch(1, new Vector2(540f, 900f));
-        play.Frame();
+        play.Step();
         input.EndTouch(1);
-        play.Frame();
+        play.Step();
 
         Assert.Equal(new[] { "tap", "ended" }, events);
         Assert.Equal(StateType.Started, GameManagement.GameState);
@@ -42,16 +44,16 @@ public class TouchTests
     [Fact]
     public void Two_fingers_raise_two_presses_and_lifting_one_raises_a_release_while_the_other_holds()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var (events, detach) = Listen(play);
         var input = InputState.Current;
 
         input.BeginTouch(1, new Vector2(300f, 800f));
-        play.Frame();
+        play.Step();
         input.BeginTouch(2, new Vector2(700f, 1200f));
-        play.Frame();
+        play.Step();
         input.EndTouch(1);
-        play.Frame();
+        play.Step();
 
         Assert.Equal(new[] { "tap", "tap", "ended" }, events);
         Assert.Equal(1, input.TouchCount);
@@ -61,7 +63,7 @@ public class TouchTests
     [Fact]
     public void Holding_the_back_key_raises_back_every_frame_it_stays_down()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var (events, detach) = Listen(play);
         var input = InputState.Current;
 
@@ -83,7 +85,7 @@ public class TouchTests
     [InlineData(UIManager.UIState.Gift)]
     public void A_tap_outside_the_start_screen_does_not_press_play(UIManager.UIState state)
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         int plays = 0;
         play.Ui.OnPlayClick += () => plays++;
         play.Ui.SetState(state);

@@ -5,7 +5,7 @@ using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.Camera;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Tests.Camera;
@@ -32,7 +32,6 @@ public sealed class CameraScene : IDisposable
         Road = new SceneObject("Road", level.Transform).AddComponent<Spline>();
         Road.SetPoints(roadPoints);
         var target = new SceneObject("Target", level.Transform).Transform;
-        CameraRoad.FollowerTransform = () => target;
 
         var car = new SceneObject("Car", level.Transform) { Tag = "Player" };
         Car = car.AddComponent<AiDrive>();
@@ -47,6 +46,7 @@ public sealed class CameraScene : IDisposable
 
         var start = Road.Evaluate(0);
         Camera = CameraRigTemplate.Place(level.Transform, follow.Transform.Position, start.Forward).GetComponent<PlayerCamera>()!;
+        Camera.roadTarget = target;
         Camera.Init(Car);
     }
 
@@ -75,7 +75,6 @@ public sealed class CameraScene : IDisposable
 
     public void Dispose()
     {
-        CameraRoad.FollowerTransform = CameraRoad.ActiveRoad;
         new GameData().Init();
         Engine.Dispose();
         GameEngine.RethrowHookExceptions = false;

@@ -2,9 +2,9 @@ using System.Numerics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Camera;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Tests.People;
-using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Tests.Camera;
 
@@ -13,12 +13,12 @@ public class PlayCameraTests
     private static float Aim(Transform eye, Vector3 at) => Vector3.Dot(eye.Forward, Vector3.Normalize(at - eye.Position));
 
     [Theory]
-    [InlineData(CarState.FailType.Damage)]
-    [InlineData(CarState.FailType.Flipped)]
-    [InlineData(CarState.FailType.Watered)]
-    public void After_a_failure_the_camera_closes_in_on_the_wreck_and_looks_at_it(CarState.FailType cause)
+    [InlineData(FailType.Damage)]
+    [InlineData(FailType.Flipped)]
+    [InlineData(FailType.Watered)]
+    public void After_a_failure_the_camera_closes_in_on_the_wreck_and_looks_at_it(FailType cause)
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         PilotThrowTests.SolidGround();
         play.Tap();
         play.Run(2f);
@@ -40,7 +40,7 @@ public class PlayCameraTests
     [Fact]
     public void A_wall_between_the_wreck_and_the_failure_view_lifts_the_camera_over_it()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         PilotThrowTests.SolidGround();
         play.Tap();
         play.Run(1f);
@@ -54,8 +54,8 @@ public class PlayCameraTests
         wall.Transform.Position = car.Position + new Vector3(0f, 0f, -3.5f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(10f, 6f, 0.3f);
 
-        play.Game.OnGameFailed(CarState.FailType.Damage);
-        play.Frame();
+        play.Game.OnGameFailed(FailType.Damage);
+        play.Step();
         Assert.False(camera.CarVisible);
         play.Run(6f);
 
@@ -66,7 +66,7 @@ public class PlayCameraTests
     [Fact]
     public void When_the_driver_is_thrown_the_camera_chases_the_body_and_stays_on_it_after_the_failure()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         PilotThrowTests.SolidGround();
         play.Tap();
         play.Run(1f);
@@ -74,14 +74,14 @@ public class PlayCameraTests
         var eye = camera.CameraTransform!;
 
         var pilot = PilotThrowTests.ThrowDriver(15f);
-        play.Game.OnGameFailed(CarState.FailType.PilotOut);
+        play.Game.OnGameFailed(FailType.PilotOut);
 
         Assert.Equal(PlayerCamera.LookTypes.Pilot, camera.LookType);
         Assert.Same(pilot.Center, camera.PilotTransform);
         float worstAim = 1f;
         for (int i = 0; i < 8 * 60; i++)
         {
-            play.Frame();
+            play.Step();
             if (i > 90) worstAim = MathF.Min(worstAim, Aim(eye, pilot.Center.Position));
         }
 

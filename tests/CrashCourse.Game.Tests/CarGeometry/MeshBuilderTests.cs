@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Content.Cars.Geometry;
+using CrashCourse.Content.Meshes;
 
 namespace CrashCourse.Game.Tests.CarGeometry;
 

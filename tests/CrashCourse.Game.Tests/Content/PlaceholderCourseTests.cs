@@ -11,7 +11,7 @@ public class PlaceholderCourseTests
     [Fact]
     public void Every_level_of_every_location_carries_one_car_one_truck_and_one_camera_rig()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         foreach (var location in play.Levels.locations)
         {
             Assert.NotEmpty(location.levels);
@@ -29,7 +29,7 @@ public class PlaceholderCourseTests
     [Fact]
     public void The_stand_in_shapes_face_outwards()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var body = GameManagement.PlayerCar!.SceneObject.GetComponentInChildren<MeshFilter>()!.SharedMesh!;
         var authored = body.Normals.ToArray();
         body.RecalculateNormals();

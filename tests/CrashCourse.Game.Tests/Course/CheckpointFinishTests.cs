@@ -5,6 +5,7 @@ using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Tweening;
 using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Game.Tests.Course;
@@ -20,13 +21,13 @@ public sealed class CheckpointFinishTests : IDisposable
     public CheckpointFinishTests()
     {
         _level = new SceneObject("Level");
-        CourseHooks.LevelRoot = () => _level.Transform;
-        CourseHooks.FlagTemplate = () => Flag("Flag");
-        CourseHooks.FinishFlagTemplate = () => Flag("FinishFlag");
-        CourseHooks.PlayerDestroyed = () => _destroyed;
-        CourseHooks.FinishTruck = () => _truckObj?.Transform;
-        CourseHooks.FinishPoint = () => _truckObj?.Transform.Find("FinishPoint");
-        CourseHooks.ExecuteTruck = done => { _truck.Add("loading"); done(); };
+        _c.Game.Root = () => _level.Transform;
+        GameData.Default.Flag = Flag("Flag");
+        GameData.Default.FinishFlag = Flag("FinishFlag");
+        _c.Game.Destroyed = () => _destroyed;
+        _c.Game.Truck = () => _truckObj?.Transform;
+        _c.Game.Point = () => _truckObj?.Transform.Find("FinishPoint");
+        _c.Game.Execute = done => { _truck.Add("loading"); done(); };
     }
 
     public void Dispose() => _c.Dispose();

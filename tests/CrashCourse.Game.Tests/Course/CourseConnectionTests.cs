@@ -2,22 +2,22 @@ using System.Numerics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Traps;
-using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
 
 namespace CrashCourse.Game.Tests.Course;
 
-/// <summary>The course on the real main scene, its hooks routed to the game's managers.</summary>
+/// <summary>The course on the real main scene, reaching the game's managers through the ports the scene registers.</summary>
 public sealed class CourseConnectionTests : IDisposable
 {
-    private readonly PlaySession _play = PlaySession.Start(prefs: PlaySession.TutorialDone());
+    private readonly PlayRunner _play = Headless.Start(prefs: Headless.TutorialDone());
     private readonly List<FailType> _fails = new();
     private readonly Action<FailType> _onFail;
 
     public CourseConnectionTests()
     {
-        CourseHooks.ConnectGame();
         _onFail = _fails.Add;
         GameManagement.OnGameFailedAction += _onFail;
     }
@@ -25,7 +25,6 @@ public sealed class CourseConnectionTests : IDisposable
     public void Dispose()
     {
         GameManagement.OnGameFailedAction -= _onFail;
-        CourseHooks.Reset();
         _play.Dispose();
     }
 
@@ -44,8 +43,8 @@ public sealed class CourseConnectionTests : IDisposable
         _play.Tap();
         Assert.Equal(StateType.Started, GameManagement.GameState);
         var car = PlayerBody();
-        Assert.Same(car.Transform, CourseHooks.PlayerCar());
-        Assert.Same(GameManagement.LevelTransform, CourseHooks.LevelRoot());
+        Assert.Same(car.Transform, Road.Active!.Car);
+        Assert.Same(GameManagement.LevelTransform, _play.Engine.Services.Get<ILevelRoot>().LevelTransform);
 
         var zone = new SceneObject("water", GameManagement.LevelTransform, active: false);
         zone.Transform.Position = car.Transform.Position + new Vector3(0f, 0f, 30f);

@@ -5,32 +5,30 @@ using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Traps;
-using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
 
 namespace CrashCourse.Game.Tests.Course;
 
-/// <summary>A hand-built course scene: one engine, the course hooks on their stand-alone defaults, a player box, volumes, roads.</summary>
+/// <summary>A hand-built course scene: one engine, a course game that records the end, a player box, volumes, roads.</summary>
 public sealed class CourseFixture : IDisposable
 {
     public const float Step = 1f / 60f;
 
     public readonly GameEngine Engine = new();
-    public readonly List<string> Wins = new();
-    public readonly List<FailType> Fails = new();
+    public readonly CourseGame Game;
+    public List<string> Wins => Game.Wins;
+    public List<FailType> Fails => Game.Fails;
 
     public CourseFixture()
     {
         GameEngine.RethrowHookExceptions = true;
-        CourseHooks.Reset();
-        CourseHooks.OnWin = () => Wins.Add("win");
-        CourseHooks.OnFailed = type => Fails.Add(type);
+        Game = CourseGame.Install(Engine);
         Log.Memory.Clear();
     }
 
     public void Dispose()
     {
-        CourseHooks.Reset();
         Engine.Dispose();
         GameEngine.RethrowHookExceptions = false;
     }

@@ -4,6 +4,7 @@ using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Game.Tests.Course;
@@ -33,11 +34,11 @@ public sealed class CourseLevelsTests : IDisposable
             truck = new SceneObject("Truck", l.Root.Transform);
             truck.Transform.SetPositionAndRotation(l.TruckPosition, l.TruckRotation);
         }), Vector3.Zero, Quaternion.Identity);
-        CourseHooks.LevelRoot = () => root.Transform;
-        CourseHooks.FinishTruck = () => truck!.Transform;
-        CourseHooks.FinishPoint = () => truck!.Transform;
-        CourseHooks.FlagTemplate = () => FlagProps.CheckpointFlag;
-        CourseHooks.FinishFlagTemplate = () => FlagProps.FinishFlag;
+        _c.Game.Root = () => root.Transform;
+        _c.Game.Truck = () => truck!.Transform;
+        _c.Game.Point = () => truck!.Transform;
+        GameData.Default.Flag = FlagProps.CheckpointFlag;
+        GameData.Default.FinishFlag = FlagProps.FinishFlag;
         var spline = root.Transform.Find("Road")!.SceneObject.GetComponent<Spline>()!;
         var car = _c.Car(spline.EvaluatePosition(0.02) + Vector3.UnitY * 0.7f);
         _c.Steps(1);

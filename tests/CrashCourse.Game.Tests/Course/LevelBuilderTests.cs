@@ -4,8 +4,8 @@ using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Traps;
-using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
 
 namespace CrashCourse.Game.Tests.Course;
 
@@ -41,11 +41,11 @@ public sealed class LevelBuilderTests : IDisposable
         });
         var root = SceneObject.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         _truck = root.Transform.Find("Truck")!.SceneObject;
-        CourseHooks.LevelRoot = () => root.Transform;
-        CourseHooks.FinishTruck = () => _truck.Transform;
-        CourseHooks.FinishPoint = () => _truck.Transform;
-        CourseHooks.FlagTemplate = () => FlagProps.CheckpointFlag;
-        CourseHooks.FinishFlagTemplate = () => FlagProps.FinishFlag;
+        _c.Game.Root = () => root.Transform;
+        _c.Game.Truck = () => _truck.Transform;
+        _c.Game.Point = () => _truck.Transform;
+        GameData.Default.Flag = FlagProps.CheckpointFlag;
+        GameData.Default.FinishFlag = FlagProps.FinishFlag;
         return root;
     }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrashCourse.Game.Course;
-using CrashCourse.Game.Traps;
-using FailType = CrashCourse.Game.Vehicles.CarState.FailType;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Tests.Course;
 

@@ -86,7 +86,7 @@ public sealed class RoadFollowerTests : IDisposable
         var follower = road.follower!;
         follower.followSpeed = 7f;
         follower.follow = false;
-        var car = CourseHooks.PlayerCar()!;
+        var car = road.Car!;
         car.Position = new Vector3(0f, 0f, 50f);
 
         road.Move(true);
@@ -121,7 +121,7 @@ public sealed class RoadFollowerTests : IDisposable
     {
         var road = Started(_c.StraightRoad(200f), new Vector3(0f, 0f, 199f));
         var follower = road.follower!;
-        CourseHooks.PlayerCar()!.Position = new Vector3(0f, 0f, carZ);
+        road.Car!.Position = new Vector3(0f, 0f, carZ);
         if (forward) road.Move(true);
         else road.Back(true);
         Assert.Equal(expected, follower.Percent);
@@ -140,7 +140,7 @@ public sealed class RoadFollowerTests : IDisposable
         Assert.Equal(Min, Road.MinFollowSpeed);
         Assert.False(road.OutOfRoad);
 
-        CourseHooks.PlayerCar()!.Position = new Vector3(0f, 0f, 30f);
+        road.Car!.Position = new Vector3(0f, 0f, 30f);
         Assert.True(road.OutOfRoad);
     }
 

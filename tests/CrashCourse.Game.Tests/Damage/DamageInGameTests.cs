@@ -3,6 +3,7 @@ using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Damage;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 
 namespace CrashCourse.Game.Tests.Damage;
 
@@ -11,7 +12,7 @@ using Engine = CrashCourse.Game.Vehicles.Engine;
 /// <summary>Parts inside the real game: thrown pieces land under the loaded level, break and start sounds play.</summary>
 public sealed class DamageInGameTests : IDisposable
 {
-    private readonly PlaySession _play = PlaySession.Start(level: 1);
+    private readonly PlayRunner _play = Headless.Start(level: 1);
     public void Dispose() => _play.Dispose();
 
     private SceneObject CarUnderLevel(Transform level)
@@ -34,7 +35,7 @@ public sealed class DamageInGameTests : IDisposable
         var sound = bumper.SceneObject.AddComponent<SoundOnBreak>();
         sound.soundId = "crash";
         car.SetActive(true);
-        _play.Frame();
+        _play.Step();
         bumper.GetDamage(new Vector3(0, 0, 10), 25);
         Assert.Same(level, bumper.Transform.Parent);
         Assert.Equal(1, _play.Sound.PlayingCount("crash"));
@@ -46,7 +47,7 @@ public sealed class DamageInGameTests : IDisposable
         var car = CarUnderLevel(GameManagement.LevelTransform!);
         var engine = DamageRig.Car.AddPartTo<Engine>(car.Transform, "engine", new Vector3(0, 0, 1.5f));
         car.SetActive(true);
-        _play.Frame();
+        _play.Step();
         int before = _play.Sound.PlayingCount("start_engine");
         engine.Turned = true;
         Assert.Equal(before + 1, _play.Sound.PlayingCount("start_engine"));

@@ -1,10 +1,10 @@
 using System.Numerics;
-using CrashCourse.Engine.Physics;
 using CrashCourse.Game.Damage;
 
 namespace CrashCourse.Game.Tests.Damage;
 
 /// <summary>The dentable body: real crashes into walls, and the gate, binding and damage rules on exact hits.</summary>
+[Collection(ThreadPoolCollection.NAME)]
 public sealed class DeformTests : IDisposable
 {
     private readonly DamageRig _rig = new();

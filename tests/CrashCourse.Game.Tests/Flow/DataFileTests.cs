@@ -6,7 +6,7 @@ using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Tests.Flow;
 
@@ -50,7 +50,7 @@ public class DataFileTests : IDisposable
     [Fact]
     public void The_shipped_files_read_without_errors()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         Assert.Empty(play.Errors);
         var data = GameData.Default;
         Assert.Equal(0.5f, data.slowMoTimeScale);
@@ -199,6 +199,15 @@ public class DataFileTests : IDisposable
     }
 
     [Fact]
+    public void A_type_without_cars_has_no_last_market_place()
+    {
+        var data = Catalogue((0, CarTypes.Common, 10), (1, CarTypes.Common, 20), (2, CarTypes.Null, 0));
+        Assert.Equal(-1, data.MaxMarketIndex(CarTypes.Vip));
+        Assert.Equal(1, data.MaxMarketIndex(CarTypes.Common));
+        Assert.Equal(-1, new CarsData().MaxMarketIndex(CarTypes.Common));
+    }
+
+    [Fact]
     public void Normalising_divides_by_the_best_of_every_car_including_hand_set_ones()
     {
         var data = new CarsData();
@@ -218,7 +227,7 @@ public class DataFileTests : IDisposable
     [Fact]
     public void Every_car_built_from_the_catalogue_knows_its_index()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         foreach (var car in CarsData.Default.Cars)
         {
             var obj = SceneObject.Instantiate(car.Vehicle!, Vector3.Zero, Quaternion.Identity);

@@ -1,6 +1,8 @@
 using System.Numerics;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Ui;
 using CrashCourse.Game.Vehicles;
 
@@ -9,9 +11,9 @@ namespace CrashCourse.Game.Tests.Flow;
 public class MoneyTests
 {
     /// <summary>A session whose account holds a balance and whose display has settled on it.</summary>
-    private static (PlaySession Play, Money Money, List<int> Shown) Settled(int balance)
+    private static (PlayRunner Play, Money Money, List<int> Shown) Settled(int balance)
     {
-        var play = PlaySession.Start();
+        var play = Headless.Start();
         SavedData.Money = balance;
         var money = GameManagement.PlayerMoney!;
         var shown = new List<int>();
@@ -24,7 +26,7 @@ public class MoneyTests
     [Fact]
     public void The_display_shows_the_balance_shortly_after_start()
     {
-        using var play = PlaySession.Start(prefs: new CrashCourse.Engine.Storage.MemoryPrefs(new[]
+        using var play = Headless.Start(prefs: new CrashCourse.Engine.Storage.MemoryPrefs(new[]
         {
             KeyValuePair.Create("money", CrashCourse.Engine.Storage.PreferenceValue.Of(340)),
         }));
@@ -45,7 +47,7 @@ public class MoneyTests
             var expected = new[] { 107, 114, 115, 116, 117, 118, 119, 120 };
             for (int i = 0; i < expected.Length; i++)
             {
-                play.Frame();
+                play.Step();
                 Assert.Equal(expected[..(i + 1)], shown);
             }
             play.Frames(5);
@@ -109,7 +111,7 @@ public class MoneyTests
         using (play)
         {
             money.AddMoney(30);
-            play.Frame();
+            play.Step();
             play.Game.Paused = true;
             play.Frames(30);
             Assert.Equal(new[] { 7 }, shown);

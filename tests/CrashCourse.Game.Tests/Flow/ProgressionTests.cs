@@ -3,6 +3,7 @@ using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 
 namespace CrashCourse.Game.Tests.Flow;
@@ -15,7 +16,7 @@ public class ProgressionTests
     public void Locations_are_played_once_in_authored_order_then_random_locations_in_a_seeded_shuffle()
     {
         EngineRandom.InitState(1234);
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
 
         var seen = new List<string> { play.LevelName };
         for (int i = 0; i < AuthoredOrder.Length - 1; i++)
@@ -60,7 +61,7 @@ public class ProgressionTests
     public void Quitting_in_the_all_completed_regime_resumes_the_same_level_of_the_same_shuffled_order()
     {
         EngineRandom.InitState(99);
-        var play = PlaySession.Start(level: 7);
+        var play = Headless.Start(level: 7);
         play.PassLevel();
         play.PassLevel();
         var order = play.Levels.CurrantLevels.Select(l => l.Name).ToArray();
@@ -79,7 +80,7 @@ public class ProgressionTests
     [Fact]
     public void The_level_count_and_the_level_position_are_different_saved_values()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.PassLevel();
         play.PassLevel();
         Assert.Equal((2, 2, 0), (SavedData.LevelsDone, SavedData.LevelIndex, SavedData.LocationIndex));
@@ -99,14 +100,14 @@ public class ProgressionTests
     [Fact]
     public void Restarting_reloads_the_same_level_and_changes_no_saved_value()
     {
-        using var play = PlaySession.Start(level: 2);
+        using var play = Headless.Start(level: 2);
         play.Tap();
         play.Run(0.5f);
         var before = play.SavedSnapshot();
         var oldRoot = GameManagement.LevelTransform!.SceneObject;
 
         play.Ui.GameRestart();
-        play.Frame();
+        play.Step();
 
         Assert.Equal("Level_2", play.LevelName);
         Assert.True(oldRoot.IsDestroyed);
@@ -119,13 +120,13 @@ public class ProgressionTests
     [Fact]
     public void Skipping_a_failed_level_counts_it_as_won_and_moves_on()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Tap();
-        play.Game.OnGameFailed(CrashCourse.Game.Vehicles.CarState.FailType.Flipped);
-        play.Frame();
+        play.Game.OnGameFailed(FailType.Flipped);
+        play.Step();
 
         play.Ui.Skip();
-        play.Frame();
+        play.Step();
 
         Assert.Equal("Level_2", play.LevelName);
         Assert.Equal(1, SavedData.LevelsDone);
@@ -137,7 +138,7 @@ public class ProgressionTests
     [Fact]
     public void Loading_a_level_clears_everything_under_the_level_manager_and_the_demolition_leftovers_but_its_pools()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var stray = new SceneObject("Stray", play.Levels.Transform);
         var demolition = new SceneObject(LevelManagement.DEMOLITION_MANAGER);
         var fragments = new SceneObject(LevelManagement.DEMOLITION_FRAGMENT_POOL, demolition.Transform);
@@ -145,7 +146,7 @@ public class ProgressionTests
         var debris = new SceneObject("Debris", demolition.Transform);
 
         play.Levels.RestartLevel();
-        play.Frame();
+        play.Step();
 
         Assert.True(stray.IsDestroyed);
         Assert.Equal(1, play.Levels.Transform.ChildCount);
@@ -157,7 +158,7 @@ public class ProgressionTests
     [Fact]
     public void A_level_with_an_empty_path_is_not_loaded_and_a_broken_index_is_reported_in_red()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var root = GameManagement.LevelTransform!.SceneObject;
 
         play.Levels.LoadLevel(new Level("nothing", ""));

@@ -1,6 +1,6 @@
 using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Tests.Flow;
 

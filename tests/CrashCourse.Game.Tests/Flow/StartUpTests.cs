@@ -1,3 +1,4 @@
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Ui;
 using CrashCourse.Game.Vehicles;
@@ -9,7 +10,7 @@ public class StartUpTests
     [Fact]
     public void A_fresh_install_opens_on_the_first_level_with_the_selected_car_on_the_start_screen()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
 
         Assert.Empty(play.Errors);
         Assert.Equal("Level_1", play.LevelName);
@@ -33,7 +34,7 @@ public class StartUpTests
     [Fact]
     public void The_start_screen_names_the_level_and_renames_it_shortly_after_the_next_one_loads()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         Assert.Equal("LEVEL 1", play.Ui.startLevelNum!.Value);
 
         play.PassLevel();
@@ -46,7 +47,7 @@ public class StartUpTests
     [Fact]
     public void The_level_music_of_the_location_plays_from_the_start()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         Assert.NotNull(play.Sound.MusicSource!.Clip);
         Assert.Same(play.Levels.LevelMusic, play.Sound.MusicSource.Clip);
         Assert.Equal("music_meadow", play.Sound.MusicSource.Clip!.Name);
@@ -55,7 +56,7 @@ public class StartUpTests
     [Fact]
     public void Tapping_the_start_screen_starts_the_level_and_reports_it()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
 
         play.Tap();
 
@@ -73,13 +74,13 @@ public class LevelObjectsTests
     [Fact]
     public void Each_new_level_finds_its_own_truck_camera_and_car_instead_of_the_destroyed_ones()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var truck = GameManagement.FinishTruck!;
         var camera = GameManagement.MainCamera!;
         var car = GameManagement.PlayerCar!;
 
         play.Levels.RestartLevel();
-        play.Frame();
+        play.Step();
 
         Assert.True(truck.IsDestroyed && camera.IsDestroyed && car.IsDestroyed);
         var level = GameManagement.LevelTransform!;
@@ -92,7 +93,7 @@ public class LevelObjectsTests
     [Fact]
     public void Every_load_announces_the_level_once_its_player_car_is_in_place()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var seen = new List<(string Car, StateType State)>();
         Action onInit = () => seen.Add((GameManagement.PlayerCar!.Name, GameManagement.GameState));
         GameManagement.OnGameInitialized += onInit;
@@ -108,7 +109,7 @@ public class LevelObjectsTests
     [Fact]
     public void Choosing_another_car_in_the_market_replaces_the_player_car_where_it_stands()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var old = GameManagement.PlayerCar!;
         old.Transform.Position = new System.Numerics.Vector3(1f, 0f, 5f);
         var created = new List<AiDrive>();
@@ -116,7 +117,7 @@ public class LevelObjectsTests
 
         SavedData.CurrantPlayerCarIndex = 3;
         play.Game.SelectCurrantPlayerCar();
-        play.Frame();
+        play.Step();
 
         var car = Assert.Single(created);
         Assert.Same(car, GameManagement.PlayerCar);
@@ -132,7 +133,7 @@ public class LevelObjectsTests
     [Fact]
     public void A_truck_full_after_its_fourth_car_is_emptied()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         for (int i = 0; i < 3; i++) play.PassLevel();
         Assert.Equal(3, SavedData.CurrantTruckState);
         Assert.Equal(0, SavedData.GetTruckCar(2));

@@ -1,14 +1,16 @@
 using System.Numerics;
+using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Services;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
+using CrashCourse.Game.Play;
 
 namespace CrashCourse.Game.Tests.Flow;
 
 public class TimeControlTests
 {
     /// <summary>Time scale and physics step at the end of every frame until the slow motion ends.</summary>
-    private static List<(float Scale, float Step)> Record(PlaySession play, float maxSeconds = 5f)
+    private static List<(float Scale, float Step)> Record(PlayRunner play, float maxSeconds = 5f)
     {
         var samples = new List<(float, float)>();
         play.RunUntil(() =>
@@ -22,7 +24,7 @@ public class TimeControlTests
     [Fact]
     public void Slow_motion_eases_down_holds_for_real_seconds_and_eases_back_to_exactly_where_it_was()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         float step = Time.FixedDeltaTime;
 
         play.Game.PlaySlowMo(0.5f, 0.5f);
@@ -51,13 +53,13 @@ public class TimeControlTests
     [Fact]
     public void A_second_slow_motion_while_one_runs_is_ignored()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Game.PlaySlowMo(0.5f, 0.5f);
         play.Frames(5);
         float now = Time.TimeScale;
 
         play.Game.PlaySlowMo(0.1f, 5f);
-        play.Frame();
+        play.Step();
         Assert.True(Time.TimeScale > 0.5f * now);
         Assert.True(play.RunUntil(() => !play.Game.SlowMoRunning, 3f));
     }
@@ -65,7 +67,7 @@ public class TimeControlTests
     [Fact]
     public void Unpausing_during_slow_motion_sets_time_back_to_normal_at_once()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Game.PlaySlowMo(0.5f, 0.5f);
         play.RunUntil(() => Time.TimeScale == 0.5f, 2f);
 
@@ -84,7 +86,7 @@ public class TimeControlTests
     [Fact]
     public void Stopping_slow_motion_restores_time_at_once()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         float step = Time.FixedDeltaTime;
         play.Game.PlaySlowMo(0.25f, 1f);
         play.Frames(10);
@@ -98,7 +100,7 @@ public class TimeControlTests
     [Fact]
     public void Pausing_mutes_and_unpausing_keeps_a_muted_game_silent()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Game.OnTurnSound(true);
         Assert.Equal(0f, CrashCourse.Engine.Audio.AudioListener.Volume);
         play.Game.Paused = true;
@@ -110,39 +112,39 @@ public class TimeControlTests
     [Fact]
     public void Gravity_is_off_for_a_quarter_second_of_game_time_after_each_load()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var real = new Vector3(0f, -9.81f, 0f);
-        Assert.Equal(Vector3.Zero, WorldGravity.Value);
+        Assert.Equal(Vector3.Zero, Physics.Gravity);
         play.Run(0.3f);
-        Assert.Equal(real, WorldGravity.Value);
+        Assert.Equal(real, Physics.Gravity);
 
         // A second load inside the freeze still restores the real gravity, not the frozen one.
         play.Levels.RestartLevel();
         play.Run(0.1f);
         play.Levels.RestartLevel();
-        Assert.Equal(Vector3.Zero, WorldGravity.Value);
+        Assert.Equal(Vector3.Zero, Physics.Gravity);
         play.Run(0.3f);
-        Assert.Equal(real, WorldGravity.Value);
+        Assert.Equal(real, Physics.Gravity);
     }
 
     [Fact]
     public void The_gravity_freeze_waits_in_game_time_so_it_holds_while_time_stands_still()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Game.Paused = true;
         play.Levels.RestartLevel();
         play.Run(2f);
-        Assert.Equal(Vector3.Zero, WorldGravity.Value);
+        Assert.Equal(Vector3.Zero, Physics.Gravity);
         play.Levels.RestartLevel();
         play.Game.Paused = false;
         play.Run(0.3f);
-        Assert.Equal(new Vector3(0f, -9.81f, 0f), WorldGravity.Value);
+        Assert.Equal(new Vector3(0f, -9.81f, 0f), Physics.Gravity);
     }
 
     [Fact]
     public void The_social_sdk_stops_time_while_it_hides_the_game_and_restores_normal_time_after()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var sdk = SocialSdk.Active;
         Assert.True(sdk.IsInitialized);
         Assert.Equal(1, sdk.ActivationCount);
@@ -158,11 +160,11 @@ public class TimeControlTests
     [Fact]
     public void A_second_scene_with_the_sdk_already_started_only_reports_an_activation()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var sdk = SocialSdk.Active;
         int inits = sdk.Calls.Count(c => c == "Initialize");
         CrashCourse.Content.GameMainScene.Build();
-        play.Frame();
+        play.Step();
         Assert.Equal(inits, sdk.Calls.Count(c => c == "Initialize"));
         Assert.Equal(2, sdk.ActivationCount);
     }
@@ -173,12 +175,12 @@ public class ServiceStartUpTests
     [Fact]
     public void A_social_sdk_that_fails_to_start_is_logged_and_the_game_goes_on()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var sdk = new SocialSdk { FailInitialization = true };
         SocialSdk.Install(sdk);
 
         CrashCourse.Content.GameMainScene.Build();
-        play.Frame();
+        play.Step();
 
         Assert.False(sdk.IsInitialized);
         Assert.Equal(0, sdk.ActivationCount);
@@ -188,7 +190,7 @@ public class ServiceStartUpTests
     [Fact]
     public void The_analytics_client_is_started_with_the_game()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         Assert.True(Analytics.Active.IsInitialized);
     }
 }

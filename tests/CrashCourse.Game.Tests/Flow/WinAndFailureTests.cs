@@ -1,7 +1,7 @@
 using CrashCourse.Engine.Services;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Ui;
-using CrashCourse.Game.Vehicles;
 using static CrashCourse.Game.Vehicles.CarState;
 
 namespace CrashCourse.Game.Tests.Flow;
@@ -34,7 +34,7 @@ public class WinAndFailureTests
     [Fact]
     public void Winning_ends_the_level_loads_the_car_on_the_truck_and_plays_finish()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         using var events = new Events();
         play.Tap();
 
@@ -57,7 +57,7 @@ public class WinAndFailureTests
     [InlineData("win", "win")]
     public void After_the_level_has_ended_a_late_win_or_failure_changes_nothing(string first, string second)
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         using var events = new Events();
         play.Tap();
         void Do(string what)
@@ -90,7 +90,7 @@ public class WinAndFailureTests
     [InlineData(FailType.PilotOut, null)]
     public void A_failure_logs_its_cause_plays_fail_a_second_later_and_shows_the_failed_screen(FailType type, string? line)
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         using var events = new Events();
         play.Tap();
 
@@ -117,7 +117,7 @@ public class WinAndFailureTests
     [Fact]
     public void The_driver_thrown_out_fails_the_level_and_slows_time_down()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Tap();
         var car = GameManagement.PlayerCar!;
 
@@ -134,7 +134,7 @@ public class WinAndFailureTests
     [Fact]
     public void With_the_level_s_own_car_a_failure_of_the_car_never_reaches_the_controller()
     {
-        using var play = PlaySession.Start(mode: GameManagement.TestTypes.TakeCar);
+        using var play = Headless.Start(mode: GameManagement.TestTypes.TakeCar);
         Assert.Equal("Hatchback", GameManagement.PlayerCar!.Name);
         play.Tap();
         // Kept level car: no handlers were attached by the controller.
@@ -145,7 +145,7 @@ public class WinAndFailureTests
     [Fact]
     public void In_loop_cars_mode_the_test_car_is_driven_and_its_failures_never_reach_the_controller()
     {
-        using var play = PlaySession.Start(mode: GameManagement.TestTypes.LoopCars, testCars: new[] { "Cars/Police", "Cars/Van" });
+        using var play = Headless.Start(mode: GameManagement.TestTypes.LoopCars, testCars: new[] { "Cars/Police", "Cars/Van" });
         Assert.Equal("Police", GameManagement.PlayerCar!.Name);
         play.Tap();
 

@@ -89,6 +89,7 @@ public class PilotTemplateTests
     [Fact]
     public void The_template_is_registered_where_the_tuning_data_names_the_thrown_driver()
     {
+        using var engine = new CrashCourse.Engine.Timing.GameEngine();
         PilotTemplate.Register();
 
         Assert.Same(PilotTemplate.Template, Resources.Load("People/Pilot"));

@@ -3,6 +3,7 @@ using CrashCourse.Content.People;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.People;
 
@@ -33,7 +34,7 @@ public class PilotThrowTests
     [Fact]
     public void A_driver_thrown_at_15_m_s_screams_once_flies_on_forward_and_lands()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         SolidGround();
         play.Tap();
         play.Run(1f);
@@ -67,13 +68,13 @@ public class PilotThrowTests
     [Fact]
     public void The_thrown_driver_goes_with_the_level_when_it_is_restarted()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         SolidGround();
         play.Tap();
         var pilot = ThrowDriver(10f);
 
         play.Levels.RestartLevel();
-        play.Frame();
+        play.Step();
 
         Assert.True(pilot.IsDestroyed);
     }
@@ -84,7 +85,7 @@ public class PilotOutTests
     [Fact]
     public void A_car_that_loses_its_driver_throws_a_screaming_ragdoll_that_the_camera_follows()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         PilotThrowTests.SolidGround();
         PilotTemplate.Register();
         GameData.Default.basePilot = PilotTemplate.Template;
@@ -95,7 +96,7 @@ public class PilotOutTests
         for (int i = 0; i < 12; i++)
         {
             car.Velocity = forward * 15f;
-            play.Frame();
+            play.Step();
         }
         Pilot? thrown = null;
         car.OnPilotOut += p => thrown = p;

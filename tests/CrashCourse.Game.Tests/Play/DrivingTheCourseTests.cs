@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Game.Course;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Ui;
 using CrashCourse.Game.Vehicles;
@@ -13,12 +14,12 @@ public sealed class DrivingTheCourseTests
     [Fact]
     public void Holding_the_screen_from_the_start_wins_level_1_on_the_truck()
     {
-        using var play = PlaySession.Start(level: 1);
+        using var play = Headless.Start(level: 1);
         Assert.Equal(0, SavedData.CurrantTruckState);
         play.Tap();
         Assert.Equal(StateType.Started, GameManagement.GameState);
 
-        play.Hold();
+        play.Press();
         Assert.True(play.RunUntil(() => GameManagement.GameState != StateType.Started, 60f), "the level did not end");
 
         Assert.Equal(StateType.Done, GameManagement.GameState);
@@ -38,7 +39,7 @@ public sealed class DrivingTheCourseTests
     [Fact]
     public void Letting_go_stops_the_car_short_of_the_finish()
     {
-        using var play = PlaySession.Start(level: 1);
+        using var play = Headless.Start(level: 1);
         play.Tap();
         play.Hold(4f);
         play.Release();
@@ -56,9 +57,9 @@ public sealed class DrivingTheCourseTests
     [Fact]
     public void The_next_level_shows_the_delivered_car_on_the_truck()
     {
-        using var play = PlaySession.Start(level: 1);
+        using var play = Headless.Start(level: 1);
         play.Tap();
-        play.Hold();
+        play.Press();
         Assert.True(play.RunUntil(() => GameManagement.GameState == StateType.Done, 60f));
         play.Release();
 
@@ -78,10 +79,10 @@ public sealed class DrivingTheCourseTests
     public void A_wreck_shows_on_the_damage_bar_and_the_failed_screen_and_restart_puts_the_car_back_whole()
     {
         // Holding through the fourth level's obstacles wrecks the car.
-        using var play = PlaySession.Start(level: 4);
+        using var play = Headless.Start(level: 4);
         var start = GameManagement.PlayerCar!.Transform.Position;
         play.Tap();
-        play.Hold();
+        play.Press();
         Assert.True(play.RunUntil(() => GameManagement.GameState != StateType.Started, 60f));
         Assert.Equal(StateType.Failed, GameManagement.GameState);
         var wrecked = (IHealth)GameManagement.PlayerCar!.GetCar!;

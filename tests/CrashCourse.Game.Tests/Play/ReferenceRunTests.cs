@@ -1,5 +1,5 @@
-using CrashCourse.Content.Play;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
+using CrashCourse.Game.Play;
 
 namespace CrashCourse.Game.Tests.Play;
 
@@ -9,7 +9,7 @@ public sealed class ReferenceRunTests
     public static TheoryData<int> Levels()
     {
         var data = new TheoryData<int>();
-        for (int i = 1; i <= LevelRunner.LevelCount; i++) data.Add(i);
+        for (int i = 1; i <= CrashCourse.Content.MainSceneFactory.Instance.LevelCount; i++) data.Add(i);
         return data;
     }
 
@@ -17,7 +17,7 @@ public sealed class ReferenceRunTests
     [MemberData(nameof(Levels))]
     public void The_reference_run_wins_the_level(int level)
     {
-        var result = LevelRunner.Play(level);
+        var result = Headless.Level(level);
         Assert.True(result.State == StateType.Done, result.Line);
         Assert.True(result.HealthPercent > 0f, result.Line);
     }
@@ -26,8 +26,8 @@ public sealed class ReferenceRunTests
     public void A_replay_is_exact()
     {
         var run = new TouchRun(new[] { 200, 260, 400, 460 });
-        var first = LevelRunner.Play(2, run, maxSeconds: 12f);
-        var second = LevelRunner.Play(2, run, maxSeconds: 12f);
+        var first = Headless.Level(2, run, maxSeconds: 12f);
+        var second = Headless.Level(2, run, maxSeconds: 12f);
         Assert.Equal(first, second);
     }
 

@@ -1,4 +1,6 @@
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Ui;
 using static CrashCourse.Game.Ui.UIManager;
 
@@ -10,12 +12,12 @@ public class GiftTests
     private static CarData GiftCar() => CarsData.Default.GetCar(CarsData.Default.CurrantGiftCarIndex);
 
     /// <summary>Wins the level and presses next on the done screen; the gift screen opens and fills.</summary>
-    private static UIGiftMenu WinAndOpenGift(PlaySession play)
+    private static UIGiftMenu WinAndOpenGift(PlayRunner play)
     {
         play.Tap();
         play.WinLevel();
         play.Run(3f);
-        play.Click("NextButton");
+        play.Tap("NextButton");
         Assert.Equal(UIState.Gift, play.Ui.State);
         var gift = play.Ui.giftMenu!;
         Assert.True(play.RunUntil(() => !gift.IsRunning, maxSeconds: 5f));
@@ -26,7 +28,7 @@ public class GiftTests
     [Fact]
     public void Each_won_level_fills_the_gift_car_by_its_share_and_continue_leads_to_the_next_level()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var car = GiftCar();
         Assert.Equal(CarTypes.Vip, car.CarType);
 
@@ -38,7 +40,7 @@ public class GiftTests
         Assert.NotNull(gift.carRenderer!.currantCar);
         Assert.True(gift.carRenderer.Enabled);
 
-        play.Click("ContinueButton");
+        play.Tap("ContinueButton");
         play.Run(1f);
         Assert.Equal(UIState.Start, play.Ui.State);
         Assert.Equal("Level_2", play.LevelName);
@@ -49,7 +51,7 @@ public class GiftTests
     [Fact]
     public void At_a_full_bar_the_take_button_opens_the_car_and_the_next_level_is_driven_in_it()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var car = GiftCar();
         car.SetFilled(1f - car.fillRatio);
 
@@ -60,7 +62,7 @@ public class GiftTests
         Assert.True(gift.effect!.IsShown);
         Assert.Equal(1, play.Sound.PlayingCount("finish"));
 
-        play.Click("TakeButton");
+        play.Tap("TakeButton");
         Assert.True(CarsData.Default.IsCarOpened(car.Index));
         Assert.Equal(car.Index, SavedData.CurrantPlayerCarIndex);
         play.Run(1f);
@@ -71,7 +73,7 @@ public class GiftTests
     [Fact]
     public void Quitting_at_a_full_bar_before_taking_the_car_keeps_the_car()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var car = GiftCar();
         car.SetFilled(1f - car.fillRatio);
         WinAndOpenGift(play);
@@ -84,13 +86,13 @@ public class GiftTests
     [Fact]
     public void A_tap_while_the_picture_fills_jumps_to_the_saved_fill_and_the_buttons()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var car = GiftCar();
         car.SetFilled(0.5f);
         play.Tap();
         play.WinLevel();
         play.Run(3f);
-        play.Click("NextButton");
+        play.Tap("NextButton");
         var gift = play.Ui.giftMenu!;
         Assert.Equal(0.5f + car.fillRatio, car.Filled, 4);
 
@@ -109,7 +111,7 @@ public class GiftTests
     [InlineData(0.375f, "38%")]
     public void The_caption_rounds_halves_to_even_and_may_pass_a_hundred(float fill, string caption)
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Ui.giftMenu!.Procent = fill;
         Assert.Equal(caption, play.Ui.giftMenu.procentText!.Value);
     }
@@ -117,7 +119,7 @@ public class GiftTests
     [Fact]
     public void The_fill_material_spans_the_measured_silhouette()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var fill = play.Ui.giftMenu!.fill!;
         fill.min = 0.2f;
         fill.max = 0.8f;

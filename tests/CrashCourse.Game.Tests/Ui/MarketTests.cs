@@ -1,5 +1,7 @@
 using CrashCourse.Engine.Input;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Ui;
 
 namespace CrashCourse.Game.Tests.Ui;
@@ -7,10 +9,10 @@ namespace CrashCourse.Game.Tests.Ui;
 /// <summary>The garage: browse by type, buy with money, select; the level's car is replaced.</summary>
 public class MarketTests
 {
-    private static Market Open(PlaySession play)
+    private static Market Open(PlayRunner play)
     {
         play.Run(1f);
-        play.Click("GarageButton");
+        play.Tap("GarageButton");
         play.Run(1f);
         var market = play.Ui.market!;
         Assert.True(market.IsOpen);
@@ -20,7 +22,7 @@ public class MarketTests
     [Fact]
     public void The_garage_opens_on_the_players_car_and_pages_round_at_both_ends()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var market = Open(play);
         Assert.Equal(CarTypes.Common, market.CurrantCarType);
         Assert.Equal(0, market.CurrantMarketCarIndex);
@@ -28,9 +30,9 @@ public class MarketTests
         Assert.NotNull(play.Ui.market!.carRenderer!.currantCar);
 
         int last = CarsData.Default.MaxMarketIndex(CarTypes.Common);
-        play.Click("PreviousButton");
+        play.Tap("PreviousButton");
         Assert.Equal(last, market.CurrantMarketCarIndex);
-        play.Click("NextCarButton");
+        play.Tap("NextCarButton");
         Assert.Equal(0, market.CurrantMarketCarIndex);
         Assert.Single(market.carRenderer!.carSpawnPoint!.Children);
     }
@@ -38,16 +40,16 @@ public class MarketTests
     [Fact]
     public void A_car_dearer_than_the_balance_shows_buy_and_pressing_it_changes_nothing()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var market = Open(play);
-        play.Click("NextCarButton");
+        play.Tap("NextCarButton");
         var car = market.CurrantCar;
         Assert.True(car.Cost > 0);
         Assert.Equal("BUY", market.ActionCaption);
         Assert.Equal(car.Cost.ToString(), market.costText!.Value);
         Assert.Equal(market.nonActiveUIColor, market.buyOrSelectImage!.Color);
 
-        play.Click("ActionButton");
+        play.Tap("ActionButton");
 
         Assert.Equal(0, SavedData.Money);
         Assert.False(CarsData.Default.IsCarOpened(car.Index));
@@ -58,14 +60,14 @@ public class MarketTests
     [Fact]
     public void Buying_takes_the_cost_and_selecting_puts_the_car_on_the_road_and_closes_the_garage()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         GameManagement.PlayerMoney!.AddMoney(600);
         var market = Open(play);
-        play.Click("NextCarButton");
+        play.Tap("NextCarButton");
         var car = market.CurrantCar;
         Assert.Equal(market.activeUIColor, market.buyOrSelectImage!.Color);
 
-        play.Click("ActionButton");
+        play.Tap("ActionButton");
 
         Assert.Equal(600 - car.Cost, SavedData.Money);
         Assert.True(CarsData.Default.IsCarOpened(car.Index));
@@ -74,7 +76,7 @@ public class MarketTests
         Assert.Equal(1, play.Sound.PlayingCount("buy"));
         Assert.True(market.carRenderer!.Jumping);
 
-        play.Click("ActionButton");
+        play.Tap("ActionButton");
 
         Assert.Equal(car.Index, SavedData.CurrantPlayerCarIndex);
         Assert.Equal("SELECTED", market.ActionCaption);
@@ -86,14 +88,14 @@ public class MarketTests
         Assert.Equal(600 - car.Cost, SavedData.Money);
 
         // The closed garage no longer covers the touch area: a tap in the middle starts the level in the new car.
-        play.ClickAt(new System.Numerics.Vector2(540f, 960f));
+        play.TapAt(new System.Numerics.Vector2(540f, 960f));
         Assert.Equal(StateType.Started, GameManagement.GameState);
     }
 
     [Fact]
     public void A_vip_car_driven_by_the_player_opens_the_vip_tab_on_it()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var vip = CarsData.Default.Cars.First(c => c.CarType == CarTypes.Vip);
         CarsData.Default.OpenCar(vip.Index);
         SavedData.CurrantPlayerCarIndex = vip.Index;
@@ -104,7 +106,7 @@ public class MarketTests
         Assert.Equal(market.activeUIColor, market.vipButton!.Color);
         Assert.Equal(market.nonActiveUIColor, market.commonButton!.Color);
 
-        play.Click("CommonTab");
+        play.Tap("CommonTab");
         Assert.Equal(CarTypes.Common, market.CurrantCarType);
         Assert.Equal("SELECT", market.ActionCaption);
     }
@@ -112,7 +114,7 @@ public class MarketTests
     [Fact]
     public void The_back_key_closes_the_garage_once_and_only_while_it_is_open()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var market = Open(play);
         int exits = 0;
         market.Init(() => { }, () => exits++);
@@ -120,7 +122,7 @@ public class MarketTests
         InputState.Current.SetKey(KeyCode.Escape, true);
         play.Frames(3);
         InputState.Current.SetKey(KeyCode.Escape, false);
-        play.Frame();
+        play.Step();
 
         Assert.False(market.IsOpen);
         Assert.Equal(1, exits);
@@ -130,34 +132,34 @@ public class MarketTests
     [Fact]
     public void A_quick_swipe_pages_and_a_slow_drag_does_not()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var market = Open(play);
         var input = InputState.Current;
 
         input.SetMousePosition(new System.Numerics.Vector2(700f, 1200f));
         input.SetMouseButton(MouseButton.Left, true);
-        play.Frame();
+        play.Step();
         input.SetMousePosition(new System.Numerics.Vector2(400f, 1200f));
-        play.Frame();
+        play.Step();
         input.SetMouseButton(MouseButton.Left, false);
-        play.Frame();
+        play.Step();
         Assert.Equal(1, market.CurrantMarketCarIndex);
 
         input.SetMousePosition(new System.Numerics.Vector2(400f, 1200f));
         input.SetMouseButton(MouseButton.Left, true);
-        play.Frame();
+        play.Step();
         play.Run(1f);
         input.SetMousePosition(new System.Numerics.Vector2(700f, 1200f));
-        play.Frame();
+        play.Step();
         input.SetMouseButton(MouseButton.Left, false);
-        play.Frame();
+        play.Step();
         Assert.Equal(1, market.CurrantMarketCarIndex);
     }
 
     [Fact]
     public void The_garage_badge_shows_when_a_car_can_be_bought()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Run(0.5f);
         var badge = play.FindButton("GarageButton")!.SceneObject.GetComponent<CarChecker>()!;
         Assert.False(badge.Available);
@@ -170,9 +172,33 @@ public class MarketTests
     }
 
     [Fact]
+    public void A_tab_without_cars_shows_none_and_its_button_does_nothing()
+    {
+        using var play = Headless.Start();
+        CarsData.Default.Cars.RemoveAll(c => c.CarType == CarTypes.Vip);
+        var market = Open(play);
+
+        play.Tap("VipTab");
+        play.Tap("NextCarButton");
+        play.Tap("PreviousButton");
+
+        Assert.Equal(CarTypes.Vip, market.CurrantCarType);
+        Assert.True(market.CurrantCar.IsEmpty);
+        Assert.Null(market.carRenderer!.currantCar);
+        Assert.Empty(market.carRenderer.carSpawnPoint!.Children);
+        Assert.Equal("", market.ActionCaption);
+        Assert.False(market.buyOrSelectButton!.Interactable);
+        Assert.Empty(play.Errors);
+
+        play.Tap("CommonTab");
+        Assert.Equal("SELECTED", market.ActionCaption);
+        Assert.NotNull(market.carRenderer.currantCar);
+    }
+
+    [Fact]
     public void The_garage_offers_six_common_cars_at_rising_prices_and_two_gift_cars()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var cars = CarsData.Default;
         int max = cars.MaxMarketIndex(CarTypes.Common);
         Assert.True(max >= 5);

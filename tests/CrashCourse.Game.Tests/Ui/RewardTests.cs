@@ -1,4 +1,4 @@
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Ui;
 
 namespace CrashCourse.Game.Tests.Ui;
@@ -12,7 +12,7 @@ public class RewardTests
     [InlineData(0.5f, 250)]
     public void A_won_level_pays_five_per_percent_of_health_left_after_counting_it_up(float health, int reward)
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         ScreenFlowTests.SpendTheGift();
         play.Tap();
         play.Run(1f);
@@ -57,13 +57,13 @@ public class RewardTests
     [Fact]
     public void Next_during_the_coin_shower_clears_the_coins_and_pays_once()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         ScreenFlowTests.SpendTheGift();
         play.Tap();
         play.WinLevel();
         play.RunUntil(() => play.Ui.money!.moneyIcons.Count > 0, maxSeconds: 5f);
 
-        play.Click("NextButton");
+        play.Tap("NextButton");
 
         Assert.Empty(play.Ui.money!.moneyIcons);
         Assert.Equal(500, SavedData.Money);
@@ -74,19 +74,19 @@ public class RewardTests
     [Fact]
     public void The_award_captions_show_what_quarters_of_the_bar_are_worth()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         Assert.Equal(new[] { "125", "250", "375", "500" }, play.Ui.progressBar!.awards.Select(a => a.Value).ToArray());
     }
 
     [Fact]
     public void The_bar_is_full_again_on_the_next_attempt()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Tap();
         play.Run(0.5f);
         play.Ui.SetProgress(0.2f);
         play.Run(0.5f);
-        play.Click("GameRestartButton");
+        play.Tap("GameRestartButton");
         play.Tap();
         Assert.Equal(1f, play.Ui.progressBar!.Percent);
         Assert.Equal("100%", play.Ui.progressBar.text!.Value);

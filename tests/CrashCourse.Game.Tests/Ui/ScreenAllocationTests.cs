@@ -6,7 +6,7 @@ public class ScreenAllocationTests
     [Fact]
     public void The_idle_start_screen_allocates_nothing_per_frame()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Run(4f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         play.Frames(120);

@@ -1,6 +1,6 @@
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
 using CrashCourse.Game.Ui;
-using CrashCourse.Game.Vehicles;
 using static CrashCourse.Game.Ui.UIManager;
 
 namespace CrashCourse.Game.Tests.Ui;
@@ -13,7 +13,7 @@ public class ScreenFlowTests
     [Fact]
     public void The_start_screen_shows_the_level_money_garage_and_settings_and_a_tap_starts_driving()
     {
-        using var play = PlaySession.Start(prefs: PlaySession.TutorialDone());
+        using var play = Headless.Start(prefs: Headless.TutorialDone());
         play.Run(1f);
 
         Assert.Equal(UIState.Start, play.Ui.State);
@@ -24,7 +24,7 @@ public class ScreenFlowTests
         Assert.False(play.Sees("NextButton"));
 
         // The tap lands on the touch area, which lies under every screen.
-        play.ClickAt(new System.Numerics.Vector2(540f, 960f));
+        play.TapAt(new System.Numerics.Vector2(540f, 960f));
 
         Assert.Equal(UIState.InGame, play.Ui.State);
         Assert.Equal(StateType.Started, GameManagement.GameState);
@@ -40,11 +40,11 @@ public class ScreenFlowTests
     [InlineData(false)]
     public void The_reverse_hint_goes_with_the_in_game_screen(bool win)
     {
-        using var play = PlaySession.Start(prefs: PlaySession.TutorialDone());
+        using var play = Headless.Start(prefs: Headless.TutorialDone());
         play.Tap();
         play.Ui.reversePanel!.IsShown = true;
         if (win) play.WinLevel();
-        else play.Game.OnGameFailed(CrashCourse.Game.Vehicles.CarState.FailType.Flipped);
+        else play.Game.OnGameFailed(FailType.Flipped);
         play.Run(2f);
         Assert.False(play.Ui.reversePanel.IsShown);
     }
@@ -52,7 +52,7 @@ public class ScreenFlowTests
     [Fact]
     public void A_won_level_shows_the_done_screen_and_next_leads_to_the_next_level_start()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         SpendTheGift();
         play.Tap();
         play.WinLevel();
@@ -62,7 +62,7 @@ public class ScreenFlowTests
         Assert.Equal("LEVEL 1 DONE", play.Ui.doneLevelNum!.Value);
         Assert.True(play.Ui.money!.IsShown);
 
-        play.Click("NextButton");
+        play.Tap("NextButton");
 
         Assert.Equal(UIState.Start, play.Ui.State);
         Assert.Equal("Level_2", play.LevelName);
@@ -71,13 +71,13 @@ public class ScreenFlowTests
     }
 
     [Theory]
-    [InlineData(CarState.FailType.Damage, "LEVEL 1 FAILED", "TOO MUCH DAMAGE")]
-    [InlineData(CarState.FailType.Flipped, "LEVEL 1 FAILED", "FLIPPED OVER")]
-    [InlineData(CarState.FailType.Watered, "DROWNED", "THE CAR SANK")]
-    [InlineData(CarState.FailType.NotLoaded, "CAR IS NOT LOADED", "PARK ON THE TRUCK TO WIN")]
-    public void A_failure_names_its_cause_and_retry_reloads_the_same_level(CarState.FailType type, string caption, string cause)
+    [InlineData(FailType.Damage, "LEVEL 1 FAILED", "TOO MUCH DAMAGE")]
+    [InlineData(FailType.Flipped, "LEVEL 1 FAILED", "FLIPPED OVER")]
+    [InlineData(FailType.Watered, "DROWNED", "THE CAR SANK")]
+    [InlineData(FailType.NotLoaded, "CAR IS NOT LOADED", "PARK ON THE TRUCK TO WIN")]
+    public void A_failure_names_its_cause_and_retry_reloads_the_same_level(FailType type, string caption, string cause)
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Tap();
         play.Game.OnGameFailed(type);
 
@@ -87,7 +87,7 @@ public class ScreenFlowTests
         play.Run(SETTLE);
         Assert.False(play.Ui.progressBar!.panel!.SceneObject.ActiveSelf);
 
-        play.Click("RestartButton");
+        play.Tap("RestartButton");
 
         Assert.Equal(UIState.Start, play.Ui.State);
         Assert.Equal(StateType.NotStarted, GameManagement.GameState);
@@ -97,12 +97,12 @@ public class ScreenFlowTests
     [Fact]
     public void Skip_on_the_failed_screen_counts_the_level_and_moves_on()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Tap();
-        play.Game.OnGameFailed(CarState.FailType.CantRide);
+        play.Game.OnGameFailed(FailType.CantRide);
         play.Run(SETTLE);
 
-        play.Click("SkipButton");
+        play.Tap("SkipButton");
 
         Assert.Equal(UIState.Start, play.Ui.State);
         Assert.Equal("Level_2", play.LevelName);
@@ -112,11 +112,11 @@ public class ScreenFlowTests
     [Fact]
     public void The_in_game_restart_button_reloads_the_level_onto_the_start_screen()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Tap();
         play.Run(1f);
 
-        play.Click("GameRestartButton");
+        play.Tap("GameRestartButton");
 
         Assert.Equal(UIState.Start, play.Ui.State);
         Assert.Equal(StateType.NotStarted, GameManagement.GameState);
@@ -128,7 +128,7 @@ public class ScreenFlowTests
     [Fact]
     public void Damage_moves_the_bar_and_shows_a_hit_caption_that_an_ordinary_hit_does_not_cut_short()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Tap();
         play.Run(1f);
 
@@ -155,13 +155,13 @@ public class ScreenFlowTests
     [Fact]
     public void Buttons_press_with_a_wobble_and_a_click_and_the_screen_animator_follows_the_state()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Run(1f);
         Assert.Equal((int)UIState.Start, play.Ui.animator!.GetInteger(ANIM_ID));
 
         var garage = play.FindButton("GarageButton")!;
         var click = garage.SceneObject.GetComponent<UIClick>()!;
-        play.Click("GarageButton");
+        play.Tap("GarageButton");
         Assert.True(click.IsPlaying);
         Assert.Equal(1, play.Sound.PlayingCount("click"));
         play.Run(1f);
@@ -175,15 +175,25 @@ public class ScreenFlowTests
     }
 
     [Fact]
-    public void The_reverse_button_is_held_through_its_own_link_and_keeps_the_press_off_the_touch_area()
+    public void The_reverse_button_holds_the_drive_control_in_reverse_and_keeps_the_press_off_the_touch_area()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
+        // What reaches the drive control: each change of its reverse hold, seen after every frame.
         var calls = new List<string>();
-        ScreenLinks.ReverseDown = () => calls.Add("down");
-        ScreenLinks.ReverseUp = () => calls.Add("up");
+        bool held = false;
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                play.Step();
+                if (play.Movement.holdingReverse == held) continue;
+                held = play.Movement.holdingReverse;
+                calls.Add(held ? "down" : "up");
+            }
+        }
         play.Tap();
         play.Ui.ReversePanel!.IsShown = true;
-        play.Run(1f);
+        Frames(60);
         int taps = 0;
         play.Touch.OnTap += () => taps++;
 
@@ -192,22 +202,22 @@ public class ScreenFlowTests
         var input = CrashCourse.Engine.Input.InputState.Current;
         input.SetMousePosition(pixel);
         input.SetMouseButton(CrashCourse.Engine.Input.MouseButton.Left, true);
-        play.Frames(10);
+        Frames(10);
         Assert.True(button.IsHeld);
         input.SetMouseButton(CrashCourse.Engine.Input.MouseButton.Left, false);
-        play.Frame();
+        Frames(1);
 
         Assert.Equal(new[] { "down", "up" }, calls);
         Assert.Equal(0, taps);
 
         // Hidden while held: the hold ends with the button.
         input.SetMouseButton(CrashCourse.Engine.Input.MouseButton.Left, true);
-        play.Frame();
+        Frames(1);
         play.Ui.ReversePanel.IsShown = false;
-        play.Run(1f);
+        Frames(60);
         Assert.Equal(new[] { "down", "up", "down", "up" }, calls);
         input.SetMouseButton(CrashCourse.Engine.Input.MouseButton.Left, false);
-        play.Frame();
+        Frames(1);
     }
 
     /// <summary>Marks every gift car as complete, so next goes straight on.</summary>

@@ -1,5 +1,7 @@
 using CrashCourse.Engine.Audio;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Ui;
 
 namespace CrashCourse.Game.Tests.Ui;
@@ -7,19 +9,19 @@ namespace CrashCourse.Game.Tests.Ui;
 /// <summary>The sound and vibration toggles on the start screen, and that they are remembered.</summary>
 public class SettingsTests
 {
-    private static UIToggle Toggle(PlaySession play, string name)
+    private static UIToggle Toggle(PlayRunner play, string name)
         => play.Ui.SceneObject.GetComponentsInChildren<UIToggle>(includeInactive: true).Single(t => t.SceneObject.Name == name);
 
     [Fact]
     public void Muting_sound_and_vibration_is_saved_and_shown_after_a_restart()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Run(1f);
         var sound = Toggle(play, "SoundToggle");
         Assert.Same(sound.sound, sound.icon!.Sprite);
 
-        play.Click("SoundButton");
-        play.Click("VibrationButton");
+        play.Tap("SoundButton");
+        play.Tap("VibrationButton");
 
         Assert.True(SavedData.SoundMuted);
         Assert.True(SavedData.VibrationMuted);
@@ -37,7 +39,7 @@ public class SettingsTests
         Assert.Same(vibrationAgain.noSound, vibrationAgain.icon!.Sprite);
         Assert.Equal(0f, AudioListener.Volume);
 
-        again.Click("SoundButton");
+        again.Tap("SoundButton");
         Assert.False(SavedData.SoundMuted);
         Assert.Equal(1f, AudioListener.Volume);
         Assert.Same(soundAgain.sound, soundAgain.icon.Sprite);
@@ -46,9 +48,9 @@ public class SettingsTests
     [Fact]
     public void A_settings_press_does_not_start_the_level()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         play.Run(1f);
-        play.Click("SoundButton");
+        play.Tap("SoundButton");
         Assert.Equal(StateType.NotStarted, GameManagement.GameState);
         Assert.Equal(CrashCourse.Game.Ui.UIManager.UIState.Start, play.Ui.State);
     }

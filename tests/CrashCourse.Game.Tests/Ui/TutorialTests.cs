@@ -1,5 +1,7 @@
 using CrashCourse.Engine.Timing;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Ui;
 using static CrashCourse.Game.Ui.Tutor;
 
@@ -9,14 +11,14 @@ namespace CrashCourse.Game.Tests.Ui;
 public class TutorialTests
 {
     /// <summary>The loaded level becomes a tutorial level, as the first course level is.</summary>
-    private static Tutor MakeTutorialLevel(PlaySession play)
+    private static Tutor MakeTutorialLevel(PlayRunner play)
     {
         GameManagement.LevelTransform!.SceneObject.AddComponent<TutorActivator>();
-        play.Frame();
+        play.Step();
         return play.Ui.tutor!;
     }
 
-    private static void ReachTheCameraShow(PlaySession play, Tutor tutor)
+    private static void ReachTheCameraShow(PlayRunner play, Tutor tutor)
     {
         play.Tap();
         tutor.OnFinish();
@@ -26,7 +28,7 @@ public class TutorialTests
     [Fact]
     public void The_tutorial_runs_through_its_hints_once_and_is_saved_as_done()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var tutor = MakeTutorialLevel(play);
 
         play.Tap();
@@ -65,12 +67,12 @@ public class TutorialTests
     [Fact]
     public void Restarting_during_the_paused_camera_show_gives_time_and_control_back()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var tutor = MakeTutorialLevel(play);
         ReachTheCameraShow(play, tutor);
         Assert.Equal(0f, Time.TimeScale);
 
-        play.Click("GameRestartButton");
+        play.Tap("GameRestartButton");
 
         Assert.False(play.Game.Paused);
         Assert.Equal(1f, Time.TimeScale);
@@ -85,14 +87,14 @@ public class TutorialTests
     [Fact]
     public void Failing_and_restarting_again_and_again_still_runs_one_watch_at_the_full_hold_time()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var tutor = MakeTutorialLevel(play);
         for (int i = 0; i < 3; i++)
         {
             play.Tap();
-            play.Game.OnGameFailed(CrashCourse.Game.Vehicles.CarState.FailType.Damage);
+            play.Game.OnGameFailed(FailType.Damage);
             play.Run(1.5f);
-            play.Click("RestartButton");
+            play.Tap("RestartButton");
             Assert.Equal(TutorStates.Null, tutor.State);
             tutor = MakeTutorialLevel(play);
         }
@@ -109,7 +111,7 @@ public class TutorialTests
     [Fact]
     public void The_roads_finish_holds_the_car_and_a_reload_stops_listening_to_the_old_road()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var road = GameManagement.LevelTransform!.SceneObject.AddComponent<CrashCourse.Game.Course.Road>();
         var tutor = MakeTutorialLevel(play);
         play.Tap();
@@ -117,7 +119,7 @@ public class TutorialTests
         road.Finish();
 
         Assert.Equal(TutorStates.StopPark, tutor.State);
-        play.Click("GameRestartButton");
+        play.Tap("GameRestartButton");
         tutor = MakeTutorialLevel(play);
         play.Tap();
         road.finished = false;
@@ -128,12 +130,12 @@ public class TutorialTests
     [Fact]
     public void A_level_without_the_activator_never_starts_the_tutorial()
     {
-        using var play = PlaySession.Start();
+        using var play = Headless.Start();
         var tutor = MakeTutorialLevel(play);
         play.Tap();
-        play.Game.OnGameFailed(CrashCourse.Game.Vehicles.CarState.FailType.Damage);
+        play.Game.OnGameFailed(FailType.Damage);
         play.Run(1.5f);
-        play.Click("SkipButton");
+        play.Tap("SkipButton");
 
         play.Tap();
         Assert.Equal(TutorStates.Null, tutor.State);

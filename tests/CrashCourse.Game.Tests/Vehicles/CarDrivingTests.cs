@@ -1,6 +1,5 @@
 using System.Numerics;
-using CrashCourse.Engine.Splines;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Tests.Vehicles;
 

@@ -1,4 +1,3 @@
-using CrashCourse.Engine.Randomness;
 using System.Numerics;
 using CrashCourse.Content.Audio;
 using CrashCourse.Content.Cars;
@@ -6,10 +5,12 @@ using CrashCourse.Content.Data;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.AudioInput;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Tests.Vehicles;
@@ -28,7 +29,7 @@ public sealed class CarRig : IDisposable
     public Car Car { get; private set; } = null!;
     public CarState State => Root.GetComponent<CarState>()!;
     public Rigidbody Body => Car.rigidbody!;
-    public List<CarState.FailType> Failures { get; } = new();
+    public List<FailType> Failures { get; } = new();
     public List<(float Procent, float Delta)> Hits { get; } = new();
 
     public CarRig(float groundSize = 800f)

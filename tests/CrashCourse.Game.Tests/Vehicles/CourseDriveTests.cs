@@ -4,7 +4,8 @@ using CrashCourse.Engine;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Game.Course;
-using CrashCourse.Game.Vehicles;
+using CrashCourse.Game.Data;
+using CrashCourse.Game.Tests.Course;
 using Xunit.Abstractions;
 
 namespace CrashCourse.Game.Tests.Vehicles;
@@ -18,20 +19,16 @@ public sealed class CourseDriveTests : IDisposable
 
     private readonly ITestOutputHelper _out;
     private readonly CarRig _rig = new(3000f);
-    private readonly List<string> _wins = new();
+    private readonly CourseGame _game;
+    private List<string> _wins => _game.Wins;
 
     public CourseDriveTests(ITestOutputHelper output)
     {
         _out = output;
-        CourseHooks.Reset();
-        CourseHooks.OnWin = () => _wins.Add("win");
+        _game = CourseGame.Install(_rig.Engine);
     }
 
-    public void Dispose()
-    {
-        CourseHooks.Reset();
-        _rig.Dispose();
-    }
+    public void Dispose() => _rig.Dispose();
 
     public static TheoryData<string, string> Runs()
     {
@@ -53,11 +50,11 @@ public sealed class CourseDriveTests : IDisposable
             truck = new SceneObject("Truck", l.Root.Transform);
             truck.Transform.SetPositionAndRotation(l.TruckPosition, l.TruckRotation);
         }), Vector3.Zero, Quaternion.Identity, _rig.Level.Transform);
-        CourseHooks.LevelRoot = () => root.Transform;
-        CourseHooks.FinishTruck = () => truck!.Transform;
-        CourseHooks.FinishPoint = () => truck!.Transform;
-        CourseHooks.FlagTemplate = () => FlagProps.CheckpointFlag;
-        CourseHooks.FinishFlagTemplate = () => FlagProps.FinishFlag;
+        _game.Root = () => root.Transform;
+        _game.Truck = () => truck!.Transform;
+        _game.Point = () => truck!.Transform;
+        GameData.Default.Flag = FlagProps.CheckpointFlag;
+        GameData.Default.FinishFlag = FlagProps.FinishFlag;
         var spline = root.Transform.Find("Road")!.SceneObject.GetComponent<Spline>()!;
         var start = spline.Evaluate(0.02);
         _rig.Place(car, start.Position + Vector3.UnitY * 0.05f, Mathf.ToEuler(start.Rotation).Y);

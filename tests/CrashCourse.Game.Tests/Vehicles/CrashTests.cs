@@ -1,7 +1,7 @@
 using System.Numerics;
 using CrashCourse.Game.Damage;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.People;
-using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Tests.Vehicles;
 
@@ -95,7 +95,7 @@ public class CrashTests
             foreach (var p in thrown) lead = MathF.Max(lead, p.Transform.Position.Z - rig.Root.Transform.Position.Z);
         }
 
-        Assert.Equal(1, rig.Failures.Count(f => f == CarState.FailType.PilotOut));
+        Assert.Equal(1, rig.Failures.Count(f => f == FailType.PilotOut));
         Assert.True(rig.Driver.Destroyed);
         var pilot = Assert.Single(thrown);
         Assert.Same(pilot, rig.Level.GetComponentInChildren<Pilot>());
@@ -117,7 +117,7 @@ public class CrashTests
 
         rig.Seconds(1.5f);
 
-        Assert.DoesNotContain(CarState.FailType.PilotOut, rig.Failures);
+        Assert.DoesNotContain(FailType.PilotOut, rig.Failures);
         Assert.Null(rig.Level.GetComponentInChildren<Pilot>());
         if (backwards)
         {

@@ -3,7 +3,7 @@ using CrashCourse.Content.Data;
 using CrashCourse.Engine.Animation;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Tests.Vehicles;
@@ -163,14 +163,14 @@ public sealed class DriverLawTests : IDisposable
     [InlineData(false)]
     public void Any_write_of_destroyed_reports_the_damage_failure(bool value)
     {
-        var failures = new List<CarState.FailType>();
+        var failures = new List<FailType>();
         _driver.GetState!.OnCarDestroyed += failures.Add;
         _driver.GetState.Init(new FakeHealth(), _body, new(), new(), _ => { }, _ => { });
         failures.Clear(); // the empty wheel lists report at once
 
         _driver.Destroyed = value;
 
-        Assert.Equal(new[] { CarState.FailType.Damage }, failures);
+        Assert.Equal(new[] { FailType.Damage }, failures);
         Assert.True(_driver.Destroyed);
     }
 

@@ -1,14 +1,14 @@
 using System.Numerics;
 using CrashCourse.Engine;
 using CrashCourse.Game.Damage;
-using CrashCourse.Game.Vehicles;
+using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Tests.Vehicles;
 
 /// <summary>Each way a real car loses the level is reported once, and the wreck then holds its brake.</summary>
 public class FailureTests
 {
-    private static void AssertReportedOnce(CarRig rig, CarState.FailType type)
+    private static void AssertReportedOnce(CarRig rig, FailType type)
     {
         Assert.Equal(type, rig.Failures[0]);
         Assert.Equal(1, rig.Failures.Count(f => f == type));
@@ -36,7 +36,7 @@ public class FailureTests
         Assert.True(rig.RunUntil(() => rig.Failures.Count > 0, 0.3f), "reported within a quarter second");
         rig.Seconds(3f);
 
-        AssertReportedOnce(rig, CarState.FailType.NoWheels);
+        AssertReportedOnce(rig, FailType.NoWheels);
         Assert.True(rig.Car.Destroyed);
         Assert.Equal(1f, rig.Car.Brake);
     }
@@ -63,7 +63,7 @@ public class FailureTests
         }
         for (int i = 0; i < 120; i++) { rig.Driver.Drive(); rig.Steps(1); }
 
-        AssertReportedOnce(rig, CarState.FailType.CantRide);
+        AssertReportedOnce(rig, FailType.CantRide);
         Assert.InRange(steps / 60f, 1.5f, 2.5f);
         Assert.Equal(0f, rig.Car.Acceleration);
     }
@@ -83,7 +83,7 @@ public class FailureTests
         Assert.True(rig.RunUntil(() => rig.Failures.Count > 0, 2f), $"up {rig.Root.Transform.Up}");
         rig.Seconds(2f);
 
-        AssertReportedOnce(rig, CarState.FailType.Flipped);
+        AssertReportedOnce(rig, FailType.Flipped);
     }
 
     [Fact]
@@ -107,7 +107,7 @@ public class FailureTests
         rig.Seconds(2f);
 
         Assert.True(rig.Failures.Count > 0, $"hits {string.Join(",", rig.Hits)} hp {rig.Car.CurrantHp} min {rig.Car.MinHp} z {rig.Root.Transform.Position.Z}");
-        AssertReportedOnce(rig, CarState.FailType.Damage);
+        AssertReportedOnce(rig, FailType.Damage);
         Assert.True(rig.Car.Destroyed);
         Assert.True(rig.Car.CurrantHp < rig.Car.MinHp);
         // The damage report follows the destruction, with the health share below zero.

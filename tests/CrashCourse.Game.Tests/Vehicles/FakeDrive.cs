@@ -1,6 +1,6 @@
 using System.Numerics;
 using CrashCourse.Engine.Scene;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.People;
 using CrashCourse.Game.Vehicles;
 

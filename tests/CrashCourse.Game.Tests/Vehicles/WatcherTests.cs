@@ -2,7 +2,7 @@ using System.Numerics;
 using CrashCourse.Content.Data;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
-using CrashCourse.Game.Flow;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Tests.Vehicles;
@@ -17,7 +17,7 @@ public sealed class WatcherTests : IDisposable
     private readonly FakeHealth _health = new();
     private readonly AvgSpeed _speed;
     private readonly List<Wheel> _front = new(), _rear = new();
-    private readonly List<CarState.FailType> _failures = new();
+    private readonly List<FailType> _failures = new();
     private readonly List<(float Procent, float Delta)> _hits = new();
     private Action<float>? _damaged;
 
@@ -63,7 +63,7 @@ public sealed class WatcherTests : IDisposable
         axle[1].GetDamage(Vector3.Zero, 1000);
         Steps(16);
 
-        Assert.Equal(new[] { CarState.FailType.NoWheels }, _failures);
+        Assert.Equal(new[] { FailType.NoWheels }, _failures);
         Assert.True(_health.Destroyed);
         Steps(60);
         Assert.Single(_failures);
@@ -88,7 +88,7 @@ public sealed class WatcherTests : IDisposable
 
         Steps(steps);
 
-        Assert.True(reported == _failures.Contains(CarState.FailType.CantRide), name);
+        Assert.True(reported == _failures.Contains(FailType.CantRide), name);
     }
 
     [Fact]
@@ -104,7 +104,7 @@ public sealed class WatcherTests : IDisposable
 
         Assert.Empty(_failures);
         Steps(15);
-        Assert.Equal(new[] { CarState.FailType.CantRide }, _failures);
+        Assert.Equal(new[] { FailType.CantRide }, _failures);
     }
 
     [Theory]
@@ -120,7 +120,7 @@ public sealed class WatcherTests : IDisposable
         _body.Transform.Rotation = Quaternion.Identity;
         Steps(60);
 
-        Assert.Equal(reported, _failures.Contains(CarState.FailType.Flipped));
+        Assert.Equal(reported, _failures.Contains(FailType.Flipped));
     }
 
     [Fact]
@@ -163,7 +163,7 @@ public sealed class WatcherTests : IDisposable
         _speed.Push(after);
         Steps(4);
 
-        Assert.True(thrown == _failures.Contains(CarState.FailType.PilotOut), name);
+        Assert.True(thrown == _failures.Contains(FailType.PilotOut), name);
         Assert.Equal(thrown, _state.pilotOut);
         Assert.False(_health.Destroyed);
         Assert.Equal(_health.CurrantHp, _state.PrevHp);
@@ -180,6 +180,6 @@ public sealed class WatcherTests : IDisposable
             Steps(4);
         }
 
-        Assert.Single(_failures, CarState.FailType.PilotOut);
+        Assert.Single(_failures, FailType.PilotOut);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Content.Meshes;
 
 namespace CrashCourse.Content.Cars.Geometry;
 

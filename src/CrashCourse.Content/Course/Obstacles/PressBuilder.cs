@@ -1,0 +1,59 @@
+using System.Numerics;
+using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Tweening;
+using CrashCourse.Game.Traps;
+
+namespace CrashCourse.Content.Course.Obstacles;
+
+/// <summary>A weight hung on a joint from a kinematic anchor under a gantry, pulled down onto the road and back up.</summary>
+/// <remarks>Its lowest point rests just over the road; it drops <see cref="ObstaclePlan.Travel"/> metres.</remarks>
+public sealed class PressBuilder : IObstacleBuilder
+{
+    /// <summary>Length of the joint between the anchor and the top of the weight, metres.</summary>
+    public const float HANG = 1.5f;
+
+    /// <summary>Gap between the dropped weight and the road, metres.</summary>
+    public const float CLEARANCE = 0.3f;
+
+    /// <summary>The gantry reaches this far past both kerbs together, and rises this far over the anchor, metres.</summary>
+    public const float GANTRY_SPAN_EXTRA = 1.5f, GANTRY_TOP_EXTRA = 0.4f;
+
+    public const float WEIGHT_MASS = 400f;
+
+    /// <summary>The drop takes this share of a leg's time; the lift the whole of it.</summary>
+    public const float DROP_SHARE = 0.5f;
+
+    public ObstacleKind Kind => ObstacleKind.Press;
+
+    public ObstacleParts? Build(in ObstacleSite site)
+    {
+        var plan = site.Plan;
+        var style = site.Style;
+        var t = site.Transform;
+        float rest = plan.Travel + CLEARANCE;
+        float anchorHeight = rest + plan.Size.Y + HANG;
+        var anchorObj = new SceneObject("Anchor", t);
+        anchorObj.Transform.LocalPosition = new Vector3(0f, anchorHeight, 0f);
+        var anchorBody = anchorObj.AddComponent<Rigidbody>();
+        anchorBody.IsKinematic = true;
+        var anchor = anchorObj.AddComponent<JointAnchor>();
+        HazardProps.Gantry("Gantry", t, style.Width + 2f * style.KerbWidth + GANTRY_SPAN_EXTRA, anchorHeight + GANTRY_TOP_EXTRA);
+        var weight = HazardProps.Block("Weight", t, plan.Size, moving: true);
+        weight.Transform.LocalPosition = new Vector3(0f, rest, 0f);
+        var body = weight.GetComponent<Rigidbody>()!;
+        body.IsKinematic = false;
+        body.UseGravity = true;
+        body.Mass = WEIGHT_MASS;
+        var joint = weight.AddComponent<ConfigurableJoint>();
+        joint.Anchor = new Vector3(0f, plan.Size.Y + HANG, 0f);
+        joint.ConnectedBody = anchorBody;
+        anchor.pulled = body;
+        var pull = site.Root.AddComponent<PullAnimation>();
+        pull.joint = anchor;
+        pull.up = new PullAnimation.Setting { offset = 0f, time = plan.Time, ease = Ease.InOutSine, delay = plan.Pause };
+        pull.down = new PullAnimation.Setting { offset = -plan.Travel, time = plan.Time * DROP_SHARE, ease = Ease.InQuad, delay = plan.Pause };
+        pull.onHit = plan.OnHit;
+        return new ObstacleParts(pull, weight);
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Data;
+using CrashCourse.Game.Ui;
+using CrashCourse.Game.Vehicles;
+
+namespace CrashCourse.Game.Flow;
+
+/// <summary>Makes the player's car: picks its template, puts it where the level's own car stood and wires it to the game.</summary>
+internal sealed class PlayerCarSpawner
+{
+    // A new car is dropped this far above the pose it replaces, so it never starts inside the road.
+    private const float DROP_HEIGHT = 0.1f;
+
+    private readonly GameManagement _game;
+    private int _loopCar;
+
+    public PlayerCarSpawner(GameManagement game) => _game = game;
+
+    private List<ObjectTemplate> TestCars => _game.testCars;
+
+    /// <summary>The development car the loop-cars mode is on.</summary>
+    public ObjectTemplate? LoopCar => TestCars.Count == 0 ? null : TestCars[Math.Clamp(_loopCar, 0, TestCars.Count - 1)];
+
+    public int LoopCarIndex
+    {
+        get => _loopCar;
+        set => _loopCar = value < TestCars.Count ? value : 0;
+    }
+
+    /// <summary>The car the test mode asks for: the saved one in a release run, the loop car while looping cars.</summary>
+    public void SelectCurrantCar()
+    {
+        if (_game.testMode == GameManagement.TestTypes.Release) Replace(SavedData.CurrantPlayerCar);
+        else if (_game.testMode == GameManagement.TestTypes.LoopCars) Replace(LoopCar);
+    }
+
+    /// <summary>Puts a car of the template where the current player car stands, and points the camera at it.</summary>
+    public void Replace(ObjectTemplate? template)
+    {
+        var level = GameManagement.LevelTransform;
+        if (level == null) return;
+        var current = GameManagement.PlayerCar;
+        // A level without its placeholder car still gets the player's car, at the level's origin.
+        var pose = current != null ? current.Transform : level;
+        var car = Create(template, pose.Position, pose.Rotation, level, destroy: true);
+        if (car != null) GameManagement.MainCamera?.Init(car);
+    }
+
+    /// <summary>Puts a new player car in place of the current one and wires its failure, damage and speed events.</summary>
+    public AiDrive? Create(ObjectTemplate? template, Vector3 position, Quaternion rotation, Transform parent, bool destroy)
+    {
+        bool looping = _game.testMode == GameManagement.TestTypes.LoopCars;
+        if (looping) template = LoopCar;
+        if (template == null)
+        {
+            Log.Error("No car template for the player's car");
+            return null;
+        }
+        if (destroy) GameManagement.PlayerCar?.Delete();
+        var obj = SceneObject.Instantiate(template, position + DROP_HEIGHT * Vector3.UnitY, rotation, parent);
+        var car = obj.GetComponent<AiDrive>();
+        if (car == null)
+        {
+            Log.Error($"Car template {template.Name} carries no AiDrive");
+            return null;
+        }
+        _game.TakePlayerCar(car);
+        car.PlayerInit();
+        if (!looping)
+        {
+            var state = car.GetState;
+            if (state != null)
+            {
+                state.OnCarDestroyed += _game.OnGameFailed;
+                state.OnCarDamaged += _game.OnCarDamaged;
+            }
+            // The tutorial shows its own hints.
+            if (parent.SceneObject.GetComponent<TutorActivator>() == null) _game.uiManager?.WatchSpeedForReverse(car);
+            car.OnPilotOut += _game.OnPilotOut;
+        }
+        _game.RaiseCreateCar(car);
+        return car;
+    }
+}

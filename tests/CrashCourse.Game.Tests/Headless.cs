@@ -1,0 +1,35 @@
+using CrashCourse.Content;
+using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Storage;
+using CrashCourse.Game.Data;
+using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
+
+namespace CrashCourse.Game.Tests;
+
+/// <summary>The real game headless through the play runner, as every game test starts it: a quiet console, a clean log, failing hooks thrown.</summary>
+public static class Headless
+{
+    /// <summary>Starts the game on a profile (a fresh one by default), optionally at a level counted from 1.</summary>
+    public static PlayRunner Start(int? level = null, MemoryPrefs? prefs = null, GameManagement.TestTypes mode = GameManagement.TestTypes.Release,
+        params string[] testCars)
+    {
+        Log.ToConsole = false;
+        Log.Memory.Clear();
+        return PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions
+        {
+            Level = level,
+            TestMode = mode,
+            TestCars = testCars,
+            RethrowHookExceptions = true,
+        }, prefs);
+    }
+
+    /// <summary>A profile that has been through the tutorial, for plain play on the first level (a tutorial level).</summary>
+    public static MemoryPrefs TutorialDone()
+        => new(new[] { KeyValuePair.Create(SavedData.TUTOR_DONE_KEY, PreferenceValue.Of(1)) });
+
+    /// <summary>Plays a level headless from a fresh profile, as the reference runs are played.</summary>
+    public static LevelResult Level(int level, TouchRun? run = null, float maxSeconds = PlayRunner.MAX_LEVEL_SECONDS)
+        => PlayRunner.PlayLevel(MainSceneFactory.Instance, level, run, maxSeconds);
+}
