@@ -1,5 +1,5 @@
 using System.Numerics;
-using CrashCourse.Content.Showcase;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Demolition;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
@@ -16,26 +16,26 @@ internal static class DemolitionProps
         switch (kind)
         {
             case "crate":
-                b.Box(new Vector3(0f, 0.6f, 0f), new Vector3(1.2f), Color.FromHex("#C98A3C"));
+                b.AddBox(new Vector3(0f, 0.6f, 0f), new Vector3(1.2f), Color.FromHex("#C98A3C"));
                 break;
             case "barrel":
-                b.Cylinder(Vector3.Zero, 0.45f, 1.1f, 10, Color.FromHex("#D8342C"), Color.FromHex("#B02A22"));
+                b.AddPrism(Vector3.Zero, 0.45f, 1.1f, 10, Color.FromHex("#D8342C"), Color.FromHex("#B02A22"));
                 break;
             case "fence":
                 for (int k = 0; k < 8; k++)
-                    b.Box(new Vector3(-3.5f + k + 0.5f, 0.7f, 0f), new Vector3(1f, 0.5f, 0.3f), k % 2 == 0 ? Color.FromHex("#FFB000") : Color.FromHex("#222222"));
-                b.Box(new Vector3(-3.6f, 0.45f, 0.3f), new Vector3(0.2f, 0.9f, 0.2f), Color.FromHex("#888888"));
-                b.Box(new Vector3(3.6f, 0.45f, 0.3f), new Vector3(0.2f, 0.9f, 0.2f), Color.FromHex("#888888"));
+                    b.AddBox(new Vector3(-3.5f + k + 0.5f, 0.7f, 0f), new Vector3(1f, 0.5f, 0.3f), k % 2 == 0 ? Color.FromHex("#FFB000") : Color.FromHex("#222222"));
+                b.AddBox(new Vector3(-3.6f, 0.45f, 0.3f), new Vector3(0.2f, 0.9f, 0.2f), Color.FromHex("#888888"));
+                b.AddBox(new Vector3(3.6f, 0.45f, 0.3f), new Vector3(0.2f, 0.9f, 0.2f), Color.FromHex("#888888"));
                 break;
             case "tree":
-                b.Cylinder(Vector3.Zero, 0.25f, 1.2f, 6, Color.FromHex("#7A5230"));
-                b.Cone(new Vector3(0, 1.0f, 0), 1.4f, 4f, 7, Color.FromHex("#2F8F3A"));
-                b.Cone(new Vector3(0, 2.8f, 0), 1.0f, 2.8f, 7, Color.FromHex("#3BA548"));
+                b.AddPrism(Vector3.Zero, 0.25f, 1.2f, 6, Color.FromHex("#7A5230"), Color.FromHex("#7A5230"));
+                b.AddCone(new Vector3(0, 1.0f, 0), 1.4f, 4f, 7, _ => Color.FromHex("#2F8F3A").ToVector4(), Color.FromHex("#2F8F3A").ToVector4());
+                b.AddCone(new Vector3(0, 2.8f, 0), 1.0f, 2.8f, 7, _ => Color.FromHex("#3BA548").ToVector4(), Color.FromHex("#3BA548").ToVector4());
                 break;
             default:
                 throw new ArgumentException(kind);
         }
-        return b.Build(kind);
+        return b.ToMesh(kind);
     }
 
     /// <summary>A prop with a mesh, a box collider, a body and (when asked) the breakable component.</summary>

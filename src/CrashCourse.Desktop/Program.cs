@@ -21,7 +21,7 @@ public static class Program
             Console.WriteLine(DesktopOptions.Usage);
             return 0;
         }
-        int checkedExit = StartupChecks.Run(options, () => LevelRunner.LevelCount, Console.Error);
+        int checkedExit = StartupChecks.Run(options, () => MainSceneFactory.Instance.LevelCount, Console.Error);
         if (checkedExit != 0) return checkedExit;
         if (options.Headless) return RunHeadless(options);
         // The window library crashes without a display; say why instead.

@@ -1,5 +1,5 @@
 using System.Diagnostics;
-using CrashCourse.Content.Play;
+using CrashCourse.Content;
 
 namespace CrashCourse.Desktop.Tests;
 
@@ -34,7 +34,7 @@ public sealed class ProgramRunTests : IDisposable
     public void The_program_exits_with_its_code_and_lines(string args, int expectedExit, string[] expectedLines)
     {
         if (!OperatingSystem.IsLinux()) return; // the display check is the Linux one
-        string Fill(string s) => s.Replace("{tmp}", _tmp).Replace("{levels}", LevelRunner.LevelCount.ToString());
+        string Fill(string s) => s.Replace("{tmp}", _tmp).Replace("{levels}", MainSceneFactory.Instance.LevelCount.ToString());
         var (exit, lines) = Run(Fill(args).Split(' '));
         Assert.Equal(expectedExit, exit);
         Assert.Equal(expectedLines.Length, lines.Length);

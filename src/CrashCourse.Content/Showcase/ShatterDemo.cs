@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Content.Meshes;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Demolition;
 using CrashCourse.Engine.Input;
@@ -68,23 +69,23 @@ public sealed class ShatterDemo : Behaviour
         _next = 0;
         var crate = Color.FromHex("#C98A3C");
         var hazard = Color.FromHex("#FFB000");
-        _props.Add(Prop("Breakable crate", new Vector3(2.9f, 0f, 12f), 18f, true, b => b.Box(new Vector3(0f, 0.6f, 0f), new Vector3(1.2f), crate)));
-        _props.Add(Prop("Breakable crate", new Vector3(2.9f, 1.2f, 12f), 40f, true, b => b.Box(new Vector3(0f, 0.5f, 0f), new Vector3(1f), Color.FromHex("#3C7DD9"))));
+        _props.Add(Prop("Breakable crate", new Vector3(2.9f, 0f, 12f), 18f, true, b => b.AddBox(new Vector3(0f, 0.6f, 0f), new Vector3(1.2f), crate)));
+        _props.Add(Prop("Breakable crate", new Vector3(2.9f, 1.2f, 12f), 40f, true, b => b.AddBox(new Vector3(0f, 0.5f, 0f), new Vector3(1f), Color.FromHex("#3C7DD9"))));
         _props.Add(Prop("Breakable fence", new Vector3(1.2f, 0f, 17.5f), 12f, false, b =>
         {
             for (int k = 0; k < 4; k++)
-                b.Box(new Vector3(-1.5f + k + 0.5f, 0.75f, 0f), new Vector3(1f, 0.45f, 0.18f), k % 2 == 0 ? hazard : Color.FromHex("#222222"));
-            b.Box(new Vector3(-1.6f, 0.5f, 0.18f), new Vector3(0.18f, 1f, 0.18f), Color.FromHex("#888888"));
-            b.Box(new Vector3(1.6f, 0.5f, 0.18f), new Vector3(0.18f, 1f, 0.18f), Color.FromHex("#888888"));
+                b.AddBox(new Vector3(-1.5f + k + 0.5f, 0.75f, 0f), new Vector3(1f, 0.45f, 0.18f), k % 2 == 0 ? hazard : Color.FromHex("#222222"));
+            b.AddBox(new Vector3(-1.6f, 0.5f, 0.18f), new Vector3(0.18f, 1f, 0.18f), Color.FromHex("#888888"));
+            b.AddBox(new Vector3(1.6f, 0.5f, 0.18f), new Vector3(0.18f, 1f, 0.18f), Color.FromHex("#888888"));
         }));
-        _props.Add(Prop("Breakable barrel", new Vector3(0.6f, 0f, 13.5f), 0f, true, b => b.Cylinder(Vector3.Zero, 0.45f, 1.1f, 10, Color.FromHex("#D8342C"), Color.FromHex("#B02A22"))));
+        _props.Add(Prop("Breakable barrel", new Vector3(0.6f, 0f, 13.5f), 0f, true, b => b.AddPrism(Vector3.Zero, 0.45f, 1.1f, 10, Color.FromHex("#D8342C"), Color.FromHex("#B02A22"))));
     }
 
     private SceneObject Build(string name, Vector3 position, float yaw, Action<MeshBuilder> shape)
     {
         var b = new MeshBuilder();
         shape(b);
-        var mesh = b.Build(name);
+        var mesh = b.ToMesh(name);
         var o = new SceneObject(name, Transform, active: false);
         o.Transform.Position = position;
         o.Transform.Rotation = Mathf.Euler(0f, yaw, 0f);

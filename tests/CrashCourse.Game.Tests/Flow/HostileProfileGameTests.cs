@@ -5,7 +5,9 @@ using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Ui;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
 using CrashCourse.Game.Ui;
 
 namespace CrashCourse.Game.Tests.Flow;
@@ -121,18 +123,18 @@ public sealed class HostileProfileGameTests : IDisposable
         Assert.DoesNotContain(Log.Memory.Entries, e => e.Level == LogLevel.Error);
     }
 
-    private static void Tap(GameEngine engine, GameMainScene.Built built)
+    private static void Tap(GameEngine engine, PlayScene built)
     {
         built.Touch.OnPointerDown(new PointerEventData());
         engine.Tick(Frame);
         built.Touch.OnPointerUp(new PointerEventData());
     }
 
-    private GameMainScene.Built Start(GameEngine engine)
+    private PlayScene Start(GameEngine engine)
     {
         PreferenceStore.Install(engine, new FilePrefs(_folder));
         engine.MakeCurrent();
-        var built = GameMainScene.Build(new GameMainScene.Options());
+        var built = GameMainScene.Build(new PlayOptions());
         engine.Tick(Frame);
         engine.Tick(Frame);
         return built;
