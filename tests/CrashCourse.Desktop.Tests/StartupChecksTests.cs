@@ -1,3 +1,5 @@
+using CrashCourse.Tests.Shared;
+
 namespace CrashCourse.Desktop.Tests;
 
 /// <summary>The start-up checks of the command line: each case gets its exit code and at most one line.</summary>

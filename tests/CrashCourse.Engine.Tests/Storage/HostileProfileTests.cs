@@ -1,3 +1,4 @@
+using CrashCourse.Tests.Shared;
 using System.Text;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Storage;
@@ -89,7 +90,7 @@ public sealed class HostileProfileTests : IDisposable
             Assert.Equal(t.At("elsewhere"), new FileInfo(aside!).LinkTarget);
             Assert.True(Directory.Exists(t.At("elsewhere")));
         }, "a folder"),
-        ["a named pipe"] = new(Outcome.SetAside, t => SpecialFiles.MakePipe(t.PrefsFile),
+        ["a named pipe"] = new(Outcome.SetAside, t => UnusualFiles.MakePipe(t.PrefsFile),
             (t, aside) => Assert.Equal(PathKind.Pipe, PathKinds.Of(aside!)), "a named pipe"),
         ["a link to /dev/zero"] = new(Outcome.SetAside, t => File.CreateSymbolicLink(t.PrefsFile, "/dev/zero"),
             (t, aside) => Assert.Equal("/dev/zero", new FileInfo(aside!).LinkTarget), "a device"),
@@ -143,7 +144,7 @@ public sealed class HostileProfileTests : IDisposable
         ["a pipe named prefs.json.tmp"] = new(Outcome.Kept, t =>
         {
             Write(t, Good);
-            SpecialFiles.MakePipe(t.At("prefs.json.tmp"));
+            UnusualFiles.MakePipe(t.At("prefs.json.tmp"));
         }),
         ["a link named prefs.json.tmp to another file"] = new(Outcome.Kept, t =>
         {
@@ -171,7 +172,7 @@ public sealed class HostileProfileTests : IDisposable
 
         var prefs = new FilePrefs(_folder);
         PreferenceStore store = null!;
-        Assert.True(SpecialFiles.FinishesWithoutWriter(PrefsFile, () => store = PreferenceStore.Install(_engine, prefs)),
+        Assert.True(UnusualFiles.FinishesWithoutWriter(PrefsFile, () => store = PreferenceStore.Install(_engine, prefs)),
             "the start waited on a pipe");
 
         var problems = Log.Memory.Entries.Where(e => e.Level >= LogLevel.Warning).ToList();
@@ -297,7 +298,7 @@ public sealed class HostileProfileTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         File.WriteAllText(At("file"), "x");
         Directory.CreateDirectory(At("folder"));
-        SpecialFiles.MakePipe(At("pipe"));
+        UnusualFiles.MakePipe(At("pipe"));
         File.CreateSymbolicLink(At("link-to-file"), At("file"));
         File.CreateSymbolicLink(At("link-to-folder"), At("folder"));
         File.CreateSymbolicLink(At("link-to-device"), "/dev/zero");

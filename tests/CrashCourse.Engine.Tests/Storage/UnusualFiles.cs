@@ -3,7 +3,7 @@ using System.Runtime.InteropServices;
 namespace CrashCourse.Engine.Tests.Storage;
 
 /// <summary>Makes the odd entries a profile folder can hold: named pipes, links.</summary>
-internal static class SpecialFiles
+internal static class UnusualFiles
 {
     public static void MakePipe(string path)
     {

@@ -1,4 +1,4 @@
-namespace CrashCourse.Desktop.Tests;
+namespace CrashCourse.Tests.Shared;
 
 /// <summary>A test that needs a read-only folder to refuse writes; skipped where it does not (root writes anywhere).</summary>
 public sealed class PermissionsHoldFactAttribute : FactAttribute
