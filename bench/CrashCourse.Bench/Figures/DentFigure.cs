@@ -11,7 +11,7 @@ namespace CrashCourse.Bench.Figures;
 /// collider that is rebuilt from scratch pays.</remarks>
 internal static class DentFigure
 {
-    public readonly record struct Result(int Vertices, int Dents, double MedianMicros, double P90Micros, double BytesPerDent);
+    public readonly record struct Result(int Vertices, int Dents, double MedianMicros, double P90Micros, double BytesPerDent, double SyncMedianMicros, float Speed);
 
     public static Result Measure(int dents = 3000)
     {
@@ -33,25 +33,34 @@ internal static class DentFigure
         }
 
         var times = new double[dents];
+        var syncs = new double[dents];
+        float speed = 0f;
         long bytes = 0;
-        int warm = Math.Min(500, dents / 4);
+        // Warm-up long enough (in calls and in time) for the tiered JIT to have optimised the whole dent path.
+        int warm = 8000;
+        long warmStart = Stopwatch.GetTimestamp();
         for (int i = -warm; i < dents; i++)
         {
+            if (i == -1 && Stopwatch.GetElapsedTime(warmStart).TotalSeconds < 3) i = -2000;
             if ((i & 63) == 0) Repair(deform, mesh, original);
             rig.Step();
             var contact = new ContactPoint { Point = frame.TransformPoint(spots[i & 63]) };
             long before = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             deform.QuickDeform(impulse, false, contact);
+            long tSync = Stopwatch.GetTimestamp();
             Physics.SyncTransforms();
             long t1 = Stopwatch.GetTimestamp();
             long after = GC.GetAllocatedBytesForCurrentThread();
             if (i < 0) continue;
             times[i] = (t1 - t0) * 1e6 / Stopwatch.Frequency;
+            syncs[i] = (t1 - tSync) * 1e6 / Stopwatch.Frequency;
+            speed += body.Velocity.Length() / dents;
             bytes += after - before;
         }
         Array.Sort(times);
-        return new Result(original.Length, dents, times[dents / 2], times[dents * 9 / 10], bytes / (double)dents);
+        Array.Sort(syncs);
+        return new Result(original.Length, dents, times[dents / 2], times[dents * 9 / 10], bytes / (double)dents, syncs[dents / 2], speed);
     }
 
     private static void Repair(Deform deform, Engine.Rendering.Mesh mesh, Vector3[] original)

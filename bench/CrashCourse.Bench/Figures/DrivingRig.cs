@@ -29,15 +29,16 @@ internal sealed class DrivingRig : IDisposable
         DataFiles.ReadGameData().Init();
         CarTemplates.Register();
         var ground = new SceneObject("Ground");
-        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<BoxCollider>().Size = new Vector3(4000f, 1f, 4000f);
+        // Long enough for long runs: 40 km at the targets' 12 m/s is 55 minutes.
+        ground.Transform.Position = new Vector3(0f, -0.5f, 19000f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(4000f, 1f, 40000f);
         var template = Resources.Load("Cars/Hatchback")!;
         for (int i = 0; i < cars; i++)
         {
             float x = i * 8f;
             var road = new SceneObject("Road" + i).AddComponent<Spline>();
             var points = new List<Vector3>();
-            for (float z = 0f; z <= 3000f; z += 10f) points.Add(new Vector3(x + 12f * MathF.Sin(z * 2f * MathF.PI / 120f), 0f, z));
+            for (float z = 0f; z <= 38000f; z += 10f) points.Add(new Vector3(x + 12f * MathF.Sin(z * 2f * MathF.PI / 120f), 0f, z));
             road.SetPoints(points);
             var follower = new SceneObject("Target" + i).AddComponent<SplineFollower>();
             follower.spline = road;
@@ -46,7 +47,7 @@ internal sealed class DrivingRig : IDisposable
             follower.SetDistance(8);
             var car = template.BuildInactive();
             if (sturdy)
-                foreach (var part in car.GetComponentsInChildren<Part>(includeInactive: true)) part.maxHp = 1_000_000_000;
+                foreach (var part in car.GetComponentsInChildren<Part>(includeInactive: true)) part.maxHp = 50_000_000; // summed over the parts: stays clear of int overflow
             car.Transform.SetPositionAndRotation(new Vector3(x, 0.05f, 0f), Quaternion.Identity);
             car.SetActive(true);
             var driver = car.GetComponent<AiDrive>()!;
