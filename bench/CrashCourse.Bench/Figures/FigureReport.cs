@@ -11,6 +11,7 @@ internal static class FigureReport
     public static int Run(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        Engine.Diagnostics.Log.ToConsole = false;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         bool quick = args.Contains("--quick");
         // --only dent,parallel,bytes,warm,cars,cold,frame runs some of the sections (profiling one at a time).
