@@ -106,6 +106,10 @@ public sealed partial class PhysicsWorld : IDisposable
         set => World.SolverIterations = value;
     }
 
+    /// <summary>Colliders whose shapes were built (new, changed or moved to another body) since the world was made; each
+    /// build makes new shape objects, so allocation checks leave such steps out.</summary>
+    public long ShapeBuilds { get; private set; }
+
     /// <summary>Number of bodies and static colliders in the Jitter world (for tests and diagnostics).</summary>
     public int BodyCount => World.RigidBodies.Count - 1;
 
@@ -310,6 +314,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void MarkShapeDirty(Collider c)
     {
+        c.ShapesStale = true;
         if (c.World == this) _dirtyColliders.Add(c);
     }
 
@@ -390,6 +395,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Placement = p;
         c.SeenScale = scale;
         c.BuildShapes(p, movingBody: false, c.Shapes);
+        ShapeBuilds++;
         RegisterShapes(c);
         if (c.Shapes.Count > 0) body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         var m = c.MaterialOrDefault;
@@ -450,8 +456,16 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Placement = p;
             c.SeenVersion = c.Transform.Version;
             p.Translation -= com;
-            c.Shapes.Clear();
-            c.BuildShapes(p, moving, c.Shapes);
+            // A collider that did not change keeps its shapes (a part breaking off must not re-tessellate the body's hull).
+            if (c.ShapesStale || c.Shapes.Count == 0 || c.BuiltMoving != moving || !c.BuiltPlacement.BitEquals(p))
+            {
+                c.Shapes.Clear();
+                c.BuildShapes(p, moving, c.Shapes);
+                ShapeBuilds++;
+                c.ShapesStale = false;
+                c.BuiltMoving = moving;
+                c.BuiltPlacement = p;
+            }
             RegisterShapes(c);
             (c.IsTrigger ? _triggerBuffer : _shapeBuffer).AddRange(c.Shapes);
             if (!c.IsTrigger)
@@ -621,7 +635,10 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncWheels();
         PrepareJoints();
         _firstSubstep = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _callbackBytes = 0;
         World.Step(dt, _multiThreaded);
+        LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before - _callbackBytes;
         SyncBodiesAfter();
         CheckJointBreaks();
         ReportTriggers();
@@ -668,6 +685,7 @@ public sealed partial class PhysicsWorld : IDisposable
                     if (c.MoveShapes(shifted))
                     {
                         c.Placement = p;
+                        c.BuiltPlacement = shifted;
                         ShapeMovedInPlace(c);
                         continue;
                     }
@@ -774,7 +792,20 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool _firstSubstep;
     private float _lastStepDt;
 
+    /// <summary>Bytes Jitter itself allocated on this thread inside its steps (new islands and contacts after a crash),
+    /// apart from our own sub-step work, so allocation checks can tell the library's share from ours.</summary>
+    public long LibraryBytes { get; private set; }
+
+    private long _callbackBytes;
+
     private void OnPreSubStep(TimeStep ts)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PreSubStep(ts);
+        _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void PreSubStep(TimeStep ts)
     {
         if (_firstSubstep)
         {
@@ -787,7 +818,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void OnPostSubStep(TimeStep ts)
     {
-        if (World.SubstepCount > 1) AccumulateSubstepImpulses();
+        if (World.SubstepCount <= 1) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AccumulateSubstepImpulses();
+        _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void ApplyMaterials()

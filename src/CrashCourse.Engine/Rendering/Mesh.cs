@@ -278,6 +278,12 @@ public sealed class Mesh
         }
     }
 
+    /// <summary>Builds the vertex-to-face table now (while a level loads), so the first partial recalculation allocates nothing.</summary>
+    public void PrepareForEdits()
+    {
+        if (_facesTopology != TopologyVersion || _facesVertexCount != _vertices.Length) BuildFaceTable();
+    }
+
     private int NextStamp()
     {
         if (++_stamp == int.MaxValue)
@@ -331,8 +337,8 @@ public sealed class Mesh
         else Array.Clear(_normals);
         var n = _normals;
         // Dynamic meshes keep each face's normal, so a dent can redo only the faces it moved.
-        if (IsDynamic && (_facesTopology != TopologyVersion || _facesVertexCount != v.Length)) BuildFaceTable();
-        bool keep = IsDynamic;
+        bool keep = IsDynamic || _facesTopology == TopologyVersion;
+        if (keep && (_facesTopology != TopologyVersion || _facesVertexCount != v.Length)) BuildFaceTable();
         var fn = _faceNormals;
         int face = 0;
         foreach (var tris in _subMeshes)

@@ -56,6 +56,7 @@ public sealed class ParticleEffect : Behaviour
 
     public void Play()
     {
+        EnsureCapacity();
         if (!IsPlaying)
         {
             _cycleTime = 0f;
@@ -82,16 +83,26 @@ public sealed class ParticleEffect : Behaviour
     {
         RenderWorld.For(this).Particles.Add(this);
         _registered = true;
-        // Sized once, when the effect comes into the scene (a level loading), not while it plays.
-        if (_particles.Length == 0) _particles = new Particle[Math.Max(1, Capacity)];
+        // Sized when the effect comes into the scene (a level loading), not while it plays.
+        EnsureCapacity();
+    }
+
+    /// <summary>Room for what the settings can keep alive; an effect set up after it came into the scene grows here, at
+    /// its first play, once.</summary>
+    private void EnsureCapacity()
+    {
+        int wanted = Math.Max(1, Capacity);
+        if (_particles.Length < wanted) Array.Resize(ref _particles, wanted);
     }
 
     /// <summary>The most particles the settings can keep alive at once: the steady emission over a lifetime, plus the
-    /// bursts that overlap, capped by <see cref="MaxParticles"/>.</summary>
+    /// bursts that overlap, capped by <see cref="MaxParticles"/>. An effect that emits nothing by itself is driven from
+    /// outside (a tyre's smoke gets its rate while skidding): it gets the cap.</summary>
     public int Capacity
     {
         get
         {
+            if (EmissionRate <= 0f && Bursts.Count == 0) return Math.Max(0, MaxParticles);
             float life = MathF.Max(1e-3f, StartLifetime);
             double n = Math.Ceiling(Math.Max(0f, EmissionRate) * (life + 0.1f)) + 1;
             long bursts = 0;

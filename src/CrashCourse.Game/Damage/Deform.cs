@@ -99,8 +99,14 @@ public sealed class Deform : Behaviour
         movedCount = 0;
         allTriangles = CollectTriangles(mesh);
         mesh.IsDynamic = true;
-        // Dents move the collider's hull corners in place rather than building a new hull each time.
-        if (meshColl != null) meshColl.Deformable = true;
+        mesh.PrepareForEdits();
+        // Dents move the collider's hull corners in place rather than building a new hull each time; the hull is
+        // made from the body's own vertices now (a dent would hand them over anyway), so the first dent finds them.
+        if (meshColl != null)
+        {
+            meshColl.Deformable = true;
+            if (meshColl.Vertices.Length != meshVerticies.Length) meshColl.SetGeometry(mesh.Vertices, allTriangles);
+        }
         BindParts();
         var settings = new DeformCalculation.Settings(deformRadius, maxDeform, damageFalloff, damageMultiplier, minDamage);
         calculation = GetComponent<DeformCalculation>() ?? SceneObject.AddComponent<DeformCalculation>();

@@ -263,9 +263,19 @@ public sealed class UIManager : Behaviour
     public void SetLevelText()
     {
         int level = (LevelManagement.Default?.LevelsDone ?? 0) + 1;
-        Write(startLevelNum, "LEVEL " + level);
-        Write(doneLevelNum, "LEVEL " + level + " DONE");
+        // Written again at every start of play: the texts are made when the number changes, not each time.
+        if (level != captionLevel || captionStart == null)
+        {
+            captionLevel = level;
+            captionStart = "LEVEL " + level;
+            captionDone = "LEVEL " + level + " DONE";
+        }
+        Write(startLevelNum, captionStart);
+        Write(doneLevelNum, captionDone!);
     }
+
+    private int captionLevel;
+    private string? captionStart, captionDone;
 
     private static void Write(Text? caption, string value)
     {
