@@ -24,10 +24,6 @@ public abstract class Collider : Behaviour
     internal readonly List<RigidBodyShape> Shapes = new(1);
     internal int SeenVersion = -1;
     internal ShapePlacement Placement;
-    // What the shapes were built for inside a body; unchanged, a rebuild of the body reuses them.
-    internal ShapePlacement BuiltPlacement;
-    internal bool BuiltMoving;
-    internal bool ShapesStale = true;
     internal Vector3 SeenScale;
     // Cached listener flags of this object and its body's object, refreshed when their component counts change.
     internal HookFlags ListenerHooks;
@@ -123,8 +119,6 @@ internal struct ShapePlacement
     public Vector3 Translation;
     public Quaternion Rotation;
     public Vector3 Scale;
-
-    public readonly bool BitEquals(in ShapePlacement o) => Translation.Equals(o.Translation) && Rotation.Equals(o.Rotation) && Scale.Equals(o.Scale);
 
     public readonly bool NearlyEquals(in ShapePlacement o)
         => Vector3.DistanceSquared(Translation, o.Translation) < 1e-10f

@@ -314,7 +314,6 @@ public sealed partial class PhysicsWorld : IDisposable
 
     internal void MarkShapeDirty(Collider c)
     {
-        c.ShapesStale = true;
         if (c.World == this) _dirtyColliders.Add(c);
     }
 
@@ -456,16 +455,9 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Placement = p;
             c.SeenVersion = c.Transform.Version;
             p.Translation -= com;
-            // A collider that did not change keeps its shapes (a part breaking off must not re-tessellate the body's hull).
-            if (c.ShapesStale || c.Shapes.Count == 0 || c.BuiltMoving != moving || !c.BuiltPlacement.BitEquals(p))
-            {
-                c.Shapes.Clear();
-                c.BuildShapes(p, moving, c.Shapes);
-                ShapeBuilds++;
-                c.ShapesStale = false;
-                c.BuiltMoving = moving;
-                c.BuiltPlacement = p;
-            }
+            c.Shapes.Clear();
+            c.BuildShapes(p, moving, c.Shapes);
+            ShapeBuilds++;
             RegisterShapes(c);
             (c.IsTrigger ? _triggerBuffer : _shapeBuffer).AddRange(c.Shapes);
             if (!c.IsTrigger)
@@ -685,7 +677,6 @@ public sealed partial class PhysicsWorld : IDisposable
                     if (c.MoveShapes(shifted))
                     {
                         c.Placement = p;
-                        c.BuiltPlacement = shifted;
                         ShapeMovedInPlace(c);
                         continue;
                     }

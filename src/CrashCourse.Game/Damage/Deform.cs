@@ -100,13 +100,9 @@ public sealed class Deform : Behaviour
         allTriangles = CollectTriangles(mesh);
         mesh.IsDynamic = true;
         mesh.PrepareForEdits();
-        // Dents move the collider's hull corners in place rather than building a new hull each time; the hull is
-        // made from the body's own vertices now (a dent would hand them over anyway), so the first dent finds them.
-        if (meshColl != null)
-        {
-            meshColl.Deformable = true;
-            if (meshColl.Vertices.Length != meshVerticies.Length) meshColl.SetGeometry(mesh.Vertices, allTriangles);
-        }
+        // Dents move the collider's hull corners in place rather than building a new hull each time. A collider made
+        // from other points than the mesh's (a car's deduplicated hull points) takes the mesh at the first dent, once.
+        if (meshColl != null) meshColl.Deformable = true;
         BindParts();
         var settings = new DeformCalculation.Settings(deformRadius, maxDeform, damageFalloff, damageMultiplier, minDamage);
         calculation = GetComponent<DeformCalculation>() ?? SceneObject.AddComponent<DeformCalculation>();
