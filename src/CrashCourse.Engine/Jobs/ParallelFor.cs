@@ -9,8 +9,10 @@ namespace CrashCourse.Engine.Jobs;
 /// </remarks>
 public static class ParallelFor
 {
-    /// <summary>Below this many indices a loop runs on the calling thread (measured with the dent job, a few ns per index).</summary>
-    public const int SerialBelow = 16384;
+    /// <summary>Below this many indices a loop runs on the calling thread. Measured with the dent job (a few ns per index)
+    /// on a pool gone idle, as it is between dents: waking it costs 20-50 us, so splitting lost up to 16k vertices and won
+    /// from 32k on.</summary>
+    public const int SerialBelow = 32768;
 
     /// <summary>The fewest indices a thread takes at once from a split loop, so the shared counter stays cool.</summary>
     public const int MinChunk = 1024;
