@@ -9,12 +9,12 @@ using CrashCourse.Game.Damage;
 
 namespace CrashCourse.Bench;
 
-/// <summary>One dent of a car body: the whole hit, and the vertex job in parallel against one thread.</summary>
+/// <summary>One dent of a parked body (the hatchback's mesh or big boxes): the whole hit, and the vertex job in parallel
+/// against one thread; <see cref="DentDrivingBenchmarks"/> times the dent on a driving car.</summary>
 /// <remarks>Each iteration starts from an undented body and hits 64 spots of the front four times each, so every
 /// hit really dents (a spot pins after about eight hits) and the collider really changes.</remarks>
 [MemoryDiagnoser]
-[ShortRunJob]
-[InvocationCount(256)]
+[SimpleJob(warmupCount: 15, iterationCount: 15, invocationCount: 256)]
 public class DeformBenchmarks
 {
     private GameEngine _engine = null!;

@@ -13,13 +13,13 @@ namespace CrashCourse.Bench;
 
 /// <summary>Cost of one physics step of cars chasing their road targets: drivers, bodies, wheels and the world step.</summary>
 [MemoryDiagnoser]
-[ShortRunJob]
+[SimpleJob(warmupCount: 10, iterationCount: 15)]
 public class DriveBenchmarks
 {
     private GameEngine _engine = null!;
     private readonly List<AiDrive> _drivers = new();
 
-    [Params(1, 10)]
+    [Params(1, 10, 20, 40)]
     public int Cars;
 
     [GlobalSetup]

@@ -98,7 +98,7 @@ public static class CourseLevels
             new LevelDescription("Level_7", new[] { P(0, 0), P(0, 40), P(-12, 80), P(-12, 130), P(8, 170), P(8, 210), P(0, 250) })
             {
                 Style = Harbour,
-                Reference = new[] { 332, 392 },
+                Reference = new[] { 332, 512 },
                 Checkpoints = new[] { 0.3, 0.6 },
                 Obstacles = new[]
                 {
@@ -118,7 +118,7 @@ public static class CourseLevels
             new LevelDescription("Level_8", new[] { P(0, 0), P(0, 40), P(-20, 75), P(-20, 115), P(5, 150), P(5, 200), P(-10, 240) })
             {
                 Style = Desert,
-                Reference = new[] { 321, 561, 1871, 1931 },
+                Reference = new[] { 321, 361, 1614, 1654 },
                 Checkpoints = new[] { 0.3, 0.6 },
                 Obstacles = new[]
                 {

@@ -8,7 +8,8 @@ namespace CrashCourse.Engine.Audio;
 public sealed class AudioSystem
 {
     private readonly List<AudioVoice> _voices = new();
-    private readonly List<AudioVoice> _finished = new();
+    // Room for the kept tail of finished voices (see Advance), so the list does not grow while a level plays.
+    private readonly List<AudioVoice> _finished = new(320);
     private readonly List<EngineSoundSynth> _synths = new();
     private readonly List<AudioListener> _listeners = new();
     private float _volume = 1f;
@@ -44,7 +45,14 @@ public sealed class AudioSystem
     /// <summary>The enabled listener (the first one), or null: then sounds play at full volume.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
 
-    internal void Add(AudioVoice v) => _voices.Add(v);
+    internal void Add(AudioVoice v)
+    {
+        StartedCount++;
+        _voices.Add(v);
+    }
+
+    /// <summary>Sounds started since the engine was made (each is a new voice: allocation checks leave such steps out).</summary>
+    public long StartedCount { get; private set; }
     internal void AddSynth(EngineSoundSynth s) { if (!_synths.Contains(s)) _synths.Add(s); }
     internal void RemoveSynth(EngineSoundSynth s) => _synths.Remove(s);
     internal void AddListener(AudioListener l) { if (!_listeners.Contains(l)) _listeners.Add(l); }

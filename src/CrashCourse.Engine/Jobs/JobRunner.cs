@@ -8,9 +8,9 @@ internal sealed class JobRunner<TJob> : IThreadPoolWorkItem where TJob : struct,
 
     private readonly ManualResetEventSlim _done = new(false);
     private TJob _job;
-    private int _count, _batchSize, _batches, _grab;
+    private int _count, _chunk;
     private bool _running;
-    private int _nextBatch, _finishedBatches, _activeWorkers;
+    private int _next, _finished, _activeWorkers;
     private volatile bool _failed;
     private List<Exception>? _errors;
 
@@ -36,21 +36,18 @@ internal sealed class JobRunner<TJob> : IThreadPoolWorkItem where TJob : struct,
     }
 
     /// <summary>Runs the loop on the pool and the calling thread; blocks until every batch is done.</summary>
-    public void Run(ref TJob job, int count, int batchSize, int batches, int workers)
+    public void Run(ref TJob job, int count, int chunk, int workers)
     {
         _running = true; // a nested call on this thread must take another runner
         _job = job;
         _count = count;
-        _batchSize = batchSize;
-        _batches = batches;
-        // Several batches per grab keep the shared counter cool when batches are tiny (4 vertices).
-        _grab = Math.Max(1, batches / ((workers + 1) * 8));
-        _finishedBatches = 0;
+        _chunk = chunk;
+        _finished = 0;
         _failed = false;
         _errors = null;
         _done.Reset();
         _activeWorkers = workers;
-        Volatile.Write(ref _nextBatch, 0);
+        Volatile.Write(ref _next, 0);
 
         for (int i = 0; i < workers; i++) ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         Work();
@@ -72,16 +69,15 @@ internal sealed class JobRunner<TJob> : IThreadPoolWorkItem where TJob : struct,
 
     private void Work()
     {
-        int batches = _batches, grab = _grab;
+        int count = _count, chunk = _chunk;
         while (true)
         {
-            int first = Interlocked.Add(ref _nextBatch, grab) - grab;
-            if (first >= batches) return;
-            int last = Math.Min(first + grab, batches);
+            // Past the end the counter may overflow only after 2^31 / chunk grabs; a loop makes at most count / chunk.
+            int start = Interlocked.Add(ref _next, chunk) - chunk;
+            if (start >= count || start < 0) return;
+            int end = (int)Math.Min((long)start + chunk, count);
             if (!_failed)
             {
-                int start = first * _batchSize;
-                int end = (int)Math.Min((long)last * _batchSize, _count);
                 try
                 {
                     for (int i = start; i < end; i++) _job.Execute(i);
@@ -92,7 +88,7 @@ internal sealed class JobRunner<TJob> : IThreadPoolWorkItem where TJob : struct,
                     lock (_done) (_errors ??= new List<Exception>()).Add(e);
                 }
             }
-            if (Interlocked.Add(ref _finishedBatches, last - first) == batches) _done.Set();
+            if (Interlocked.Add(ref _finished, end - start) == count) _done.Set();
         }
     }
 }

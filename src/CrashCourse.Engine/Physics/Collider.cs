@@ -17,6 +17,8 @@ public abstract class Collider : Behaviour
     internal int Id;
     internal int WorldIndex = -1;
     internal PhysicsWorld? World;
+    // The world holding this collider's ignored pairs (it may be out of the world, disabled, while they are set).
+    internal PhysicsWorld? PairsWorld;
     internal Rigidbody? Owner;
     internal JBody? StaticBody;
     internal readonly List<RigidBodyShape> Shapes = new(1);
@@ -60,6 +62,13 @@ public abstract class Collider : Behaviour
 
     protected override void OnDisable() => World?.Remove(this);
 
+    // Ignored pairs outlive a disable (the pair holds when it comes back) but not the collider.
+    protected override void OnDestroy()
+    {
+        PairsWorld?.PurgeIgnoredPairs(this);
+        PairsWorld = null;
+    }
+
     /// <summary>Rebuilds the shape on the next physics step (a size, trigger flag or mesh changed).</summary>
     protected void ShapeChanged() => World?.MarkShapeDirty(this);
 
@@ -77,7 +86,28 @@ public abstract class Collider : Behaviour
         bool identity = MathF.Abs(r.W) > 0.999999f;
         if (t.LengthSquared() < 1e-12f && identity) return primitive;
         var m = JMatrix.CreateFromQuaternion(new JQuaternion(r.X, r.Y, r.Z, r.W));
-        return new ColliderTransformedShape(this, primitive, new JVector(t.X, t.Y, t.Z), m);
+        return new ColliderTransformedShape(this, primitive, new JVector(t.X, t.Y, t.Z), m)
+        {
+            LocalCenter = localCenter,
+            LocalRotation = localRotation,
+        };
+    }
+
+    /// <summary>Moves already built shapes to a new place in their body's frame (same scale); false when one cannot move
+    /// in place (a primitive at the body's origin, baked triangles) and the body must be rebuilt.</summary>
+    internal bool MoveShapes(in ShapePlacement p)
+    {
+        for (int i = 0; i < Shapes.Count; i++)
+            if (Shapes[i] is not ColliderTransformedShape) return false;
+        for (int i = 0; i < Shapes.Count; i++)
+        {
+            var s = (ColliderTransformedShape)Shapes[i];
+            var t = p.Translation + Vector3.Transform(s.LocalCenter, p.Rotation);
+            var r = p.Rotation * s.LocalRotation;
+            s.Transformation = JMatrix.CreateFromQuaternion(new JQuaternion(r.X, r.Y, r.Z, r.W));
+            s.Translation = new JVector(t.X, t.Y, t.Z);
+        }
+        return true;
     }
 
     internal static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));

@@ -13,9 +13,11 @@ public sealed class MeshCollider : Collider
     private int[] _triangles = Array.Empty<int>();
     private bool _convex;
     private bool _warned;
+    private bool _deformable;
     private Mesh? _mesh;
+    private ColliderPointHullShape? _pointHull;
 
-    /// <summary>Counts geometry assignments; each one rebuilds the shape.</summary>
+    /// <summary>Counts geometry changes: assignments (each rebuilds the shape) and in-place moves of the vertices.</summary>
     public int GeometryVersion { get; private set; }
 
     public ReadOnlySpan<Vector3> Vertices => _vertices;
@@ -32,6 +34,21 @@ public sealed class MeshCollider : Collider
             ShapeChanged();
         }
     }
+
+    /// <summary>The vertices will move (dents): the hull keeps its corners so <see cref="UpdateVertices"/> moves them in place.</summary>
+    public bool Deformable
+    {
+        get => _deformable;
+        set
+        {
+            if (_deformable == value) return;
+            _deformable = value;
+            ShapeChanged();
+        }
+    }
+
+    /// <summary>Corners of the hull that moves in place, or 0 when the shape is not such a hull (for tests).</summary>
+    public int MovableHullCorners => _pointHull != null && Shapes.Count > 0 ? _pointHull.Count : 0;
 
     /// <summary>The mesh the shape is built from; assigning one (again, after a dent) rebuilds the shape.</summary>
     public Mesh? SharedMesh
@@ -66,6 +83,29 @@ public sealed class MeshCollider : Collider
         ShapeChanged();
     }
 
+    /// <summary>The same vertices, moved (a dent): a <see cref="Deformable"/> hull moves its corners in place, with no
+    /// new shape; any other shape, or a different vertex count, is rebuilt as <see cref="SetGeometry"/> does.</summary>
+    public void UpdateVertices(ReadOnlySpan<Vector3> vertices) => UpdateVertices(vertices, ReadOnlySpan<int>.Empty, all: true);
+
+    /// <summary>As <see cref="UpdateVertices(ReadOnlySpan{Vector3})"/>, when only the listed vertices moved.</summary>
+    public void UpdateVertices(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> moved) => UpdateVertices(vertices, moved, all: false);
+
+    private void UpdateVertices(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> moved, bool all)
+    {
+        if (vertices.Length != _vertices.Length || _pointHull == null || Shapes.Count == 0 || World == null)
+        {
+            SetGeometry(vertices, _triangles);
+            return;
+        }
+        if (all) vertices.CopyTo(_vertices);
+        else
+            foreach (int i in moved)
+                if ((uint)i < (uint)_vertices.Length) _vertices[i] = vertices[i];
+        GeometryVersion++;
+        _pointHull.Move(_vertices, Placement.Scale);
+        World.ShapeMovedInPlace(this);
+    }
+
     internal override void EstimateMass(Vector3 scale, out Vector3 center, out float volume)
     {
         if (_vertices.Length == 0) { center = Vector3.Zero; volume = 0f; return; }
@@ -83,6 +123,7 @@ public sealed class MeshCollider : Collider
 
     internal override void BuildShapes(in ShapePlacement p, bool movingBody, List<RigidBodyShape> output)
     {
+        _pointHull = null;
         if (_vertices.Length == 0) return;
         bool hull = _convex || movingBody;
         if (hull && !_convex && !_warned)
@@ -100,7 +141,8 @@ public sealed class MeshCollider : Collider
             }
             var triangles = ShapeHelper.Tessellate(pts);
             if (triangles.Count == 0) return;
-            output.Add(Place(p, Vector3.Zero, Quaternion.Identity, new ColliderHullShape(this, triangles)));
+            var built = new ColliderHullShape(this, triangles);
+            output.Add(Place(p, Vector3.Zero, Quaternion.Identity, _deformable ? PointHull(pts, triangles, built) : built));
             return;
         }
         if (_triangles.Length < 3) return;
@@ -122,5 +164,31 @@ public sealed class MeshCollider : Collider
         }
         int count = mesh.Indices.Length;
         for (int i = 0; i < count; i++) output.Add(new ColliderTriangleShape(this, mesh, i));
+    }
+
+    /// <summary>The hull's corners, each tied to the first vertex at its place, as a hull that can move in place.</summary>
+    private ColliderPointHullShape PointHull(JVector[] pts, List<JTriangle> triangles, ConvexHullShape built)
+    {
+        var first = new Dictionary<JVector, int>(pts.Length);
+        for (int i = 0; i < pts.Length; i++) first.TryAdd(pts[i], i);
+        var seen = new HashSet<JVector>();
+        var corners = new List<Vector3>();
+        var source = new List<int>();
+        foreach (var t in triangles)
+        {
+            Corner(t.V0);
+            Corner(t.V1);
+            Corner(t.V2);
+        }
+        _pointHull = new ColliderPointHullShape(this, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(corners), source.ToArray(), built);
+        return _pointHull;
+
+        void Corner(JVector c)
+        {
+            if (!seen.Add(c)) return;
+            corners.Add(c);
+            // The tessellation picks its corners out of the vertices, so each one is found.
+            source.Add(first.TryGetValue(c, out int at) ? at : 0);
+        }
     }
 }

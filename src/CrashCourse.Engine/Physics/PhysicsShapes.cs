@@ -40,6 +40,10 @@ internal sealed class ColliderTransformedShape : TransformedShape, IColliderShap
     public ColliderTransformedShape(Collider owner, RigidBodyShape shape, JVector translation, JMatrix transform)
         : base(shape, translation, transform) => Owner = owner;
     public Collider Owner { get; }
+
+    /// <summary>Where the primitive sits in its collider's frame (scaled), so the shape can follow the collider in place.</summary>
+    public System.Numerics.Vector3 LocalCenter;
+    public System.Numerics.Quaternion LocalRotation = System.Numerics.Quaternion.Identity;
 }
 
 internal sealed class ColliderTriangleShape : TriangleShape, IColliderShape

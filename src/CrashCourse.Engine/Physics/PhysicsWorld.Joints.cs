@@ -73,6 +73,10 @@ public sealed partial class PhysicsWorld
         ApplySleep(rb);
     }
 
+    /// <summary>Joints whose constraints were built (new, or their bodies changed) since the world was made; each build
+    /// makes new constraint objects, so allocation checks leave such steps out.</summary>
+    public long JointBuilds { get; private set; }
+
     private void PrepareJoints()
     {
         for (int i = 0; i < _joints.Count; i++)
@@ -97,6 +101,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             j.Build(World, body.Body, connected?.Body ?? World.NullBody);
+            JointBuilds++;
             if (!j.EnableCollision && connected != null)
             {
                 j.NoCollisionKey = BodyKey(body.Body, connected.Body!);

@@ -254,11 +254,19 @@ public sealed partial class PhysicsWorld
         pairs.RemoveRange(w, pairs.Count - w);
     }
 
+    /// <summary>Enter reports handed out since the world was made; each is a copy the receiver may keep, so allocation
+    /// checks leave such steps out.</summary>
+    public long CollisionEnters { get; private set; }
+
     private void DeliverCollision(Collider self, Collision collision, HookFlags hook)
     {
         if ((Listeners(self) & hook) == 0) return;
         // Enter reports are kept by game code (damage); give them their own copy.
-        if (hook == HookFlags.CollisionEnter) collision = collision.Snapshot();
+        if (hook == HookFlags.CollisionEnter)
+        {
+            collision = collision.Snapshot();
+            CollisionEnters++;
+        }
         var obj = self.SceneObject;
         Deliver(obj, hook, null, collision);
         var rb = self.Owner;

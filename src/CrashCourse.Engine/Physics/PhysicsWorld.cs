@@ -36,6 +36,9 @@ public sealed partial class PhysicsWorld : IDisposable
     // Layer matrix: bit b of _layerCollides[a] says whether layers a and b collide.
     private readonly uint[] _layerCollides = new uint[32];
     private readonly HashSet<long> _ignoredPairs = new();
+    // The pairs each collider takes part in, so a removed collider takes its pairs with it.
+    private readonly Dictionary<int, List<int>> _ignoredPartners = new();
+    private readonly Stack<List<int>> _spareLists = new();
 
     internal bool MaterialsInUse;
 
@@ -57,6 +60,9 @@ public sealed partial class PhysicsWorld : IDisposable
         for (int i = 0; i < 32; i++) _layerCollides[i] = uint.MaxValue;
         _narrowFilter = new NarrowFilter(this);
         World.NarrowPhaseFilter = _narrowFilter;
+        // Pairs that never touch (layers, ignored pairs, jointed bodies) are dropped before the contact test, which
+        // costs the most; triggers still go to the narrow phase, which records their overlaps.
+        World.BroadPhaseFilter = new BroadFilter(this);
         World.PreSubStep += OnPreSubStep;
         World.PostSubStep += OnPostSubStep;
         _rayPre = RayPreFilter;
@@ -100,6 +106,10 @@ public sealed partial class PhysicsWorld : IDisposable
         set => World.SolverIterations = value;
     }
 
+    /// <summary>Colliders whose shapes were built (new, changed or moved to another body) since the world was made; each
+    /// build makes new shape objects, so allocation checks leave such steps out.</summary>
+    public long ShapeBuilds { get; private set; }
+
     /// <summary>Number of bodies and static colliders in the Jitter world (for tests and diagnostics).</summary>
     public int BodyCount => World.RigidBodies.Count - 1;
 
@@ -128,9 +138,19 @@ public sealed partial class PhysicsWorld : IDisposable
         if (a == null || b == null || a == b) return;
         if (a.Id == 0) a.Id = _nextColliderId++;
         if (b.Id == 0) b.Id = _nextColliderId++;
+        a.PairsWorld = this;
+        b.PairsWorld = this;
         long key = PairKey(a.Id, b.Id);
-        if (!ignore) { _ignoredPairs.Remove(key); return; }
+        if (!ignore)
+        {
+            if (!_ignoredPairs.Remove(key)) return;
+            DropPartner(a.Id, b.Id);
+            DropPartner(b.Id, a.Id);
+            return;
+        }
         if (!_ignoredPairs.Add(key)) return;
+        PartnersOf(a.Id).Add(b.Id);
+        PartnersOf(b.Id).Add(a.Id);
         // Contacts that exist already would persist; drop them.
         foreach (var sa in a.Shapes)
         foreach (var sb in b.Shapes)
@@ -138,6 +158,41 @@ public sealed partial class PhysicsWorld : IDisposable
             if (World.GetArbiter(sa.ShapeId, sb.ShapeId, out var arb)) World.Remove(arb);
             if (World.GetArbiter(sb.ShapeId, sa.ShapeId, out arb)) World.Remove(arb);
         }
+    }
+
+    /// <summary>Number of ignored collider pairs (for tests: it must not grow level after level).</summary>
+    public int IgnoredPairCount => _ignoredPairs.Count;
+
+    private List<int> PartnersOf(int id)
+    {
+        if (!_ignoredPartners.TryGetValue(id, out var list))
+        {
+            list = _spareLists.Count > 0 ? _spareLists.Pop() : new List<int>(4);
+            _ignoredPartners.Add(id, list);
+        }
+        return list;
+    }
+
+    private void DropPartner(int id, int partner)
+    {
+        if (!_ignoredPartners.TryGetValue(id, out var list)) return;
+        list.Remove(partner);
+        if (list.Count > 0) return;
+        _ignoredPartners.Remove(id);
+        _spareLists.Push(list);
+    }
+
+    /// <summary>Forgets every ignored pair of a collider that leaves the world (ids are never reused, so they would only pile up).</summary>
+    internal void PurgeIgnoredPairs(Collider c)
+    {
+        if (c.Id == 0 || !_ignoredPartners.Remove(c.Id, out var partners)) return;
+        foreach (int other in partners)
+        {
+            _ignoredPairs.Remove(PairKey(c.Id, other));
+            DropPartner(other, c.Id);
+        }
+        partners.Clear();
+        _spareLists.Push(partners);
     }
 
     public bool GetIgnoreCollision(Collider a, Collider b) => a.Id != 0 && b.Id != 0 && _ignoredPairs.Contains(PairKey(a.Id, b.Id));
@@ -248,6 +303,15 @@ public sealed partial class PhysicsWorld : IDisposable
         c.World = null;
     }
 
+    /// <summary>A collider moved its shapes' geometry in place: a sleeping body's broad-phase boxes are redone now
+    /// (an awake one's are redone by the step anyway).</summary>
+    internal void ShapeMovedInPlace(Collider c)
+    {
+        var body = c.Owner?.Body ?? c.StaticBody;
+        if (body == null || body.IsActive) return;
+        foreach (var s in c.Shapes) World.DynamicTree.Update(s);
+    }
+
     internal void MarkShapeDirty(Collider c)
     {
         if (c.World == this) _dirtyColliders.Add(c);
@@ -330,6 +394,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.Placement = p;
         c.SeenScale = scale;
         c.BuildShapes(p, movingBody: false, c.Shapes);
+        ShapeBuilds++;
         RegisterShapes(c);
         if (c.Shapes.Count > 0) body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
         var m = c.MaterialOrDefault;
@@ -392,6 +457,7 @@ public sealed partial class PhysicsWorld : IDisposable
             p.Translation -= com;
             c.Shapes.Clear();
             c.BuildShapes(p, moving, c.Shapes);
+            ShapeBuilds++;
             RegisterShapes(c);
             (c.IsTrigger ? _triggerBuffer : _shapeBuffer).AddRange(c.Shapes);
             if (!c.IsTrigger)
@@ -561,7 +627,10 @@ public sealed partial class PhysicsWorld : IDisposable
         SyncWheels();
         PrepareJoints();
         _firstSubstep = true;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _callbackBytes = 0;
         World.Step(dt, _multiThreaded);
+        LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before - _callbackBytes;
         SyncBodiesAfter();
         CheckJointBreaks();
         ReportTriggers();
@@ -598,7 +667,21 @@ public sealed partial class PhysicsWorld : IDisposable
             else if (!owner.ShapesDirty)
             {
                 var p = PlacementIn(owner, c);
-                if (!p.NearlyEquals(c.Placement)) MarkBodyDirty(owner);
+                if (p.NearlyEquals(c.Placement)) continue;
+                // A trigger adds no mass: when it moves inside its body (an arrow bobbing under a lift) its shapes
+                // follow in place instead of the whole body being built again.
+                if (c.IsTrigger && Vector3.DistanceSquared(p.Scale, c.Placement.Scale) < 1e-10f)
+                {
+                    var shifted = p;
+                    shifted.Translation -= owner.ComFrame;
+                    if (c.MoveShapes(shifted))
+                    {
+                        c.Placement = p;
+                        ShapeMovedInPlace(c);
+                        continue;
+                    }
+                }
+                MarkBodyDirty(owner);
             }
         }
     }
@@ -700,7 +783,20 @@ public sealed partial class PhysicsWorld : IDisposable
     private bool _firstSubstep;
     private float _lastStepDt;
 
+    /// <summary>Bytes Jitter itself allocated on this thread inside its steps (new islands and contacts after a crash),
+    /// apart from our own sub-step work, so allocation checks can tell the library's share from ours.</summary>
+    public long LibraryBytes { get; private set; }
+
+    private long _callbackBytes;
+
     private void OnPreSubStep(TimeStep ts)
+    {
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        PreSubStep(ts);
+        _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+    }
+
+    private void PreSubStep(TimeStep ts)
     {
         if (_firstSubstep)
         {
@@ -713,7 +809,10 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void OnPostSubStep(TimeStep ts)
     {
-        if (World.SubstepCount > 1) AccumulateSubstepImpulses();
+        if (World.SubstepCount <= 1) return;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        AccumulateSubstepImpulses();
+        _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 
     private void ApplyMaterials()
@@ -748,6 +847,23 @@ public sealed partial class PhysicsWorld : IDisposable
     // ---- shape filters ----
 
     private readonly NarrowFilter _narrowFilter;
+
+    private sealed class BroadFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld _w;
+
+        public BroadFilter(PhysicsWorld w) => _w = w;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
+            var a = sa.Owner;
+            var b = sb.Owner;
+            if (!_w.PairCollides(a, b)) return false;
+            if (a.IsTrigger || b.IsTrigger) return true;
+            return _w._jointedPairs.Count == 0 || !_w.BodiesJointed(((RigidBodyShape)proxyA).RigidBody, ((RigidBodyShape)proxyB).RigidBody);
+        }
+    }
 
     private sealed class NarrowFilter : INarrowPhaseFilter
     {

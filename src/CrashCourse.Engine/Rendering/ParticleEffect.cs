@@ -6,7 +6,7 @@ namespace CrashCourse.Engine.Rendering;
 /// <summary>Particles emitted from the object, simulated by the engine each frame and drawn as camera-facing quads.</summary>
 public sealed class ParticleEffect : Behaviour
 {
-    private Particle[] _particles = new Particle[64];
+    private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private float _emitAccumulator;
     private float _cycleTime;
@@ -56,6 +56,7 @@ public sealed class ParticleEffect : Behaviour
 
     public void Play()
     {
+        EnsureCapacity();
         if (!IsPlaying)
         {
             _cycleTime = 0f;
@@ -82,6 +83,33 @@ public sealed class ParticleEffect : Behaviour
     {
         RenderWorld.For(this).Particles.Add(this);
         _registered = true;
+        // Sized when the effect comes into the scene (a level loading), not while it plays.
+        EnsureCapacity();
+    }
+
+    /// <summary>Room for what the settings can keep alive; an effect set up after it came into the scene grows here, at
+    /// its first play, once.</summary>
+    private void EnsureCapacity()
+    {
+        int wanted = Math.Max(1, Capacity);
+        if (_particles.Length < wanted) Array.Resize(ref _particles, wanted);
+    }
+
+    /// <summary>The most particles the settings can keep alive at once: the steady emission over a lifetime, plus the
+    /// bursts that overlap, capped by <see cref="MaxParticles"/>. An effect that emits nothing by itself is driven from
+    /// outside (a tyre's smoke gets its rate while skidding): it gets the cap.</summary>
+    public int Capacity
+    {
+        get
+        {
+            if (EmissionRate <= 0f && Bursts.Count == 0) return Math.Max(0, MaxParticles);
+            float life = MathF.Max(1e-3f, StartLifetime);
+            double n = Math.Ceiling(Math.Max(0f, EmissionRate) * (life + 0.1f)) + 1;
+            long bursts = 0;
+            for (int b = 0; b < Bursts.Count; b++) bursts += Math.Max(0, Bursts[b].Count);
+            if (bursts > 0) n += bursts * (Loop && Duration > 0f ? Math.Ceiling(life / Duration) + 1 : 1);
+            return (int)Math.Min(Math.Max(0, MaxParticles), n);
+        }
     }
 
     protected override void OnDisable()
@@ -157,7 +185,8 @@ public sealed class ParticleEffect : Behaviour
     {
         TotalEmitted++;
         if (_count >= MaxParticles) return;
-        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Min(_particles.Length * 2, Math.Max(MaxParticles, 1)));
+        // More than the settings foresaw (a hand-made Emit): grow once, to the cap.
+        if (_count == _particles.Length) Array.Resize(ref _particles, Math.Max(Math.Max(MaxParticles, 1), _count + 1));
         // A direction inside the cone around the local up axis.
         float cosMax = MathF.Cos(Math.Clamp(ConeAngle, 0f, 180f) * MathF.PI / 180f);
         float cz = 1f - Next() * (1f - cosMax);

@@ -19,9 +19,13 @@ public sealed class SequenceRunner
     /// <summary>Number of sequences still running.</summary>
     public int Count => _active.Count - _stopped;
 
+    /// <summary>Sequences started since the engine was made (each is a new object: allocation checks leave such steps out).</summary>
+    public long StartedCount { get; private set; }
+
     /// <summary>Starts a sequence; it runs at once up to its first wait.</summary>
     public Sequence Start(IEnumerator<Wait> routine, Behaviour? owner = null)
     {
+        StartedCount++;
         var seq = new Sequence(routine, owner);
         if (owner != null && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
         {

@@ -35,9 +35,13 @@ public sealed class TweenRunner
         }
     }
 
+    /// <summary>Tweens started since the runner was made (each is a new object: allocation checks leave such steps out).</summary>
+    public long StartedCount { get; private set; }
+
     /// <summary>Starts running a tween made by <see cref="Tweens"/> or the transform extensions.</summary>
     public T Add<T>(T tween) where T : Tween
     {
+        StartedCount++;
         _tweens.Add(tween);
         return tween;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Physics;
@@ -36,11 +35,14 @@ public sealed class Deform : Behaviour
     private bool[] meshVerticiesState = Array.Empty<bool>();
     private List<Part>?[] vertexChildParts = Array.Empty<List<Part>?>();
     private int[] allTriangles = Array.Empty<int>();
+    // The vertices the last hit moved and where they were, made once so a dent allocates nothing.
+    private int[] moved = Array.Empty<int>();
+    private Vector3[] movedFrom = Array.Empty<Vector3>();
+    private int movedCount;
     private Mesh? mesh;
     private bool damageDisabled;
     private int collisionCount;
     private bool initilized;
-    private bool shapeChanged;
 
     /// <summary>Raised after every accepted collision.</summary>
     public event Action? onCollision;
@@ -92,8 +94,15 @@ public sealed class Deform : Behaviour
         startingVerticies = (Vector3[])mesh.Vertices.Clone();
         meshVerticies = (Vector3[])mesh.Vertices.Clone();
         meshVerticiesState = new bool[meshVerticies.Length];
+        moved = new int[meshVerticies.Length];
+        movedFrom = new Vector3[meshVerticies.Length];
+        movedCount = 0;
         allTriangles = CollectTriangles(mesh);
         mesh.IsDynamic = true;
+        mesh.PrepareForEdits();
+        // Dents move the collider's hull corners in place rather than building a new hull each time. A collider made
+        // from other points than the mesh's (a car's deduplicated hull points) takes the mesh at the first dent, once.
+        if (meshColl != null) meshColl.Deformable = true;
         BindParts();
         var settings = new DeformCalculation.Settings(deformRadius, maxDeform, damageFalloff, damageMultiplier, minDamage);
         calculation = GetComponent<DeformCalculation>() ?? SceneObject.AddComponent<DeformCalculation>();
@@ -203,9 +212,13 @@ public sealed class Deform : Behaviour
         var matrix = (meshColl != null ? meshColl.Transform : Transform).WorldToLocal;
         var output = calculation!.Calculate(k, mesh!.Bounds, matrix, point);
         // Bit for bit: a hit on pinned vertices (or at the mesh origin) moves nothing and needs no new collider.
-        if (!MemoryMarshal.Cast<Vector3, int>(output.Verticies.AsSpan()).SequenceEqual(MemoryMarshal.Cast<Vector3, int>(meshVerticies.AsSpan())))
-            shapeChanged = true;
-        Array.Copy(output.Verticies, meshVerticies, meshVerticies.Length);
+        var hit = output.Moved;
+        for (int h = 0; h < hit.Length; h++)
+        {
+            int i = hit[h];
+            moved[movedCount++] = i;
+            meshVerticies[i] = output.Verticies[i];
+        }
         Array.Copy(output.VerticiesState, meshVerticiesState, meshVerticiesState.Length);
         var damaged = output.VerticiesDamaged;
         var velocity = rigidbody != null ? rigidbody.Velocity : Vector3.Zero;
@@ -225,8 +238,8 @@ public sealed class Deform : Behaviour
             for (int i = 0; i < meshVerticiesState.Length; i++)
                 if (meshVerticiesState[i]) onMaxDeform.Invoke();
         onCollision?.Invoke();
-        if (shapeChanged) WriteMesh();
-        shapeChanged = false;
+        if (movedCount > 0) WriteMesh();
+        movedCount = 0;
         collisionCount += FRAMES_PER_ONE_COLLISION;
     }
 
@@ -235,10 +248,26 @@ public sealed class Deform : Behaviour
     {
         if (mesh == null) return;
         var target = mesh.Vertices;
-        if (target.Length == meshVerticies.Length) Array.Copy(meshVerticies, target, target.Length);
-        else mesh.Vertices = (Vector3[])meshVerticies.Clone();
-        mesh.RecalculateNormals();
-        mesh.RecalculateBounds();
-        if (meshColl.Exists()) meshColl.SetGeometry(mesh.Vertices, allTriangles);
+        if (target.Length == meshVerticies.Length)
+        {
+            // Only the moved vertices change; the normals and bounds are redone around them alone.
+            for (int k = 0; k < movedCount; k++)
+            {
+                int i = moved[k];
+                movedFrom[k] = target[i];
+                target[i] = meshVerticies[i];
+            }
+            mesh.RecalculateAround(moved.AsSpan(0, movedCount), movedFrom.AsSpan(0, movedCount));
+        }
+        else
+        {
+            mesh.Vertices = (Vector3[])meshVerticies.Clone();
+            mesh.RecalculateNormals();
+            mesh.RecalculateBounds();
+        }
+        if (!meshColl.Exists()) return;
+        // A hull that moves in place takes the new vertices; any other shape is built anew from the dented mesh.
+        if (meshColl.MovableHullCorners > 0) meshColl.UpdateVertices(mesh.Vertices, moved.AsSpan(0, movedCount));
+        else meshColl.SetGeometry(mesh.Vertices, allTriangles);
     }
 }

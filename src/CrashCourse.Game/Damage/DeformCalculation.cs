@@ -18,9 +18,11 @@ public sealed class DeformCalculation : Behaviour
     private Vector3[] verticies = Array.Empty<Vector3>();
     private Vector3[] startVerticies = Array.Empty<Vector3>();
     private bool[] verticiesState = Array.Empty<bool>();
-    // Scratch outputs, made once so a hit allocates nothing.
+    // Scratch outputs, made once so a hit allocates nothing. The vertex output equals the vertices between hits, so
+    // a hit copies back only what it moved instead of copying every vertex there and back.
     private Vector3[] outputVerticies = Array.Empty<Vector3>();
     private bool[] outputVerticiesDamaged = Array.Empty<bool>();
+    private int[] moved = Array.Empty<int>();
     private Settings settings;
     private bool disposed;
 
@@ -52,13 +54,20 @@ public sealed class DeformCalculation : Behaviour
         public readonly Vector3[] Verticies;
         public readonly bool[] VerticiesState;
         public readonly bool[] VerticiesDamaged;
+        private readonly int[] _moved;
+        private readonly int _movedCount;
 
-        public Output(Vector3[] verticies, bool[] verticiesState, bool[] verticiesDamaged)
+        public Output(Vector3[] verticies, bool[] verticiesState, bool[] verticiesDamaged, int[] moved, int movedCount)
         {
             Verticies = verticies;
             VerticiesState = verticiesState;
             VerticiesDamaged = verticiesDamaged;
+            _moved = moved;
+            _movedCount = movedCount;
         }
+
+        /// <summary>The vertices the hit moved (bit for bit), in index order.</summary>
+        public ReadOnlySpan<int> Moved => _moved.AsSpan(0, _movedCount);
     }
 
     /// <summary>The dent of one vertex; each index reads the shared inputs and writes only its own outputs.</summary>
@@ -125,35 +134,56 @@ public sealed class DeformCalculation : Behaviour
         startVerticies = (Vector3[])vertices.Clone();
         verticiesState = new bool[n];
         Array.Copy(state, verticiesState, Math.Min(n, state.Length));
-        outputVerticies = new Vector3[n];
+        outputVerticies = (Vector3[])vertices.Clone();
         outputVerticiesDamaged = new bool[n];
+        moved = new int[n];
         this.settings = settings;
         disposed = false;
     }
 
     /// <summary>Dents the vertices around a contact, blocking until every batch is done.</summary>
+    /// <remarks>The job asks for batches of <see cref="CORE_COUNT"/>; the loop runs them on this thread when the body is
+    /// too small for the pool to pay and hands them out in larger chunks when it splits.</remarks>
     public Output Calculate(float impulse, Bounds bounds, Matrix4x4 matrix, ContactPoint point)
     {
         int n = verticies.Length;
-        Array.Copy(verticies, outputVerticies, n);
         Array.Copy(verticiesState, outputVerticiesDamaged, n);
         var job = MakeJob(impulse, bounds, matrix, point);
         ParallelFor.Run(ref job, n, CORE_COUNT);
-        Array.Copy(outputVerticies, verticies, n);
-        return new Output(verticies, verticiesState, outputVerticiesDamaged);
+        return Collect();
     }
 
     /// <summary>The same dent on the calling thread alone (the reference the parallel run is measured against).</summary>
     public Output CalculateSingleThreaded(float impulse, Bounds bounds, Matrix4x4 matrix, ContactPoint point)
     {
         int n = verticies.Length;
-        Array.Copy(verticies, outputVerticies, n);
         Array.Copy(verticiesState, outputVerticiesDamaged, n);
         var job = MakeJob(impulse, bounds, matrix, point);
         for (int i = 0; i < n; i++) job.Execute(i);
-        Array.Copy(outputVerticies, verticies, n);
-        return new Output(verticies, verticiesState, outputVerticiesDamaged);
+        return Collect();
     }
+
+    /// <summary>Takes the moved vertices into the persistent ones; only damaged vertices (within reach, or pinned) can move.</summary>
+    private Output Collect()
+    {
+        int count = 0;
+        var damaged = outputVerticiesDamaged;
+        for (int i = 0; i < damaged.Length; i++)
+        {
+            if (!damaged[i]) continue;
+            var a = outputVerticies[i];
+            var b = verticies[i];
+            if (BitEquals(a, b)) continue;
+            verticies[i] = a;
+            moved[count++] = i;
+        }
+        return new Output(verticies, verticiesState, outputVerticiesDamaged, moved, count);
+    }
+
+    private static bool BitEquals(Vector3 a, Vector3 b)
+        => BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+           && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+           && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
 
     private DeformJob MakeJob(float impulse, Bounds bounds, Matrix4x4 matrix, ContactPoint point)
     {
@@ -183,5 +213,6 @@ public sealed class DeformCalculation : Behaviour
         disposed = true;
         verticies = startVerticies = outputVerticies = Array.Empty<Vector3>();
         verticiesState = outputVerticiesDamaged = Array.Empty<bool>();
+        moved = Array.Empty<int>();
     }
 }

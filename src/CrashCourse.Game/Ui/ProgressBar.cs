@@ -34,13 +34,20 @@ public sealed class ProgressBar : UIPanel
     public int LastReward { get; private set; }
 
     /// <summary>The shown share of health, 0..1; writing updates the bar and the caption.</summary>
+    private static readonly string[] PercentTexts = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();
+
     public float Percent
     {
         get => percent;
         set
         {
             percent = Math.Clamp(value, 0f, 1f);
-            if (text.Exists()) text.Value = ToInt(percent * 100f) + "%";
+            if (text.Exists())
+            {
+                int shown = ToInt(percent * 100f);
+                // The bar eases every physics step: the texts are made once, not per step.
+                text.Value = (uint)shown < (uint)PercentTexts.Length ? PercentTexts[shown] : shown + "%";
+            }
             if (slider.Exists()) slider.FillAmount = value;
         }
     }

@@ -293,9 +293,19 @@ public sealed class UIManager : Behaviour
     public void SetLevelText()
     {
         int level = SavedData.LevelsDone + 1;
-        Write(startLevelNum, "LEVEL " + level);
-        Write(doneLevelNum, "LEVEL " + level + " DONE");
+        // Written again at every start of play: the texts are made when the number changes, not each time.
+        if (level != _captionLevel || _captionStart == null)
+        {
+            _captionLevel = level;
+            _captionStart = "LEVEL " + level;
+            _captionDone = "LEVEL " + level + " DONE";
+        }
+        Write(startLevelNum, _captionStart);
+        Write(doneLevelNum, _captionDone!);
     }
+
+    private int _captionLevel;
+    private string? _captionStart, _captionDone;
 
     private static void Write(Text? caption, string value)
     {

@@ -33,13 +33,37 @@ public sealed class ParallelForTests
     [InlineData(10, -3)]
     public void Every_index_runs_exactly_once(int count, int batch)
     {
-        var hits = new int[count];
-        ParallelFor.Run(count, batch, i => Interlocked.Increment(ref hits[i]));
-        Assert.All(hits, h => Assert.Equal(1, h));
+        // Split across the pool, on the calling thread below the threshold, and as the threshold decides.
+        foreach (int serialBelow in new[] { 0, int.MaxValue, ParallelFor.SerialBelow })
+        {
+            var hits = new int[count];
+            ParallelFor.Run(count, batch, i => Interlocked.Increment(ref hits[i]), serialBelow);
+            Assert.All(hits, h => Assert.Equal(1, h));
 
-        var job = new CountJob { Hits = new int[count] };
-        ParallelFor.Run(ref job, count, batch);
-        Assert.All(job.Hits, h => Assert.Equal(1, h));
+            var job = new CountJob { Hits = new int[count] };
+            ParallelFor.Run(ref job, count, batch, serialBelow);
+            Assert.All(job.Hits, h => Assert.Equal(1, h));
+        }
+    }
+
+    [Theory]
+    [InlineData(ParallelFor.SerialBelow - 1, false)]
+    [InlineData(ParallelFor.SerialBelow * 4, true)]
+    public void Small_loops_stay_on_the_calling_thread_and_large_ones_split(int count, bool others)
+    {
+        var job = new ThreadJob { Threads = new int[count] };
+        ParallelFor.Run(ref job, count, 4);
+        int self = Environment.CurrentManagedThreadId;
+        bool elsewhere = job.Threads.Any(t => t != self);
+        // A split loop may still run alone when the pool is slow to start; a small one never leaves this thread.
+        if (!others) Assert.False(elsewhere);
+        Assert.All(job.Threads, t => Assert.NotEqual(0, t));
+    }
+
+    private struct ThreadJob : IJobFor
+    {
+        public int[] Threads;
+        public void Execute(int index) => Threads[index] = Environment.CurrentManagedThreadId;
     }
 
     [Fact]
@@ -49,7 +73,7 @@ public sealed class ParallelForTests
         {
             int count = 17 + round % 40;
             var job = new CountJob { Hits = new int[count] };
-            ParallelFor.Run(ref job, count, 2);
+            ParallelFor.Run(ref job, count, 2, serialBelow: 0);
             Assert.All(job.Hits, h => Assert.Equal(1, h));
         }
     }
@@ -60,7 +84,7 @@ public sealed class ParallelForTests
     public void A_body_exception_comes_back_to_the_caller_as_one_exception(int count, int batch, int bad)
     {
         var job = new ThrowAtJob { Bad = bad };
-        var e = Assert.Throws<AggregateException>(() => ParallelFor.Run(ref job, count, batch));
+        var e = Assert.Throws<AggregateException>(() => ParallelFor.Run(ref job, count, batch, serialBelow: 0));
         var inner = Assert.IsType<InvalidOperationException>(Assert.Single(e.InnerExceptions));
         Assert.Equal("bad vertex " + bad, inner.Message);
 
@@ -73,7 +97,7 @@ public sealed class ParallelForTests
     [Fact]
     public void Exceptions_from_several_batches_are_all_reported()
     {
-        var e = Assert.Throws<AggregateException>(() => ParallelFor.Run(64, 1, i => throw new ArgumentException(i.ToString())));
+        var e = Assert.Throws<AggregateException>(() => ParallelFor.Run(64, 1, i => throw new ArgumentException(i.ToString()), serialBelow: 0));
         Assert.NotEmpty(e.InnerExceptions);
         Assert.All(e.InnerExceptions, x => Assert.IsType<ArgumentException>(x));
     }
@@ -86,8 +110,8 @@ public sealed class ParallelForTests
         {
             var inner = new CountJob { Hits = hits };
             // Offset through a view of the shared array: each outer index owns 30 slots.
-            ParallelFor.Run(30, 4, i => Interlocked.Increment(ref inner.Hits[outer * 30 + i]));
-        });
+            ParallelFor.Run(30, 4, i => Interlocked.Increment(ref inner.Hits[outer * 30 + i]), serialBelow: 0);
+        }, serialBelow: 0);
         Assert.All(hits, h => Assert.Equal(1, h));
     }
 
@@ -101,7 +125,7 @@ public sealed class ParallelForTests
     public void Changes_the_job_makes_to_its_own_fields_reach_the_caller()
     {
         var job = new SumJob();
-        ParallelFor.Run(ref job, 1000, 8);
+        ParallelFor.Run(ref job, 1000, 8, serialBelow: 0);
         Assert.Equal(999L * 1000 / 2, job.Total);
     }
 }

@@ -102,4 +102,36 @@ public sealed class ParticleEffectTests : IDisposable
         p.SceneObject.SetActive(false);
         Assert.Equal(0, p.ParticleCount);
     }
+
+    public static TheoryData<string, Action<ParticleEffect>> Sized => new()
+    {
+        { "steady smoke", e => { e.EmissionRate = 40f; e.StartLifetime = 1.8f; } },
+        { "a looping burst", e => { e.EmissionRate = 0f; e.Duration = 0.5f; e.StartLifetime = 1.6f; e.Bursts.Add(new ParticleBurst(0f, 70)); } },
+        { "a rate set from outside while it plays", e => { e.EmissionRate = 0f; e.MaxParticles = 200; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sized))]
+    public void A_playing_effect_never_grows_its_buffer(string effect, Action<ParticleEffect> setUp)
+    {
+        var p = Effect(setUp);
+        _engine.Run(0.5f);
+        if (p.EmissionRate == 0f && p.Bursts.Count == 0) p.EmissionRate = 120f; // the tyre skids
+        long start = GC.GetAllocatedBytesForCurrentThread();
+        _engine.Run(3f);
+        Assert.True(GC.GetAllocatedBytesForCurrentThread() - start == 0, effect);
+        Assert.True(p.ParticleCount > 0, effect);
+    }
+
+    [Fact]
+    public void An_emit_past_what_the_settings_foresee_grows_once_to_the_cap()
+    {
+        var p = Effect(e => { e.EmissionRate = 1f; e.StartLifetime = 10f; e.MaxParticles = 300; });
+        Assert.True(p.Capacity < 20);
+        p.Emit(100);
+        p.Emit(150);
+        Assert.Equal(250, p.ParticleCount);
+        p.Emit(100);
+        Assert.Equal(300, p.ParticleCount);
+    }
 }

@@ -1,0 +1,93 @@
+using CrashCourse.Content;
+using System.Diagnostics;
+using System.Globalization;
+using CrashCourse.Game.Play;
+
+namespace CrashCourse.Bench.Figures;
+
+/// <summary>The speed figures in one run: dent cost, game-step bytes per level, headless speed warm and cold,
+/// physics step cost by number of cars, and the window's first frame.</summary>
+internal static class FigureReport
+{
+    public static int Run(string[] args)
+    {
+        CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
+        Engine.Diagnostics.Log.ToConsole = false;
+        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+        bool quick = args.Contains("--quick");
+        // --only dent,parallel,bytes,warm,cars,cold,frame runs some of the sections (profiling one at a time).
+        int onlyAt = Array.IndexOf(args, "--only");
+        var only = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1].Split(',') : null;
+        bool Wanted(string section) => only == null || only.Contains(section);
+        Console.WriteLine($"# CrashCourse figures, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load {LoadAverage()}");
+
+        if (Wanted("dent"))
+        {
+            var dent = DentFigure.Measure(args.Contains("--long") ? 30000 : quick ? 800 : 3000);
+            Console.WriteLine($"dent: hatchback ({dent.Vertices} vertices, driving): median {dent.MedianMicros:F1} us, p90 {dent.P90Micros:F1} us, {dent.BytesPerDent:F0} B per dent ({dent.Dents} dents at {dent.Speed:F1} m/s on average; of it the physics update {dent.SyncMedianMicros:F1} us)");
+        }
+
+        foreach (int n in Wanted("parallel") ? new[] { 1401, 4096, 8192, 16384, 32768, 65536 } : Array.Empty<int>())
+        {
+            var pf = ParallelForFigure.Measure(n, quick ? 60 : 200);
+            Console.WriteLine($"parallel-for (idle pool): dent job over {n} vertices: serial {pf.SerialMicros:F1} us, split {pf.SplitMicros:F1} us, as called {pf.AsCalledMicros:F1} us (serial below {Engine.Jobs.ParallelFor.SerialBelow})");
+        }
+
+        int levels = MainSceneFactory.Instance.LevelCount;
+        for (int level = 1; level <= (Wanted("bytes") ? levels : 0); level++)
+        {
+            LevelPlayback.Play(level); // warm-up
+            var r = LevelPlayback.Play(level);
+            Console.WriteLine($"step bytes: level {level}: {r.Bytes / (double)Math.Max(1, r.Steps):F1} B per step ({r.Bytes} B over {r.Steps} steps, {r.StepsWithBytes} steps allocating; {r.State})");
+        }
+
+        for (int level = 1; level <= (Wanted("warm") ? levels : 0); level++)
+        {
+            PlayRunner.PlayLevel(MainSceneFactory.Instance, level); // warm-up
+            double best = double.MaxValue, worst = 0, simulated = 0;
+            for (int k = 0; k < (quick ? 1 : 3); k++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                var r = PlayRunner.PlayLevel(MainSceneFactory.Instance, level);
+                double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
+                simulated = r.Seconds;
+                best = Math.Min(best, wall);
+                worst = Math.Max(worst, wall);
+            }
+            Console.WriteLine($"headless warm: level {level}: {simulated:F1} s simulated in {best:F3}-{worst:F3} s: {simulated / worst:F0}-{simulated / best:F0}x real time");
+        }
+
+        int[] carCounts = { 1, 10, 20, 40 };
+        foreach (int n in Wanted("cars") ? carCounts : Array.Empty<int>())
+        {
+            var c = CarsFigure.Measure(n, quick ? 300 : 900);
+            Console.WriteLine($"cars: {n} driving: median {c.MedianMicros:F0} us, p90 {c.P90Micros:F0} us per physics step, {c.BytesPerStep:F1} B per step");
+        }
+
+        if (!Wanted("cold") && !Wanted("frame")) return 0;
+        var desktop = DesktopProcess.Locate();
+        if (desktop == null)
+        {
+            Console.WriteLine("headless cold: n/a (the desktop executable could not be built)");
+            Console.WriteLine("first frame: n/a");
+            return 0;
+        }
+        for (int level = 1; level <= (Wanted("cold") ? levels : 0); level++)
+        {
+            var cold = DesktopProcess.Run(desktop, $"--headless --level {level}", display: false);
+            double simulated = DesktopProcess.SimulatedSeconds(cold.Output);
+            Console.WriteLine(simulated > 0
+                ? $"headless cold: level {level}: {simulated:F1} s simulated, process {cold.Seconds:F3} s: {simulated / cold.Seconds:F0}x real time"
+                : $"headless cold: level {level}: no result line ({cold.Output.Trim()})");
+        }
+        if (Wanted("frame")) Console.WriteLine($"first frame: {DesktopProcess.FirstFrame(desktop)}");
+        return 0;
+    }
+
+    private static string LoadAverage()
+    {
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "n/a"; }
+        catch (UnauthorizedAccessException) { return "n/a"; }
+    }
+}
