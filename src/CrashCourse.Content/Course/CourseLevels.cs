@@ -128,6 +128,8 @@ public static class CourseLevels
                 },
             },
         }),
+        Levels.TrafficLevels.TownLocation,
+        Levels.TrafficLevels.QuarryLocation,
     };
 
     /// <summary>Registers every level's template under <paramref name="pathPrefix"/>; the car, truck and camera come from <paramref name="addParts"/>.</summary>

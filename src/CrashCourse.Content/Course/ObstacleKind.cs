@@ -17,4 +17,8 @@ public enum ObstacleKind
     Patrol,
     /// <summary>A weight hung on a joint over the road, pulled down onto it and back up.</summary>
     Press,
+    /// <summary>Traffic let go at a point and driving to another (across the road, towards the player, ahead of him).</summary>
+    Traffic,
+    /// <summary>Debris dropped from a point: rocks, crates, drums, pipes.</summary>
+    Debris,
 }

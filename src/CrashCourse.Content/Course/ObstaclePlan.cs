@@ -32,4 +32,7 @@ public sealed record ObstaclePlan(ObstacleKind Kind, double At)
 
     /// <summary>Seconds between the car touching it and its reaction.</summary>
     public float HitDelay { get; init; } = 0.1f;
+
+    /// <summary>Traffic and debris: what is let go, from where and how often.</summary>
+    public SpawnPlan? Spawn { get; init; }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
 
 namespace CrashCourse.Engine.Physics;
@@ -25,6 +26,10 @@ public static class Physics
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
         => W.Raycast(origin, direction, out hit, maxDistance, layerMask);
+
+    /// <summary>The nearest collider along a ray that is not on <paramref name="ignoreUnder"/> or below it.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform ignoreUnder, out RaycastHit hit)
+        => W.Raycast(origin, direction, out hit, maxDistance, layerMask, ignoreUnder);
 
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => W.IgnoreCollision(a, b, ignore);
     public static bool GetIgnoreCollision(Collider a, Collider b) => W.GetIgnoreCollision(a, b);

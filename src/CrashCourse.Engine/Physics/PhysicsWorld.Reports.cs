@@ -12,6 +12,10 @@ public sealed partial class PhysicsWorld
 {
     private const int MaxContactsPerPair = 16;
 
+    /// <summary>Room made up front for touching pairs, so a busy level (traffic, falling rocks) does not grow the tables
+    /// in the middle of play.</summary>
+    private const int PairCapacity = 256;
+
     private sealed class TriggerPair
     {
         public Collider A = null!, B = null!;
@@ -27,19 +31,26 @@ public sealed partial class PhysicsWorld
         /// <summary>Impulse of the step on B (A receives the opposite).</summary>
         public Vector3 Impulse;
         public readonly Collision ForA = new(), ForB = new();
+
+        // Room for the most contacts a pair reports: a pooled pair taken again for a body on many triangles never grows.
+        public CollisionPair()
+        {
+            ForA.ContactList.Capacity = MaxContactsPerPair;
+            ForB.ContactList.Capacity = MaxContactsPerPair;
+        }
     }
 
-    private readonly Dictionary<long, TriggerPair> _triggerMap = new();
-    private readonly List<TriggerPair> _triggerPairs = new();
+    private readonly Dictionary<long, TriggerPair> _triggerMap = new(PairCapacity);
+    private readonly List<TriggerPair> _triggerPairs = new(PairCapacity);
     private readonly Stack<TriggerPair> _triggerPool = new();
     private readonly object _triggerLock = new();
     private bool _triggersAdded;
 
-    private readonly Dictionary<long, CollisionPair> _collisionMap = new();
-    private readonly List<CollisionPair> _collisionPairs = new();
+    private readonly Dictionary<long, CollisionPair> _collisionMap = new(PairCapacity);
+    private readonly List<CollisionPair> _collisionPairs = new(PairCapacity);
     private readonly Stack<CollisionPair> _collisionPool = new();
     private bool _collisionsAdded;
-    private readonly Dictionary<ArbiterKey, float> _substepImpulses = new();
+    private readonly Dictionary<ArbiterKey, float> _substepImpulses = new(4 * PairCapacity);
     private int _substepIndex;
 
     private static readonly Comparison<TriggerPair> TriggerOrder = static (x, y) => x.Key.CompareTo(y.Key);
@@ -56,7 +67,12 @@ public sealed partial class PhysicsWorld
                 p.Seen = true;
                 return;
             }
-            p = _triggerPool.Count > 0 ? _triggerPool.Pop() : new TriggerPair();
+            if (_triggerPool.Count > 0) p = _triggerPool.Pop();
+            else
+            {
+                p = new TriggerPair();
+                PairsMade++;
+            }
             if (a.Id > b.Id) (a, b) = (b, a);
             p.A = a;
             p.B = b;
@@ -254,6 +270,10 @@ public sealed partial class PhysicsWorld
         pairs.RemoveRange(w, pairs.Count - w);
     }
 
+    /// <summary>Touching pairs (trigger or contact) tracked for their reports that had to be made because more touch at once
+    /// than ever before; later pairs reuse them. Steps that make one allocate, so allocation checks leave them out.</summary>
+    public long PairsMade { get; private set; }
+
     /// <summary>Enter reports handed out since the world was made; each is a copy the receiver may keep, so allocation
     /// checks leave such steps out.</summary>
     public long CollisionEnters { get; private set; }
@@ -294,7 +314,12 @@ public sealed partial class PhysicsWorld
             long key = PairKey(a.Id, b.Id);
             if (!_collisionMap.TryGetValue(key, out var p))
             {
-                p = _collisionPool.Count > 0 ? _collisionPool.Pop() : new CollisionPair();
+                if (_collisionPool.Count > 0) p = _collisionPool.Pop();
+                else
+                {
+                    p = new CollisionPair();
+                    PairsMade++;
+                }
                 p.A = a;
                 p.B = b;
                 p.Key = key;

@@ -152,10 +152,20 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
     {
         if (!_playerCar.Exists())
         {
-            _playerCar = LevelTransform?.SceneObject.GetComponentInChildren<AiDrive>();
+            _playerCar = LevelCar(LevelTransform);
             if (_playerCar == null) Log.Error("No AiDrive On Scene!");
         }
         return _playerCar;
+    }
+
+    /// <summary>The level's own car: the first driver tagged "Player" (traffic placed in the level is not), else the first driver.</summary>
+    private static AiDrive? LevelCar(Transform? level)
+    {
+        var drivers = level?.SceneObject.GetComponentsInChildren<AiDrive>();
+        if (drivers == null || drivers.Length == 0) return null;
+        for (int i = 0; i < drivers.Length; i++)
+            if (drivers[i].SceneObject.CompareTag("Player")) return drivers[i];
+        return drivers[0];
     }
 
     private BigTruck? FindFinishTruck()

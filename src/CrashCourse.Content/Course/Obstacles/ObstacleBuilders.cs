@@ -15,6 +15,8 @@ public sealed class ObstacleBuilders
         new PulserBuilder(),
         new PatrolBuilder(),
         new PressBuilder(),
+        new TrafficBuilder(),
+        new DebrisBuilder(),
     });
 
     private readonly FrozenDictionary<ObstacleKind, IObstacleBuilder> _byKind;
