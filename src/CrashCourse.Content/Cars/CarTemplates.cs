@@ -88,7 +88,7 @@ public static class CarTemplates
         car.massCenter = massCenter;
         car.motorTorque = t.MotorTorque;
         car.maxSpeed = t.MaxSpeed;
-        car.accelerationCurve = AnimationCurve.Linear(0f, t.TorqueAtRest, 1f, t.TorqueAtTop);
+        car.accelerationCurve = TorqueCurve(t);
         car.downforce = t.Downforce;
         car.engineType = (CarEngine.Types)t.EngineType;
         car.pitch = t.EnginePitch;
@@ -160,6 +160,20 @@ public static class CarTemplates
             if (seen.Add(((int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f), (int)MathF.Round(v.Z * 1000f))))
                 points.Add(v);
         return points.ToArray();
+    }
+
+    /// <summary>Torque factor by the share of top speed: the pull-away boost falling into the tuned line from rest to top.</summary>
+    private static AnimationCurve TorqueCurve(CarTuning t)
+    {
+        float share = Math.Clamp(t.LaunchShare, 0.01f, 1f);
+        float slope = t.TorqueAtTop - t.TorqueAtRest;
+        float joined = t.TorqueAtRest + slope * share;
+        float launch = MathF.Max(t.LaunchTorque, joined);
+        float fall = (joined - launch) / share;
+        return new AnimationCurve(
+            new Keyframe(0f, launch, fall, fall),
+            new Keyframe(share, joined, fall, slope),
+            new Keyframe(1f, t.TorqueAtTop, slope, slope));
     }
 
     /// <summary>Steering that rises with the sideways share of the target direction and saturates at full lock.</summary>
