@@ -15,7 +15,11 @@ namespace CrashCourse.Content.Cars;
 public static class CarTemplates
 {
     /// <summary>One catalogue car: its resource path, its body and how it drives.</summary>
-    public sealed record Entry(string Path, Func<CarBlueprint> Blueprint, CarTuning Tuning);
+    public sealed record Entry(string Path, Func<CarBlueprint> Blueprint, CarTuning Tuning)
+    {
+        /// <summary>The template's name: the last part of its path.</summary>
+        public string Name => Path[(Path.LastIndexOf('/') + 1)..];
+    }
 
     /// <summary>Every car built here, by the path the catalogue names.</summary>
     public static readonly IReadOnlyList<Entry> All = new Entry[]

@@ -41,17 +41,28 @@ public static class LevelRunner
         return null;
     }
 
+    /// <summary>The catalogue's cars as (index, name), in catalogue order.</summary>
+    public static IReadOnlyList<(int Index, string Name)> Cars()
+    {
+        using var engine = new GameEngine();
+        engine.MakeCurrent();
+        CrashCourse.Content.Cars.CarTemplates.Register();
+        return CrashCourse.Content.Data.DataFiles.ReadCarsData().Cars.Select(c => (c.Index, c.Name)).ToList();
+    }
+
     /// <summary>Number of levels across all locations.</summary>
     public static int LevelCount => CourseLevels.All.Sum(l => l.Levels.Length);
 
     /// <summary>Plays level <paramref name="level"/> (1-based across all locations) until it is won, lost or time runs out.</summary>
-    public static Result Play(int level, TouchRun? run = null, float maxSeconds = 240f)
+    /// <param name="car">The catalogue index of the player's car; null for the car a new player starts with.</param>
+    public static Result Play(int level, TouchRun? run = null, float maxSeconds = 240f, int? car = null)
     {
         // The shared generator lives on past one game: seed it, so a run does not depend on what ran before it.
         EngineRandom.InitState(RUN_SEED);
         using var engine = new GameEngine();
         PreferenceStore.Install(engine, new MemoryPrefs());
         engine.MakeCurrent();
+        if (car is int index) SavedData.CurrantPlayerCarIndex = index;
         var built = GameMainScene.Build(new GameMainScene.Options { Level = level });
         // Two frames: the level loads, then its road places its flags and its target.
         engine.Tick(STEP);
@@ -71,9 +82,9 @@ public static class LevelRunner
         replay.End();
         GameManagement.OnGameFailedAction -= onFail;
 
-        var car = GameManagement.PlayerCar;
+        var player = GameManagement.PlayerCar;
         float health = 0f;
-        if (car?.GetCar is IHealth h && h.MaxHp > 0) health = 100f * h.CurrantHp / h.MaxHp;
+        if (player?.GetCar is IHealth h && h.MaxHp > 0) health = 100f * h.CurrantHp / h.MaxHp;
         return new Result(level, GameManagement.GameState, cause, replay.Steps * STEP, health);
     }
 }
