@@ -197,14 +197,14 @@ internal static class CatalogueBodies
         Mass = 1400f, CenterOfMassY = 0.44f, SuspensionDistance = 0.15f, SeatZ = -0.8f,
     };
 
-    /// <summary>Very low, very wide purple supercar with a high wing, 4.6 x 2.04 x 1.1 m.</summary>
+    /// <summary>Very low, very wide purple supercar with a high wing, 4.6 x 2.04 x 1.05 m.</summary>
     private static CarProfile Supercar() => new()
     {
         Name = "Supercar",
         Style = CarBodyStyle.Supercar,
-        Length = 4.6f, Width = 2.04f, Height = 1.1f,
+        Length = 4.6f, Width = 2.04f, Height = 1.05f,
         LowerTop = new Vector2[] { new(2.3f, 0.40f), new(2.22f, 0.54f), new(1.95f, 0.68f), new(1.35f, 0.80f), new(0.55f, 0.80f), new(-1.55f, 0.80f), new(-2.2f, 0.84f), new(-2.3f, 0.82f) },
-        CabinTop = new Vector2[] { new(0.55f, 0.80f), new(-0.25f, 1.08f), new(-0.85f, 1.10f), new(-1.55f, 0.80f) },
+        CabinTop = new Vector2[] { new(0.55f, 0.80f), new(-0.25f, 1.03f), new(-0.85f, 1.05f), new(-1.55f, 0.80f) },
         BeltY = 0.80f, CowlZ = 0.55f, CabinRearZ = -1.55f, HoodFrontZ = 1.95f,
         CabinHalfWidth = 0.9f, RoofHalfWidth = 0.6f,
         SillY = 0.12f, FrontBottomY = 0.13f, RearBottomY = 0.18f,
@@ -215,7 +215,7 @@ internal static class CatalogueBodies
         BumperHeight = 0.12f, HeadlightSize = new(0.36f, 0.05f), TailLightSize = new(0.4f, 0.06f),
         EngineSize = new(0.6f, 0.26f, 0.5f),
         BodyColor = new Vector4(0.56f, 0.16f, 0.86f, 1f),
-        Spoiler = CarSpoiler.Deck, SpoilerHeight = 0.22f, SpoilerColor = new Vector4(0.1f, 0.1f, 0.11f, 1f),
+        Spoiler = CarSpoiler.Deck, SpoilerHeight = 0.16f, SpoilerColor = new Vector4(0.1f, 0.1f, 0.11f, 1f),
         RimColor = new Vector4(0.9f, 0.9f, 0.92f, 1f),
         Mass = 1400f, CenterOfMassY = 0.42f, SuspensionDistance = 0.13f, SeatZ = -0.55f,
     };
