@@ -116,9 +116,9 @@ public static class CarTemplates
         }),
         new("Cars/MonsterTruck", () => CarBlueprints.Get(CarBodyStyle.MonsterTruck), new CarTuning
         {
-            Mass = 2600f, CenterOfMassHeight = 0.9f, MotorTorque = 4190f, MaxSpeed = 28f, BrakeTorque = 9650f, ForceBrake = 0.026f,
+            Mass = 2600f, CenterOfMassHeight = 0.9f, MotorTorque = 4190f, MaxSpeed = 31f, BrakeTorque = 9650f, ForceBrake = 0.026f,
             Spring = 48000f, DampingRatio = 0.5f, WheelMass = 60f, EngineType = 4, EnginePitch = 0.7f, MinRpm = 600f, MaxRpm = 5000f,
-            Toughness = 2.0f, MinHp = 0.25f, ForwardStiffness = 0.47f, SideStiffness = 0.9f, FrontWheelAngle = 28f, Threshold = 5f,
+            Toughness = 1.2f, MinHp = 0.25f, ForwardStiffness = 0.47f, SideStiffness = 1.1f, FrontWheelAngle = 28f, Threshold = 5f, TorqueAtTop = 0.8f,
         }),
     };
 

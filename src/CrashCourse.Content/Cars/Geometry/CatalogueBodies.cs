@@ -220,24 +220,23 @@ internal static class CatalogueBodies
         Mass = 1400f, CenterOfMassY = 0.42f, SuspensionDistance = 0.13f, SeatZ = -0.55f,
     };
 
-    /// <summary>Black stretch limousine with three windows a side, 6.4 x 1.9 x 1.45 m.</summary>
+    /// <summary>Burgundy limousine with three windows a side, the longest car a truck bay takes, 5.2 x 1.9 x 1.45 m.</summary>
     private static CarProfile Limousine() => new()
     {
         Name = "Limousine",
         Style = CarBodyStyle.Limousine,
-        Length = 6.4f, Width = 1.9f, Height = 1.45f,
-        LowerTop = new Vector2[] { new(3.2f, 0.62f), new(3.12f, 0.76f), new(2.85f, 0.86f), new(1.75f, 0.94f), new(-2.2f, 0.94f), new(-3.05f, 0.97f), new(-3.2f, 0.92f) },
-        CabinTop = new Vector2[] { new(1.75f, 0.94f), new(0.95f, 1.41f), new(-0.2f, 1.45f), new(-1.65f, 1.45f), new(-2.2f, 0.94f) },
-        BeltY = 0.94f, CowlZ = 1.75f, CabinRearZ = -2.2f, HoodFrontZ = 2.85f,
+        Length = 5.2f, Width = 1.9f, Height = 1.45f,
+        LowerTop = new Vector2[] { new(2.6f, 0.62f), new(2.52f, 0.76f), new(2.3f, 0.86f), new(1.45f, 0.94f), new(-1.85f, 0.94f), new(-2.48f, 0.97f), new(-2.6f, 0.92f) },
+        CabinTop = new Vector2[] { new(1.45f, 0.94f), new(0.75f, 1.40f), new(-0.2f, 1.44f), new(-1.3f, 1.44f), new(-1.85f, 0.94f) },
+        BeltY = 0.94f, CowlZ = 1.45f, CabinRearZ = -1.85f, HoodFrontZ = 2.3f,
         CabinHalfWidth = 0.86f, RoofHalfWidth = 0.72f,
         SillY = 0.22f, FrontBottomY = 0.26f, RearBottomY = 0.30f,
-        WheelRadius = 0.34f, WheelWidth = 0.23f, Wheelbase = 4.2f, Track = 1.58f, FrontAxleZ = 2.25f,
-        DoorFrontZ = 1.7f, DoorRearZ = 0.5f,
-        SideWindows = new Vector2[] { new(1.6f, 0.55f), new(0.4f, -0.8f), new(-0.95f, -1.95f) },
+        WheelRadius = 0.34f, WheelWidth = 0.23f, Wheelbase = 3.5f, Track = 1.58f, FrontAxleZ = 1.85f,
+        DoorFrontZ = 1.4f, DoorRearZ = 0.2f,
+        SideWindows = new Vector2[] { new(1.3f, 0.25f), new(0.1f, -0.85f), new(-1.0f, -1.6f) },
         HeadlightSize = new(0.3f, 0.1f), TailLightSize = new(0.3f, 0.12f),
-        BodyColor = new Vector4(0.13f, 0.13f, 0.17f, 1f),
-        Mass = 2300f, CenterOfMassY = 0.55f, SuspensionDistance = 0.2f, SeatZ = 1.1f,
-        Spacing = 0.23f,
+        BodyColor = new Vector4(0.42f, 0.06f, 0.14f, 1f),
+        Mass = 2300f, CenterOfMassY = 0.55f, SuspensionDistance = 0.2f, SeatZ = 0.8f,
     };
 
     /// <summary>Lime monster truck: a pickup body high over 1.24 m wheels, roof lamps and a push bar, 4.9 x 2.4 x 2.4 m.</summary>
