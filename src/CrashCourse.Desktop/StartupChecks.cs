@@ -31,8 +31,8 @@ public static class StartupChecks
             error.WriteLine("crashcourse: --plan works only with --headless; ignored");
         if (options.Car != null)
             error.WriteLine("crashcourse: --car works only with --headless (in the window, pick a car in the garage); ignored");
-        if (options.RateCars)
-            error.WriteLine("crashcourse: --rate-cars works only with --headless; ignored");
+        if (options.RateCars || options.Write)
+            error.WriteLine("crashcourse: --rate-cars and --write work only with --headless; ignored");
         return 0;
     }
 

@@ -22,6 +22,12 @@ public static class CarTemplates
     }
 
     /// <summary>Every car built here, by the path the catalogue names.</summary>
+    /// <remarks>
+    /// A new vehicle is one entry here and one in Data/CarsData.json; then `--headless --rate-cars --write`
+    /// stores its ratings. The drive trial holds the ratings to what the car does: forward stiffness enters the
+    /// acceleration and braking ratings, so it is tuned with the wheel radius in mind (the ratings do not see
+    /// the radius; a big wheel turns the same torque into less push).
+    /// </remarks>
     public static readonly IReadOnlyList<Entry> All = new Entry[]
     {
         // The car every player starts with; the levels' reference runs are made with it.
@@ -105,7 +111,7 @@ public static class CarTemplates
         new("Cars/Supercar", () => CarBlueprints.Get(CarBodyStyle.Supercar), new CarTuning
         {
             Mass = 1400f, CenterOfMassHeight = 0.26f, MotorTorque = 1900f, MaxSpeed = 44f, BrakeTorque = 4000f, ForceBrake = 0.045f,
-            Spring = 52000f, DampingRatio = 0.55f, EngineType = 3, EnginePitch = 1.3f, MaxRpm = 9000f, Toughness = 0.9f, MinHp = 0.35f,
+            Spring = 52000f, DampingRatio = 0.55f, EngineType = 3, EnginePitch = 1.3f, MaxRpm = 9000f, Toughness = 1.3f, MinHp = 0.3f,
             ForwardStiffness = 1.09f, SideStiffness = 1.5f, Downforce = 26f, TorqueAtTop = 0.75f,
         }),
         new("Cars/Limousine", () => CarBlueprints.Get(CarBodyStyle.Limousine), new CarTuning
@@ -116,9 +122,9 @@ public static class CarTemplates
         }),
         new("Cars/MonsterTruck", () => CarBlueprints.Get(CarBodyStyle.MonsterTruck), new CarTuning
         {
-            Mass = 2600f, CenterOfMassHeight = 0.9f, MotorTorque = 4190f, MaxSpeed = 31f, BrakeTorque = 9650f, ForceBrake = 0.026f,
-            Spring = 48000f, DampingRatio = 0.5f, WheelMass = 60f, EngineType = 4, EnginePitch = 0.7f, MinRpm = 600f, MaxRpm = 5000f,
-            Toughness = 1.2f, MinHp = 0.25f, ForwardStiffness = 0.47f, SideStiffness = 1.1f, FrontWheelAngle = 28f, Threshold = 5f, TorqueAtTop = 0.8f,
+            Mass = 2600f, CenterOfMassHeight = 0.7f, MotorTorque = 3930f, MaxSpeed = 31f, BrakeTorque = 8560f, ForceBrake = 0.0247f,
+            Spring = 70000f, DampingRatio = 0.5f, WheelMass = 60f, EngineType = 4, EnginePitch = 0.7f, MinRpm = 600f, MaxRpm = 5000f,
+            Toughness = 1.2f, MinHp = 0.25f, ForwardStiffness = 0.5f, SideStiffness = 1.0f, FrontWheelAngle = 28f, Threshold = 5f, TorqueAtTop = 0.7f,
         }),
     };
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using CrashCourse.Content.Cars;
 using CrashCourse.Content.Cars.Geometry;
 using CrashCourse.Content.Data;
+using CrashCourse.Content.Play;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
@@ -117,6 +118,19 @@ public sealed class CatalogueTests
 
         Assert.True(supercar > hatchback + 3f, $"supercar {supercar:F1} m, hatchback {hatchback:F1} m");
         Assert.True(pickup < hatchback, $"pickup {pickup:F1} m, hatchback {hatchback:F1} m");
+    }
+
+    public static TheoryData<string> CatalogueCars => new(CarTemplates.All.Select(e => e.Name));
+
+    [Theory]
+    [MemberData(nameof(CatalogueCars))]
+    public void Every_car_of_the_garage_wins_the_first_level_by_holding_the_screen(string template)
+    {
+        int index = Catalogue().Cars.Single(c => c.Vehicle!.Name == template).Index;
+
+        var result = LevelRunner.Play(1, TouchRun.Hold, maxSeconds: 60f, car: index);
+
+        Assert.True(result.State == StateType.Done, $"{template}: {result.Line}");
     }
 
     public static TheoryData<string, string> Rewrites => new()
