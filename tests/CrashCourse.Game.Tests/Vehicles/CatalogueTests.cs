@@ -73,7 +73,7 @@ public sealed class CatalogueTests
     {
         using var engine = new GameEngine();
         CarTemplates.Register();
-        var cars = CarTemplates.All.Select(e => (e.Name, Car: Resources.Load(e.Path)!.Prototype.GetComponent<Car>()!)).ToList();
+        var cars = CarTemplates.All.Select(e => (e.Name, Car: Resources.Load(e.Path)!.Prototype.GetComponent<BaseCar>()!)).ToList();
         for (int i = 0; i < cars.Count; i++)
             for (int j = i + 1; j < cars.Count; j++)
             {
