@@ -1,4 +1,9 @@
+using CrashCourse.Content;
+using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Randomness;
+using CrashCourse.Engine.Storage;
 using CrashCourse.Game.Data;
+using CrashCourse.Game.Play;
 
 namespace CrashCourse.Game.Tests.Vehicles;
 
@@ -13,13 +18,13 @@ public static class Catalogue
 
     public static IReadOnlyList<int> CarIndices => Indices.Value;
 
-    /// <summary>Starts a level on a fresh profile (the tutorial included) with the player's car set to a catalogue car.</summary>
-    public static Game.Play.PlayRunner StartWith(int level, int carIndex, CrashCourse.Engine.Storage.MemoryPrefs? prefs = null)
+    /// <summary>Starts a level with the player in a catalogue car, on a fresh profile (the tutorial included) unless one is given,
+    /// the shared generator seeded as the reference runs seed it.</summary>
+    public static PlayRunner StartWith(int level, int carIndex, MemoryPrefs? prefs = null)
     {
-        var play = Headless.Start(level, prefs);
-        SavedData.CurrantPlayerCarIndex = carIndex;
-        play.Game.SelectCurrantPlayerCar();
-        play.Step();
-        return play;
+        Log.ToConsole = false;
+        Log.Memory.Clear();
+        EngineRandom.InitState(PlayRunner.RUN_SEED);
+        return PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions { Level = level, Car = carIndex, RethrowHookExceptions = true }, prefs);
     }
 }

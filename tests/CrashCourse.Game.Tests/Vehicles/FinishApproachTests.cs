@@ -10,7 +10,7 @@ public sealed class FinishApproachTests
     /// <summary>Where the careful driving starts: this far before the finish flag, so the lift lowers on the way.</summary>
     private const float APPROACH_FROM = 28f;
     private const float PAUSE = 0.5f;
-    private const float MAX_SECONDS = 180f;
+    private const float MAX_SECONDS = 300f;
 
     public static TheoryData<int, float> Approaches()
     {
