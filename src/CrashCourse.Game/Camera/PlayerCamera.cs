@@ -193,6 +193,9 @@ public sealed class PlayerCamera : Behaviour, ICamera
     /// <summary>Radius of the sphere kept free around the camera, metres.</summary>
     public float clearRadius = 0.35f;
 
+    /// <summary>A hit this close to a ray's start means the ray began inside a collider.</summary>
+    private const float RAY_INSIDE = 1e-3f;
+
     /// <summary>The camera comes no nearer than this to what it looks at, metres.</summary>
     private const float CLEAR_MIN_DISTANCE = 1f;
 
@@ -221,7 +224,9 @@ public sealed class PlayerCamera : Behaviour, ICamera
         for (int i = 0; i < ClearRays.Length; i++)
         {
             var start = origin + (side * ClearRays[i].X + up * ClearRays[i].Y) * clearRadius;
-            if (Physics.Raycast(start, dir, length + clearRadius, clearMask, ignore, out var hit) && hit.Distance < nearest)
+            // A ray that starts inside something (the ground a thrown driver lies on) says nothing about the view.
+            if (Physics.Raycast(start, dir, length + clearRadius, clearMask, ignore, out var hit)
+                && hit.Distance > RAY_INSIDE && hit.Distance < nearest)
                 nearest = hit.Distance;
         }
         if (nearest >= length + clearRadius) return;
