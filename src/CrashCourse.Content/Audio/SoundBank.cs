@@ -223,6 +223,8 @@ public static class SoundBank
         Clip("music_meadow", Loop(new[] { 48, 55, 57, 53 }, major: true, seed: 3)),
         Clip("music_desert", Loop(new[] { 45, 50, 52, 45 }, major: false, seed: 5)),
         Clip("music_harbour", Loop(new[] { 43, 48, 50, 47 }, major: true, seed: 9)),
+        Clip("music_town", Loop(new[] { 50, 47, 55, 52 }, major: true, seed: 14)),
+        Clip("music_quarry", Loop(new[] { 40, 43, 38, 45 }, major: false, seed: 21)),
     };
 
     private static float[] Loop(int[] roots, bool major, uint seed)

@@ -43,7 +43,7 @@ public static class CourseLevels
             new LevelDescription("Level_3", new[] { P(0, 0), P(0, 40), new Vector3(-6f, 2.5f, 75f), new Vector3(-10f, 0f, 110f), P(-4, 150), P(6, 190), P(6, 220) })
             {
                 Style = Meadow,
-                Reference = new[] { 333, 353 },
+                Reference = new[] { 314, 334 },
                 Checkpoints = new[] { 0.35, 0.7 },
                 Obstacles = new[]
                 {
@@ -55,7 +55,7 @@ public static class CourseLevels
             new LevelDescription("Level_4", new[] { P(0, 0), P(0, 50), P(20, 90), P(40, 110), P(40, 160), P(20, 200) })
             {
                 Style = Desert,
-                Reference = new[] { 472, 532 },
+                Reference = new[] { 470, 530 },
                 Checkpoints = new[] { 0.4, 0.7 },
                 Obstacles = new[]
                 {
@@ -67,7 +67,7 @@ public static class CourseLevels
             new LevelDescription("Level_5", new[] { P(0, 0), P(0, 40), P(-15, 80), P(0, 120), new Vector3(8f, 0f, 140f), new Vector3(12f, 2.6f, 152f), new Vector3(15f, 0f, 166f), P(0, 200), P(0, 240) })
             {
                 Style = Desert,
-                Reference = new[] { 476, 516 },
+                Reference = new[] { 477, 537 },
                 Checkpoints = new[] { 0.33, 0.66 },
                 Obstacles = new[]
                 {
@@ -99,7 +99,7 @@ public static class CourseLevels
             new LevelDescription("Level_7", new[] { P(0, 0), P(0, 40), P(-12, 80), P(-12, 130), P(8, 170), P(8, 210), P(0, 250) })
             {
                 Style = Harbour,
-                Reference = new[] { 275, 455 },
+                Reference = new[] { 175, 215 },
                 Checkpoints = new[] { 0.3, 0.6 },
                 Obstacles = new[]
                 {
@@ -119,7 +119,7 @@ public static class CourseLevels
             new LevelDescription("Level_8", new[] { P(0, 0), P(0, 40), P(-20, 75), P(-20, 115), P(5, 150), P(5, 200), P(-10, 240) })
             {
                 Style = Desert,
-                Reference = new[] { 144, 264 },
+                Reference = new[] { 304, 424 },
                 Checkpoints = new[] { 0.3, 0.6 },
                 Obstacles = new[]
                 {

@@ -18,7 +18,7 @@ public static class TrafficCars
     public const string PATH_PREFIX = "Traffic/";
 
     /// <summary>Traffic drives at town speed, well below the player's car.</summary>
-    public const float CAR_SPEED = 12f, BUS_SPEED = 9.5f;
+    public const float CAR_SPEED = 11f, BUS_SPEED = 9f;
 
     /// <summary>Height of the eyes over the road: low enough to see the lowest car's tail, high enough for a crate.</summary>
     public const float EYE_HEIGHT = 0.72f;

@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld
     private bool _collisionsAdded;
     private readonly Dictionary<ArbiterKey, float> _substepImpulses = new(4 * PairCapacity);
     private int _substepIndex;
+    private bool _contactsScanned;
 
     private static readonly Comparison<TriggerPair> TriggerOrder = static (x, y) => x.Key.CompareTo(y.Key);
     private static readonly Comparison<CollisionPair> CollisionOrder = static (x, y) => x.Key.CompareTo(y.Key);
@@ -194,10 +195,25 @@ public sealed partial class PhysicsWorld
 
     // ---- collisions ----
 
+    /// <summary>After each sub-step: earlier sub-steps' impulses are added up; after the last, the contacts are read for
+    /// the reports before the step's contact update drops the points of bodies that bounced apart (a hard hit that
+    /// sends them apart within one step still reports its impulse).</summary>
+    private void AfterSubStep()
+    {
+        if (++_substepIndex < World.SubstepCount)
+        {
+            AccumulateSubstepImpulses();
+            return;
+        }
+        _substepIndex = 0;
+        var raw = World.RawData;
+        ScanContacts(raw.ActiveContacts, true);
+        ScanContacts(raw.InactiveContacts, false);
+        _contactsScanned = true;
+    }
+
     private void AccumulateSubstepImpulses()
     {
-        // The last substep's impulses are read after the step; earlier ones are added here.
-        if (++_substepIndex >= World.SubstepCount) { _substepIndex = 0; return; }
         var contacts = World.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {
@@ -219,9 +235,14 @@ public sealed partial class PhysicsWorld
 
     private void ReportCollisions()
     {
-        var raw = World.RawData;
-        ScanContacts(raw.ActiveContacts, true);
-        ScanContacts(raw.InactiveContacts, false);
+        // A step without a sub-step (nothing to solve) is read now.
+        if (!_contactsScanned)
+        {
+            var raw = World.RawData;
+            ScanContacts(raw.ActiveContacts, true);
+            ScanContacts(raw.InactiveContacts, false);
+        }
+        _contactsScanned = false;
         _substepImpulses.Clear();
         _substepIndex = 0;
         var pairs = _collisionPairs;

@@ -819,9 +819,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void OnPostSubStep(TimeStep ts)
     {
-        if (World.SubstepCount <= 1) return;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        AccumulateSubstepImpulses();
+        AfterSubStep();
         _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

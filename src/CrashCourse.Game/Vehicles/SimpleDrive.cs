@@ -1,3 +1,4 @@
+using System.Numerics;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
@@ -199,10 +200,28 @@ public sealed class SimpleDrive : Behaviour
         if (a < 0f)
         {
             aiDrive.Drive();
+            TurnRound();
             return;
         }
         float brakeRatio = (keepDistance * 1.5f - a) / keepDistance;
         if (brakeRatio > 0.5f) aiDrive.Stop();
-        else aiDrive.Drive((a - keepDistance) / (a + 1f), brakeRatio);
+        else
+        {
+            aiDrive.Drive((a - keepDistance) / (a + 1f), brakeRatio);
+            TurnRound();
+        }
+    }
+
+    /// <summary>A target behind the car: full lock towards its side. Steering by the target's sideways share alone
+    /// gives next to nothing for a target right behind, and a looping car would drive off and never come back.</summary>
+    private void TurnRound()
+    {
+        var body = aiDrive!.GetCar;
+        if (body == null || aiDrive.Target == null) return;
+        var d = aiDrive.Direction;
+        d.Y = 0f;
+        var center = body.Center ?? Transform;
+        if (Vector3.Dot(d, center.Forward) >= 0f) return;
+        body.Turn = Vector3.Dot(d, center.Right) >= 0f ? 1f : -1f;
     }
 }

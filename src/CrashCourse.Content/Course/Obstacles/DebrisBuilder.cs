@@ -127,9 +127,10 @@ public sealed class DebrisBuilder : IObstacleBuilder
             rail.Size = new Vector3(length, 0.5f, 0.2f);
             rail.Center = new Vector3(0f, RAMP_THICKNESS * 0.5f + 0.25f, s * (RAMP_WIDTH * 0.5f + 0.1f));
         }
-        // Legs down to the ground under the high end.
+        // Legs down to the ground under the high end, below the slab.
         var legs = new MeshBuilder { SeparateTriangles = true };
-        float h = top.Y;
+        float h = top.Y - RAMP_THICKNESS * 1.5f;
+        if (h <= 0.1f) return;
         for (int s = -1; s <= 1; s += 2)
             legs.AddPrism(new Vector3(top.X, 0f, top.Z + s * (RAMP_WIDTH * 0.5f - 0.2f)), 0.15f, h, 6, CoursePalette.DarkSteel, CoursePalette.Steel);
         var legObj = new SceneObject("RampLegs", site.Transform);
