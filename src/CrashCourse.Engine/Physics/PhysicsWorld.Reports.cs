@@ -52,7 +52,7 @@ public sealed partial class PhysicsWorld
     private bool _collisionsAdded;
     private readonly Dictionary<ArbiterKey, float> _substepImpulses = new(4 * PairCapacity);
     private int _substepIndex;
-    private bool _contactsScanned;
+    private bool _movingScanned;
 
     private static readonly Comparison<TriggerPair> TriggerOrder = static (x, y) => x.Key.CompareTo(y.Key);
     private static readonly Comparison<CollisionPair> CollisionOrder = static (x, y) => x.Key.CompareTo(y.Key);
@@ -195,9 +195,11 @@ public sealed partial class PhysicsWorld
 
     // ---- collisions ----
 
-    /// <summary>After each sub-step: earlier sub-steps' impulses are added up; after the last, the contacts are read for
-    /// the reports before the step's contact update drops the points of bodies that bounced apart (a hard hit that
-    /// sends them apart within one step still reports its impulse).</summary>
+    /// <summary>After each sub-step: earlier sub-steps' impulses are added up; after the last, the contacts between two
+    /// moving bodies are read for the reports before the step's contact update drops the points of bodies that bounced
+    /// apart, so a hard hit between two cars that throws them apart within one step still reports its impulse.</summary>
+    /// <remarks>Contacts with static and kinematic bodies are read after the step, as they always were: the levels'
+    /// obstacles and their winning runs were made with those reports.</remarks>
     private void AfterSubStep()
     {
         if (++_substepIndex < World.SubstepCount)
@@ -207,9 +209,9 @@ public sealed partial class PhysicsWorld
         }
         _substepIndex = 0;
         var raw = World.RawData;
-        ScanContacts(raw.ActiveContacts, true);
-        ScanContacts(raw.InactiveContacts, false);
-        _contactsScanned = true;
+        ScanContacts(raw.ActiveContacts, true, movingPairs: true);
+        ScanContacts(raw.InactiveContacts, false, movingPairs: true);
+        _movingScanned = true;
     }
 
     private void AccumulateSubstepImpulses()
@@ -235,14 +237,16 @@ public sealed partial class PhysicsWorld
 
     private void ReportCollisions()
     {
-        // A step without a sub-step (nothing to solve) is read now.
-        if (!_contactsScanned)
+        var raw = World.RawData;
+        ScanContacts(raw.ActiveContacts, true, movingPairs: false);
+        ScanContacts(raw.InactiveContacts, false, movingPairs: false);
+        // A step that solved nothing had no sub-step to read the moving pairs after.
+        if (!_movingScanned)
         {
-            var raw = World.RawData;
-            ScanContacts(raw.ActiveContacts, true);
-            ScanContacts(raw.InactiveContacts, false);
+            ScanContacts(raw.ActiveContacts, true, movingPairs: true);
+            ScanContacts(raw.InactiveContacts, false, movingPairs: true);
         }
-        _contactsScanned = false;
+        _movingScanned = false;
         _substepImpulses.Clear();
         _substepIndex = 0;
         var pairs = _collisionPairs;
@@ -321,7 +325,10 @@ public sealed partial class PhysicsWorld
         return rb.PreVelocity + Vector3.Cross(rb.PreAngularVelocity, point - rb.PreCom);
     }
 
-    private void ScanContacts(Span<ContactData> contacts, bool active)
+    private static bool Moving(Collider c) => c.Owner is { IsKinematic: false };
+
+    /// <summary>Reads the contacts into the pairs: those between two moving bodies, or all the others.</summary>
+    private void ScanContacts(Span<ContactData> contacts, bool active, bool movingPairs)
     {
         bool substeps = World.SubstepCount > 1;
         for (int i = 0; i < contacts.Length; i++)
@@ -331,6 +338,7 @@ public sealed partial class PhysicsWorld
             if (mask == 0) continue;
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (a.IsTrigger || b.IsTrigger) continue;
+            if ((Moving(a) && Moving(b)) != movingPairs) continue;
             if (((Listeners(a) | Listeners(b)) & HookFlags.Collision) == 0) continue;
             long key = PairKey(a.Id, b.Id);
             if (!_collisionMap.TryGetValue(key, out var p))
