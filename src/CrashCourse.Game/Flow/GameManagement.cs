@@ -304,6 +304,8 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
 
     private void OnLevelLoaded(bool isPlaying)
     {
+        // The load killed every tween: no panel may stay half-way, drawn while it counts as hidden.
+        uiManager?.SettlePanels();
         _playerCar = null;
         GameState = StateType.NotStarted;
         _spawner.SelectCurrantCar();

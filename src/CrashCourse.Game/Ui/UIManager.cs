@@ -56,6 +56,7 @@ public sealed class UIManager : Behaviour
 
     private UIState currantState = UIState.Start;
     private readonly Dictionary<UIState, List<UIPanel>> statePanels = new();
+    private UIPanel[] _allPanels = Array.Empty<UIPanel>();
     private bool initialised;
     private IGameEvents? _events;
     private IPlayerLevel? _level;
@@ -99,7 +100,8 @@ public sealed class UIManager : Behaviour
         statePanels[UIState.Failed] = PanelsOn(failPanel);
         statePanels[UIState.Done] = PanelsOn(donePanel);
         statePanels[UIState.Gift] = PanelsOn(giftPanel);
-        foreach (var p in SceneObject.GetComponentsInChildren<UIPanel>(includeInactive: true)) p.Init();
+        _allPanels = SceneObject.GetComponentsInChildren<UIPanel>(includeInactive: true);
+        foreach (var p in _allPanels) p.Init();
         var touch = TouchManager.Active;
         if (touch != null) touch.OnTap += Play;
         if (soundToggle.Exists()) soundToggle.Init(muted => OnTurnSound?.Invoke(muted), SavedData.SoundMuted);
@@ -130,7 +132,7 @@ public sealed class UIManager : Behaviour
 
     public void Play()
     {
-        if (currantState != UIState.Start) return;
+        if (currantState != UIState.Start || FullScreenOpen) return;
         OnPlayClick?.Invoke();
         Click();
     }
@@ -176,6 +178,17 @@ public sealed class UIManager : Behaviour
             OnNextClick?.Invoke();
             SetState(UIState.Start);
         });
+    }
+
+    /// <summary>A screen over the whole game is open or on its way in (the market, the gift screen): a tap on it starts nothing.</summary>
+    public bool FullScreenOpen =>
+        (marketPanel.Exists() && marketPanel.IsShown) || (market.Exists() && market.IsOpen) || (giftMenu.Exists() && giftMenu.Active);
+
+    /// <summary>Puts every panel where its last show or hide was taking it; called after a level load has killed their tweens.</summary>
+    public void SettlePanels()
+    {
+        foreach (var p in _allPanels)
+            if (p.Exists()) p.Settle();
     }
 
     public void GoMarket()
