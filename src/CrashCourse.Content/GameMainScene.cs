@@ -28,13 +28,8 @@ namespace CrashCourse.Content;
 public static class GameMainScene
 {
     /// <summary>What a real run uses: saved progress and analytics in the profile folder, or else the user's config and data folders.</summary>
-    public static void InstallPlatform(GameEngine engine, string? profileFolder = null)
-    {
-        PreferenceStore.Install(engine, new FilePrefs(profileFolder));
-        engine.MakeCurrent();
-        // A profile folder keeps the whole run together (tests, CI, a second player).
-        Analytics.Install(profileFolder != null ? new Analytics(profileFolder) : Analytics.InUserDataFolder());
-    }
+    /// <remarks>A profile folder keeps the whole run together (tests, CI, a second player); headless runs on a folder install it the same way.</remarks>
+    public static void InstallPlatform(GameEngine engine, string? profileFolder = null) => PlayRunner.InstallUserProfile(engine, profileFolder);
 
     /// <summary>Builds the main scene in the current engine; install the preference store first (a memory one is used otherwise).</summary>
     public static PlayScene Build(PlayOptions? options = null)
@@ -102,7 +97,11 @@ public static class GameMainScene
 
         game.uiManager = ui;
         game.movement = movement;
-        if (options.Level is int level) levels.StartAt(level);
+        if (options.Level is int level)
+        {
+            if (options.LevelOnce) levels.PlayOnce(level);
+            else levels.StartAt(level);
+        }
 
         // The ports the folders below reach the game through; everything resolves them when it wakes.
         services.Register<ILevelRoot>(levels);

@@ -35,7 +35,8 @@ public static class MainScene
             return;
         }
         GameMainScene.InstallPlatform(engine, settings.ProfileDirectory);
-        var scene = GameMainScene.Build(new PlayOptions { Level = settings.Level });
+        // A level asked for on the command line is played once: the player's saved progress stays where it stands.
+        var scene = GameMainScene.Build(new PlayOptions { Level = settings.Level, LevelOnce = true });
         var runner = PlayRunner.Attach(MainSceneFactory.Instance, engine, scene);
         if (settings.Autoplay) runner.StartDemo();
         if (settings.RecordPath is { } path) runner.Record(path);

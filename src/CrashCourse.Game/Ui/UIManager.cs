@@ -305,7 +305,7 @@ public sealed class UIManager : Behaviour
 
     public void SetLevelText()
     {
-        int level = SavedData.LevelsDone + 1;
+        long level = Saturating.LevelNumber(SavedData.LevelsDone);
         // Written again at every start of play: the texts are made when the number changes, not each time.
         if (level != _captionLevel || _captionStart == null)
         {
@@ -317,7 +317,7 @@ public sealed class UIManager : Behaviour
         Write(doneLevelNum, _captionDone!);
     }
 
-    private int _captionLevel;
+    private long _captionLevel;
     private string? _captionStart, _captionDone;
 
     private static void Write(Text? caption, string value)
@@ -339,7 +339,7 @@ public sealed class UIManager : Behaviour
         {
             FailType.NotLoaded => "CAR IS NOT LOADED",
             FailType.Watered => "DROWNED",
-            _ => "LEVEL " + (SavedData.LevelsDone + 1) + " FAILED",
+            _ => "LEVEL " + Saturating.LevelNumber(SavedData.LevelsDone) + " FAILED",
         });
         Write(failCause, CauseText(type));
         SetState(UIState.Failed);
