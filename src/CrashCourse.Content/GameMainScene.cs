@@ -49,8 +49,8 @@ public static class GameMainScene
         CarTemplates.Register();
         ScreensBuilder.RegisterTemplates();
         PilotTemplate.Register();
-        var gameData = DataFiles.ReadGameData();
-        var carsData = DataFiles.ReadCarsData();
+        var gameData = DataFiles.ReadGameData(options.DataFiles);
+        var carsData = DataFiles.ReadCarsData(options.DataFiles);
 
         var dataObj = new SceneObject("Data", root.Transform);
         var initializer = dataObj.AddComponent<ScriptableInitializer>();

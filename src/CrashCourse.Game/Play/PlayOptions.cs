@@ -27,6 +27,9 @@ public sealed record PlayOptions
     /// <summary>Every level is driven with the car its stored run was made for (a demo, a campaign); otherwise with the player's car.</summary>
     public bool ReferenceCars { get; init; }
 
+    /// <summary>Reads a data file by name ("Data/GameData.json"; null: the file is missing) instead of the built-in one (a test's damaged copy).</summary>
+    public Func<string, string?>? DataFiles { get; init; }
+
     /// <summary>A failing hook throws instead of logging an error line (tests see it as a failure).</summary>
     public bool RethrowHookExceptions { get; init; }
 }
