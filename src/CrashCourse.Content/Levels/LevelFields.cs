@@ -214,9 +214,14 @@ public sealed class LevelFields
     /// <summary>Throws for the first field of this object that nothing asked for (a misspelt or unknown field).</summary>
     public void Finish(string what)
     {
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var p in _obj.EnumerateObject())
+        {
             if (!_asked.Contains(p.Name))
                 throw Fault(p.Name, $"{what} has no such field (it has: {string.Join(", ", _asked)})");
+            // JSON lets a name come twice and keeps one of them; say so rather than guess which was meant.
+            if (!seen.Add(p.Name)) throw Fault(p.Name, "is given twice");
+        }
     }
 
     // ---- reading values ----
