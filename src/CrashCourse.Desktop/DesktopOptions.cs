@@ -22,6 +22,10 @@ public sealed class DesktopOptions
     public bool Showcase { get; private set; }
     /// <summary>With --headless: search for a touch run that wins the level and print it.</summary>
     public bool Plan { get; private set; }
+    /// <summary>Play this level file instead of the game's levels.</summary>
+    public string? LevelFile { get; private set; }
+    /// <summary>With --headless --plan: store the run found in the level's file.</summary>
+    public bool Write { get; private set; }
 
     public const string Usage =
         """
@@ -38,6 +42,8 @@ public sealed class DesktopOptions
           --record PATH      record the run to PATH
           --showcase         the renderer showcase instead of the game
           --plan             with --headless: search for a winning touch run and print it
+          --write            with --headless --plan: store the run found in the level's file
+          --level-file PATH  play a level file (on progress that is not saved); F5 reloads it
           --help             this text
         """;
 
@@ -79,6 +85,11 @@ public sealed class DesktopOptions
                 case "--headless": o.Headless = true; break;
                 case "--showcase": o.Showcase = true; break;
                 case "--plan": o.Plan = true; break;
+                case "--write": o.Write = true; break;
+                case "--level-file":
+                    o.LevelFile = Next();
+                    if (string.IsNullOrWhiteSpace(o.LevelFile)) { error = "--level-file wants a file path"; return null; }
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                 {
@@ -106,6 +117,11 @@ public sealed class DesktopOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.LevelFile != null && o.Level != null)
+        {
+            error = "--level and --level-file cannot be used together: the file is the level played";
+            return null;
         }
         return o;
     }

@@ -17,6 +17,8 @@ public static class StartupChecks
     public static int Run(DesktopOptions options, Func<int> levelCount, TextWriter error)
     {
         if (options.ProfileDirectory is { } profile && !CheckProfile(profile, error)) return UsageExit;
+        if (options.Write && !(options.Headless && options.Plan))
+            error.WriteLine("crashcourse: --write stores the run --headless --plan finds; without them nothing is written");
         if (options.Headless) return 0;
 
         if (options.Level is { } level && level > levelCount())
