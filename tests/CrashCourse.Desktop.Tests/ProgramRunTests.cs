@@ -35,13 +35,14 @@ public sealed class ProgramRunTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return; // the display check is the Linux one
         string Fill(string s) => s.Replace("{tmp}", _tmp).Replace("{levels}", MainSceneFactory.Instance.LevelCount.ToString());
-        var (exit, lines) = Run(Fill(args).Split(' '));
+        var (exit, lines, _) = Run(Fill(args).Split(' '));
         Assert.Equal(expectedExit, exit);
         Assert.Equal(expectedLines.Length, lines.Length);
         for (int i = 0; i < lines.Length; i++) Assert.StartsWith(Fill(expectedLines[i]), lines[i]);
     }
 
-    private static (int Exit, string[] ErrorLines) Run(string[] args)
+    /// <summary>Runs the program with the arguments and no display; its exit code and the lines it wrote to each stream.</summary>
+    internal static (int Exit, string[] ErrorLines, string[] OutputLines) Run(string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host))
@@ -66,6 +67,6 @@ public sealed class ProgramRunTests : IDisposable
             Assert.Fail("the program did not exit");
         }
         stdout.Wait();
-        return (process.ExitCode, stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        return (process.ExitCode, stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }
