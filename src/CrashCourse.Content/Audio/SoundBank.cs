@@ -35,7 +35,7 @@ public static class SoundBank
         return data;
     }
 
-    /// <summary>One music loop per location, in location order.</summary>
+    /// <summary>Every music loop; the location list names each location's by id.</summary>
     public static IReadOnlyList<AudioClip> LocationMusic => Music.Value;
 
     /// <summary>Whether the table has a sound of that id (level files name the sounds their obstacles play).</summary>

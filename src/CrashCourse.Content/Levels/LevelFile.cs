@@ -48,9 +48,17 @@ public static class LevelFile
         try
         {
             using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, bufferSize: 0);
-            var bytes = new byte[MAX_FILE_BYTES + 1];
+            // The length on disk only sizes the first buffer; the cap holds for what is actually read.
+            long hint = stream.CanSeek ? stream.Length : 0;
+            var bytes = new byte[(int)Math.Clamp(hint + 1, 4096, MAX_FILE_BYTES + 1L)];
             int total = 0, n;
-            while (total < bytes.Length && (n = stream.Read(bytes, total, bytes.Length - total)) > 0) total += n;
+            while ((n = stream.Read(bytes, total, bytes.Length - total)) > 0)
+            {
+                total += n;
+                if (total < bytes.Length) continue;
+                if (bytes.Length > MAX_FILE_BYTES) break;
+                Array.Resize(ref bytes, (int)Math.Min(bytes.Length * 2L, MAX_FILE_BYTES + 1L));
+            }
             if (total > MAX_FILE_BYTES) throw new LevelFileException(shownAs, "", $"is larger than {MAX_FILE_BYTES / 1024} KB; not a level file");
             var span = bytes.AsSpan(0, total);
             if (span.StartsWith(Encoding.UTF8.Preamble)) span = span[3..];

@@ -65,6 +65,32 @@ public sealed class LevelFilePlayTests : IDisposable
         Assert.Equal($"{Path.Combine(_folder, "my-level.json")}: field 'obstacles[0].at': 1.3 is out of range 0..1", line.Text);
     }
 
+    public static TheoryData<string, string> NotLevelFiles => new()
+    {
+        { "missing", "not found" },
+        { "folder", "is a folder, not a file" },
+        { "huge", "is larger than 1024 KB; not a level file" },
+        { "latin1", "cannot be read (" },
+        { "bom", "field 'road': missing" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotLevelFiles))]
+    public void What_is_not_a_level_file_is_said_in_one_line_without_reading_it_whole(string what, string problem)
+    {
+        var path = Path.Combine(_folder, what + ".json");
+        switch (what)
+        {
+            case "folder": Directory.CreateDirectory(path); break;
+            case "huge": File.WriteAllText(path, "{" + new string(' ', LevelFile.MAX_FILE_BYTES) + "}"); break;
+            case "latin1": File.WriteAllBytes(path, new byte[] { (byte)'{', 0xE9, (byte)'}' }); break;
+            // A byte-order mark from an editor is fine: the file reads on to its first real fault.
+            case "bom": File.WriteAllBytes(path, new byte[] { 0xEF, 0xBB, 0xBF }.Concat(System.Text.Encoding.UTF8.GetBytes("{ \"name\": \"A\" }")).ToArray()); break;
+        }
+        var line = Assert.Single(LevelCatalogue.ReadFile(path).Problems).Text;
+        Assert.StartsWith($"{path}: {problem}", line);
+    }
+
     [Fact]
     public void F5_reads_the_level_file_again_and_restarts_the_level_from_it_and_a_broken_edit_leaves_it_as_it_was()
     {
