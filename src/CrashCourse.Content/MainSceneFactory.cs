@@ -27,6 +27,15 @@ public sealed class MainSceneFactory : ISceneFactory
 
     public int LevelCount => Levels.LevelCount;
 
+    /// <summary>The catalogue's cars as (index, name), in catalogue order.</summary>
+    public IReadOnlyList<(int Index, string Name)> Cars()
+    {
+        using var engine = new GameEngine();
+        engine.MakeCurrent();
+        Content.Cars.CarTemplates.Register();
+        return Data.DataFiles.ReadCarsData().Cars.Select(c => (c.Index, c.Name)).ToList();
+    }
+
     public TouchRun? ReferenceRun(string levelName)
         => Levels.Find(levelName) is { } entry && entry.Level.Reference.Length > 0 ? new TouchRun(entry.Level.Reference) : null;
 }
