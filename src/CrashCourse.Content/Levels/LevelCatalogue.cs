@@ -125,22 +125,20 @@ public sealed class LevelCatalogue
         var shownRoot = Path.GetDirectoryName(full.TrimEnd(Path.DirectorySeparatorChar)) ?? full;
         string Shown(string path) => Path.GetRelativePath(shownRoot, path).Replace('\\', '/');
 
-        var folders = Directory.Exists(full)
-            ? Directory.GetDirectories(full).Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToList()
-            : new List<string>();
         if (!Directory.Exists(full)) problems.Add(Error($"{Shown(full)}: the level folder is missing; there are no levels"));
+        var folders = List(full, Directory.GetDirectories, Shown, problems).Select(Path.GetFileName).OfType<string>().ToList();
 
         var listed = ReadLocationList(Path.Combine(full, LOCATIONS_FILE), Shown(Path.Combine(full, LOCATIONS_FILE)), builders, problems, folders.Count > 0);
         var plan = listed ?? folders.Select(Fallback).ToList();
         if (listed != null)
             foreach (var name in folders)
-                if (!listed.Any(l => l.Folder == name) && Directory.EnumerateFiles(Path.Combine(full, name), "*.json").Any())
+                if (!listed.Any(l => l.Folder == name) && List(Path.Combine(full, name), LevelFiles, Shown, problems).Length > 0)
                 {
                     problems.Add(new LogEntry(LogLevel.Warning, $"{Shown(Path.Combine(full, name))}: not in {LOCATIONS_FILE}; its levels are played after the listed ones"));
                     plan.Add(Fallback(name));
                 }
         if (Directory.Exists(full))
-            foreach (var stray in Directory.GetFiles(full, "*.json").Order(StringComparer.Ordinal))
+            foreach (var stray in List(full, LevelFiles, Shown, problems))
                 if (Path.GetFileName(stray) != LOCATIONS_FILE)
                     problems.Add(Error($"{Shown(stray)}: a level file must be in a location's folder; left out"));
 
@@ -155,7 +153,7 @@ public sealed class LevelCatalogue
                 continue;
             }
             var levels = new List<LevelEntry>();
-            foreach (var file in Directory.GetFiles(dir, "*.json").Order(StringComparer.Ordinal))
+            foreach (var file in List(dir, LevelFiles, Shown, problems))
             {
                 var shown = Shown(file);
                 try
@@ -253,6 +251,25 @@ public sealed class LevelCatalogue
         foreach (char c in s)
             if (!(char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c is '-' or '_')) return false;
         return true;
+    }
+
+    private static string[] LevelFiles(string dir) => Directory.GetFiles(dir, "*.json");
+
+    /// <summary>A folder's entries in name order; one that cannot be listed is said and counts as empty.</summary>
+    private static string[] List(string dir, Func<string, string[]> list, Func<string, string> shown, List<LogEntry> problems)
+    {
+        if (!Directory.Exists(dir)) return Array.Empty<string>();
+        try
+        {
+            var entries = list(dir);
+            Array.Sort(entries, StringComparer.Ordinal);
+            return entries;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problems.Add(Error($"{shown(dir)}: cannot be listed ({e.Message}); what is in it is left out"));
+            return Array.Empty<string>();
+        }
     }
 
     private static LogEntry Error(string text) => new(LogLevel.Error, text);

@@ -333,8 +333,8 @@ public static class LevelFile
     /// <summary>The length of the road the points make, measured on the spline the level will drive.</summary>
     private static double MeasureRoad(Vector3[] points)
     {
-        // A bare object, never woken: it only lends the spline a transform.
-        var obj = new SceneObject("RoadMeasure", active: false);
+        // An object in no scene, never woken: it only lends the spline a transform (a reload reads files mid-frame).
+        var obj = SceneObject.Detached("RoadMeasure");
         try
         {
             var spline = obj.AddComponent<Spline>();
