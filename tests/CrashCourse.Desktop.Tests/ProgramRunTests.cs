@@ -41,7 +41,7 @@ public sealed class ProgramRunTests : IDisposable
         if (!OperatingSystem.IsLinux()) return; // the display check is the Linux one
         string Fill(string s) => s.Replace("{tmp}", _tmp).Replace("{levels}", MainSceneFactory.Instance.LevelCount.ToString());
         // Run from a folder outside the source tree, so nothing the program may write lands in it.
-        var (exit, lines, _) = Run(Fill(args).Split(' '), _tmp);
+        var (exit, lines, _) = Run(_tmp, Fill(args).Split(' '));
         Assert.Equal(expectedExit, exit);
         Assert.Equal(expectedLines.Length, lines.Length);
         for (int i = 0; i < lines.Length; i++) Assert.StartsWith(Fill(expectedLines[i]), lines[i]);
@@ -71,7 +71,7 @@ public sealed class ProgramRunTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return;
         string Fill(string s) => s.Replace("{tmp}", _tmp);
-        var (exit, errorLines, outputLines) = Run(Fill(args).Split(' '), _tmp);
+        var (exit, errorLines, outputLines) = Run(_tmp, Fill(args).Split(' '));
         Assert.Equal(expectedExit, exit);
         Assert.Equal(output.Length, outputLines.Length);
         for (int i = 0; i < output.Length; i++) Assert.StartsWith(Fill(output[i]), outputLines[i]);
@@ -87,8 +87,8 @@ public sealed class ProgramRunTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         var profile = Path.Combine(_tmp, "player");
 
-        var first = Run(new[] { "--headless", "--profile", profile, "--campaign", "2" }, _tmp);
-        var second = Run(new[] { "--headless", "--profile", profile, "--campaign", "1" }, _tmp);
+        var first = Run(_tmp, new[] { "--headless", "--profile", profile, "--campaign", "2" });
+        var second = Run(_tmp, new[] { "--headless", "--profile", profile, "--campaign", "1" });
 
         Assert.Equal((0, 0), (first.Exit, second.Exit));
         Assert.StartsWith("level 3: ", second.OutputLines[0]);
@@ -97,7 +97,8 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(File.Exists(Path.Combine(profile, "analytics.jsonl")));
     }
 
-    private static (int Exit, string[] ErrorLines, string[] OutputLines) Run(string[] args, string workingDirectory)
+    /// <summary>Runs the program with the arguments and no display, from a folder of the caller's; its exit code and the lines it wrote to each stream.</summary>
+    internal static (int Exit, string[] ErrorLines, string[] OutputLines) Run(string workingDirectory, string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host))

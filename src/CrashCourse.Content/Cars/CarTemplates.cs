@@ -167,7 +167,7 @@ public static class CarTemplates
         car.massCenter = massCenter;
         car.motorTorque = t.MotorTorque;
         car.maxSpeed = t.MaxSpeed;
-        car.accelerationCurve = AnimationCurve.Linear(0f, t.TorqueAtRest, 1f, t.TorqueAtTop);
+        car.accelerationCurve = TorqueCurve(t, bp);
         car.downforce = t.Downforce;
         car.engineType = (CarEngine.Types)t.EngineType;
         car.pitch = t.EnginePitch;
@@ -239,6 +239,27 @@ public static class CarTemplates
             if (seen.Add(((int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f), (int)MathF.Round(v.Z * 1000f))))
                 points.Add(v);
         return points.ToArray();
+    }
+
+    /// <summary>Share of the tyres' peak grip the pull-away boost may ask for: below it the wheels grip instead of spinning.</summary>
+    private const float LAUNCH_GRIP = 1f;
+
+    /// <summary>Torque factor by the share of top speed: the pull-away boost falling into the tuned line from rest to top.</summary>
+    /// <remarks>The boost never asks for more drive than the tyres hold: a car whose torque already meets its grip keeps its line.</remarks>
+    private static AnimationCurve TorqueCurve(CarTuning t, CarBlueprint bp)
+    {
+        float share = Math.Clamp(t.LaunchShare, 0.01f, 1f);
+        float slope = t.TorqueAtTop - t.TorqueAtRest;
+        float joined = t.TorqueAtRest + slope * share;
+        // Every wheel drives; the torque per wheel is the motor torque split over an axle's two wheels, front and rear.
+        float radius = bp.Wheels.Count > 0 ? bp.Wheels[0].Radius : 0.33f;
+        float grip = LAUNCH_GRIP * t.ForwardStiffness * t.Mass * 9.81f * radius / (2f * MathF.Max(t.MotorTorque, 1f));
+        float launch = MathF.Max(MathF.Min(t.LaunchTorque, grip), joined);
+        float fall = (joined - launch) / share;
+        return new AnimationCurve(
+            new Keyframe(0f, launch, fall, fall),
+            new Keyframe(share, joined, fall, slope),
+            new Keyframe(1f, t.TorqueAtTop, slope, slope));
     }
 
     /// <summary>Steering that rises with the sideways share of the target direction and saturates at full lock.</summary>

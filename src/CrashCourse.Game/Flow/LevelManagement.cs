@@ -225,7 +225,7 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
         }
         else CurrantLevels = GenerateRandomLevels();
         RepairLevel(repairs);
-        if (repairs.Count > 0) Log.Warning("Saved progress out of range, put back: " + string.Join("; ", repairs));
+        if (repairs.Count > 0) Log.Warning("Saved progress out of range, put back: " + string.Join(", ", repairs));
         LoadLevel(CurrantLevel);
     }
 
@@ -270,7 +270,7 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
             else if (wanted - d >= 0 && locations[wanted - d].levels.Count > 0) found = wanted - d;
         }
         if (found == saved) return;
-        repairs.Add($"location {saved} does not exist or has no levels (there are {locations.Count}), now {found}");
+        repairs.Add($"saved location {saved + 1L} is not there or has no levels (there are {locations.Count}); playing location {found + 1}");
         SavedData.LocationIndex = found;
         if (found != wanted) SavedData.LevelIndex = 0;
     }
@@ -282,7 +282,8 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
         int saved = SavedData.LevelIndex;
         if (saved >= 0 && saved < currantLevels.Count) return;
         int level = Math.Clamp(saved, 0, currantLevels.Count - 1);
-        repairs.Add($"level {saved} of location {CurrantLocationIndex} does not exist (it has {currantLevels.Count}), now {level}");
+        // Counted from 1, as a player counts them.
+        repairs.Add($"saved level {saved + 1L} of location {CurrantLocationIndex + 1} is not there (it has {currantLevels.Count}); playing level {level + 1}");
         SavedData.LevelIndex = level;
     }
 

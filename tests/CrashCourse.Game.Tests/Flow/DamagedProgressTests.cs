@@ -26,10 +26,10 @@ public sealed class DamagedProgressTests
     public static TheoryData<string, string, string?> Cases => new()
     {
         // case, the level that plays, the one warning (null: none)
-        { "level past the end of its location", "Level_5", "level 40 of location 0 does not exist (it has 5), now 4" },
-        { "negative level", "Level_1", "level -3 of location 0 does not exist (it has 5), now 0" },
-        { "location past the last", "Level_8", "location 9 does not exist or has no levels (there are 3), now 2" },
-        { "negative location", "Level_2", "location -1 does not exist or has no levels (there are 3), now 0" },
+        { "level past the end of its location", "Level_5", "saved level 41 of location 1 is not there (it has 5); playing level 5" },
+        { "negative level", "Level_1", "saved level -2 of location 1 is not there (it has 5); playing level 1" },
+        { "location past the last", "Level_8", "saved location 10 is not there or has no levels (there are 3); playing location 3" },
+        { "negative location", "Level_2", "saved location 0 is not there or has no levels (there are 3); playing location 1" },
         { "negative money", "Level_1", "money -50, now 0" },
         { "negative level count", "Level_1", "levels done -4, now 0" },
         { "truck slot out of range", "Level_1", "truck slot 7, now 0" },
