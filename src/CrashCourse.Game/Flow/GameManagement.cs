@@ -152,14 +152,14 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
     {
         if (!_playerCar.Exists())
         {
-            _playerCar = LevelCar(LevelTransform);
+            _playerCar = TaggedLevelCar(LevelTransform);
             if (_playerCar == null) Log.Error("No AiDrive On Scene!");
         }
         return _playerCar;
     }
 
     /// <summary>The level's own car: the first driver tagged "Player" (traffic placed in the level is not), else the first driver.</summary>
-    private static AiDrive? LevelCar(Transform? level)
+    private static AiDrive? TaggedLevelCar(Transform? level)
     {
         var drivers = level?.SceneObject.GetComponentsInChildren<AiDrive>();
         if (drivers == null || drivers.Length == 0) return null;
@@ -188,6 +188,9 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
         }
         return _activeCamera;
     }
+
+    /// <summary>Who chooses the car of each level instead of the player, when someone plays without one.</summary>
+    internal ILevelCar? LevelCar => Services.Find<ILevelCar>();
 
     /// <summary>Remembers the car just made for the player.</summary>
     internal void TakePlayerCar(AiDrive car) => _playerCar = car;
@@ -314,6 +317,8 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
 
     private void OnLevelLoaded(bool isPlaying)
     {
+        // The load killed every tween: no panel may stay half-way, drawn while it counts as hidden.
+        uiManager?.SettlePanels();
         _playerCar = null;
         GameState = StateType.NotStarted;
         _spawner.SelectCurrantCar();
@@ -335,7 +340,7 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
         _freezeGravity = null;
     }
 
-    public void SelectCurrantPlayerCar() => _spawner.Replace(SavedData.CurrantPlayerCar);
+    public void SelectCurrantPlayerCar() => _spawner.Replace(PlayerCarSpawner.SelectedCar());
 
     public void SelectCurrantLoopCar() => _spawner.Replace(CurrantLoopCar);
 
@@ -408,7 +413,7 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
 
     private static void Report(ProgressionStatus status, string prefix)
     {
-        var level = (SavedData.LevelsDone + 1).ToString(CultureInfo.InvariantCulture);
+        var level = Saturating.LevelNumber(SavedData.LevelsDone).ToString(CultureInfo.InvariantCulture);
         Analytics.Active.ProgressionEvent(status, level);
         Log.Info(prefix + level);
     }

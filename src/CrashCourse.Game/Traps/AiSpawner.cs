@@ -201,11 +201,13 @@ public sealed class AiSpawner : Behaviour, ITrap
         {
             if (!SceneObject.ActiveInHierarchy || !spawn || (loops != -1 && loopCount >= loops) || LevelOver) yield break;
             yield return Wait.Seconds(delay);
-            while (Occupied) yield return Wait.NextPhysicsStep;
             var pattern = Pick();
             float offset = 0f;
             for (int i = 0; i < pattern.templates.Count; i++)
             {
+                // Nothing is let go while the volume at A holds anything: not even the next car of a pattern, which
+                // would be let go into the one before it.
+                while (Occupied) yield return Wait.NextPhysicsStep;
                 offset += Release(pattern, i, offset);
                 yield return Wait.Seconds(pattern.interval);
             }
@@ -217,11 +219,11 @@ public sealed class AiSpawner : Behaviour, ITrap
     private IEnumerator<Wait> PatternRelease()
     {
         yield return Wait.Seconds(delay);
-        while (Occupied) yield return Wait.NextPhysicsStep;
         var pattern = Pick();
         float offset = 0f;
         for (int i = 0; i < pattern.templates.Count; i++)
         {
+            while (Occupied) yield return Wait.NextPhysicsStep;
             offset += Release(pattern, i, offset);
             yield return Wait.Seconds(pattern.interval);
         }

@@ -1,8 +1,8 @@
 using System.Numerics;
+using CrashCourse.Content.Levels;
 using CrashCourse.Content.Meshes;
 using CrashCourse.Content.Traffic;
 using CrashCourse.Engine;
-using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
@@ -10,11 +10,40 @@ using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Content.Course.Obstacles;
 
-/// <summary>A debris spawner: pieces let go at the plan's spawn point, out of a hopper over the road or down a ramp
-/// beside it, with the activator before the site when the plan asks for one.</summary>
-public sealed class DebrisBuilder : IObstacleBuilder
+/// <summary>A debris spawner: pieces let go at the entry's spawn point, out of a hopper over the road or down a ramp
+/// beside it, with the activator before it when the entry asks for one.</summary>
+/// <remarks>The spawn point is metres in the entry's own frame: x right of the road, y up, z along it.</remarks>
+public sealed class DebrisBuilder : ObstacleBuilder<DebrisBuilder.Settings>
 {
-    /// <summary>The hopper's box over the spawn point, and the gantry beam it hangs from above the box.</summary>
+    /// <summary>What the pieces come out of.</summary>
+    public enum Scenery
+    {
+        /// <summary>Nothing: they appear at the spawn point.</summary>
+        None,
+        /// <summary>A hopper on a gantry over the road, dropping them from under it.</summary>
+        Hopper,
+        /// <summary>A ramp from beside the road down to its edge; they roll down it and across.</summary>
+        Ramp,
+    }
+
+    /// <param name="Pieces">Debris ids, let go in this order.</param>
+    /// <param name="Interval">Seconds of wait after each piece.</param>
+    /// <param name="Above">Metres (min, max) each piece starts above the one before.</param>
+    public sealed record Pattern(string[] Pieces, float Interval, Vector2 Above);
+
+    /// <param name="Patterns">The groups; one is picked at random each time.</param>
+    /// <param name="From">The spawn point.</param>
+    /// <param name="PieceYaw">Degrees the pieces are turned about the vertical (90 lays a pipe along the road, so it rolls across).</param>
+    /// <param name="Delay">Seconds of wait before each group.</param>
+    /// <param name="Gaps">Seconds (min, max) between groups when it runs all the time.</param>
+    /// <param name="Loops">Groups let go when it runs all the time; -1 without end.</param>
+    /// <param name="Lifetime">Seconds each piece lies before it shrinks away.</param>
+    /// <param name="MaxPieces">Most pieces lying about at once.</param>
+    /// <param name="Look">What they come out of.</param>
+    public sealed record Settings(Pattern[] Patterns, Vector3 From, float PieceYaw, float Delay, Vector2 Gaps, int Loops,
+        float Lifetime, int MaxPieces, Scenery Look);
+
+    /// <summary>The hopper's box over the spawn point.</summary>
     public static readonly Vector3 HopperSize = new(2.6f, 1.6f, 2.6f);
 
     /// <summary>The ramp's width along the road and its thickness, metres.</summary>
@@ -25,49 +54,62 @@ public sealed class DebrisBuilder : IObstacleBuilder
 
     private static readonly Color Rust = new(0.62f, 0.34f, 0.16f);
     private static readonly Color Gravel = new(0.58f, 0.52f, 0.44f);
+    private static readonly string KnownPieces = string.Join(", ", DebrisProps.All.Select(e => e.Id));
 
-    public ObstacleKind Kind => ObstacleKind.Debris;
+    public override string Kind => "debris";
 
-    public ObstacleParts? Build(in ObstacleSite site)
+    public override Settings Read(LevelFields f)
     {
-        var plan = site.Plan;
-        var spawn = plan.Spawn;
-        if (spawn == null || spawn.Patterns.Length == 0)
+        var list = f.Objects("patterns");
+        if (list.Length == 0) throw f.Fault("patterns", "needs at least one pattern");
+        var patterns = new Pattern[list.Length];
+        for (int i = 0; i < list.Length; i++)
         {
-            Log.Warning($"debris at {plan.At:0.###}: no patterns; left out");
-            return null;
+            var p = list[i];
+            patterns[i] = new Pattern(
+                SpawnFields.Ids(p, "pieces", DebrisProps.Knows, "piece of debris", KnownPieces),
+                p.Float("interval", 1f, 0f, 60f),
+                SpawnFields.Range(p, "above", Vector2.Zero, 0f, 20f));
+            p.Finish("a debris pattern");
         }
+        return new Settings(patterns,
+            f.RequiredVector("from", -1000f, 1000f),
+            f.Float("pieceYaw", 0f, -360f, 360f),
+            f.Float("delay", 0.5f, 0f, 60f),
+            SpawnFields.Range(f, "gaps", new Vector2(2f, 4f), 0f, 120f),
+            f.Int("loops", -1, -1, 100_000),
+            f.Float("lifetime", 5f, 0.1f, 120f),
+            f.Int("maxPieces", 40, 1, 200),
+            f.Choice("scenery", Scenery.None));
+    }
+
+    public override ObstacleParts? Build(in ObstacleSite site, Settings s)
+    {
         var t = site.Transform;
         var point = new SceneObject("SpawnPoint", t);
-        point.Transform.LocalPosition = spawn.From;
-        point.Transform.LocalRotation = Mathf.Euler(new Vector3(0f, spawn.Yaw, 0f));
+        point.Transform.LocalPosition = s.From;
+        point.Transform.LocalRotation = Mathf.Euler(new Vector3(0f, s.PieceYaw, 0f));
 
         var spawner = site.Root.AddComponent<Spawner>();
         spawner.spawnPoint = point.Transform;
-        spawner.delay = spawn.Delay;
-        spawner.intervalRange = spawn.IntervalRange;
-        spawner.loops = spawn.Loops;
-        spawner.destroyTime = spawn.DestroyTime;
-        foreach (var p in spawn.Patterns)
+        spawner.delay = s.Delay;
+        spawner.intervalRange = s.Gaps;
+        spawner.loops = s.Loops;
+        spawner.destroyTime = s.Lifetime;
+        spawner.maxObjects = s.MaxPieces;
+        foreach (var p in s.Patterns)
         {
-            var pattern = new Spawner.Pattern { interval = p.Interval, offsetYRange = p.OffsetY };
-            foreach (var id in p.Templates)
+            var pattern = new Spawner.Pattern { interval = p.Interval, offsetYRange = p.Above };
+            foreach (var id in p.Pieces)
                 if (DebrisProps.Template(id) is { } template) pattern.templates.Add(template);
             if (pattern.templates.Count > 0) spawner.patterns.Add(pattern);
         }
 
-        if (plan.ActivatorAhead > 0f)
+        if (site.Plan.ActivatorAhead > 0f) spawner.activator = SpawnFields.Activator(site, site.Plan.ActivatorAhead);
+        switch (s.Look)
         {
-            var style = site.Style;
-            spawner.activator = HazardProps.Volume("Activator", t,
-                new Vector3(-plan.Side, LevelBuilder.ACTIVATOR_HEIGHT * 0.5f, -plan.ActivatorAhead),
-                new Vector3(style.Width + 2f * style.KerbWidth + LevelBuilder.ACTIVATOR_EXTRA_WIDTH, LevelBuilder.ACTIVATOR_HEIGHT, LevelBuilder.ACTIVATOR_DEPTH));
-        }
-
-        switch (spawn.Scenery)
-        {
-            case DebrisScenery.Hopper: Hopper(site, spawn.From); break;
-            case DebrisScenery.Ramp: Ramp(site, spawn.From); break;
+            case Scenery.Hopper: Hopper(site, s.From); break;
+            case Scenery.Ramp: Ramp(site, s.From); break;
         }
         return null;
     }
