@@ -289,6 +289,8 @@ public sealed partial class PhysicsWorld
                 p.B = null!;
                 p.ForA.Collider = p.ForA.ThisCollider = null!;
                 p.ForB.Collider = p.ForB.ThisCollider = null!;
+                p.ForA.ContactList.Clear();
+                p.ForB.ContactList.Clear();
                 _collisionPool.Push(p);
                 continue;
             }
