@@ -99,6 +99,7 @@ public static class GameMainScene
 
         var movementObj = new SceneObject("Movement", root.Transform);
         var movement = movementObj.AddComponent<Movement>();
+        var replay = new SceneObject("Replay", root.Transform).AddComponent<CrashReplay>();
 
         game.uiManager = ui;
         game.movement = movement;
@@ -113,6 +114,7 @@ public static class GameMainScene
         services.Register<ITutorGame>(game);
         services.Register(ui);
         services.Register(movement);
+        services.Register(replay);
 
         root.SetActive(true);
         return new PlayScene(root, game, levels, ui, touch, sound, movement);

@@ -1,5 +1,7 @@
 using CrashCourse.Content.Showcase;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Game.Data;
 using CrashCourse.Game.Play;
 
 namespace CrashCourse.Content;
@@ -21,8 +23,23 @@ public static class MainScene
         public bool Headless { get; init; }
         /// <summary>Where to record a run, or null.</summary>
         public string? RecordPath { get; init; }
+        /// <summary>A recorded run to play itself, or null.</summary>
+        public TouchRun? Replay { get; init; }
         /// <summary>The renderer showcase instead of the game (for measuring the host).</summary>
         public bool Showcase { get; init; }
+    }
+
+    /// <summary>A recorded run plays with the car it was recorded with when the profile owns that car; never with one it
+    /// does not (that would give the car away).</summary>
+    private static void TakeRecordedCar(int car)
+    {
+        if (SavedData.CurrantPlayerCarIndex == car) return;
+        if (SavedData.IsCarOpened(car))
+        {
+            SavedData.CurrantPlayerCarIndex = car;
+            Log.Info($"replay: playing with car {car}, as recorded");
+        }
+        else Log.Warning($"replay: the run was recorded with car {car}, which this profile does not own; it plays with car {SavedData.CurrantPlayerCarIndex}");
     }
 
     /// <summary>Builds the main scene into the engine's scene; the demo and the recording go through the play runner.</summary>
@@ -35,9 +52,11 @@ public static class MainScene
             return;
         }
         GameMainScene.InstallPlatform(engine, settings.ProfileDirectory);
+        if (settings.Replay?.Car is int car) TakeRecordedCar(car);
         var scene = GameMainScene.Build(new PlayOptions { Level = settings.Level });
         var runner = PlayRunner.Attach(MainSceneFactory.Instance, engine, scene);
-        if (settings.Autoplay) runner.StartDemo();
+        if (settings.Replay is { } run) runner.StartRecorded(run);
+        else if (settings.Autoplay) runner.StartDemo();
         if (settings.RecordPath is { } path) runner.Record(path);
     }
 }

@@ -23,7 +23,18 @@ public static class Program
         }
         int checkedExit = StartupChecks.Run(options, () => MainSceneFactory.Instance.LevelCount, Console.Error);
         if (checkedExit != 0) return checkedExit;
-        if (options.Headless) return RunHeadless(options);
+        TouchRun? recorded = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            recorded = ReplayFile.Read(replayPath, Console.Error);
+            if (recorded == null) return StartupChecks.UsageExit;
+        }
+        if (options.Headless) return RunHeadless(options, recorded);
+        if (options.Level == null && recorded?.Level is int recordedLevel && recordedLevel > MainSceneFactory.Instance.LevelCount)
+        {
+            Console.Error.WriteLine($"crashcourse: the run was recorded on level {recordedLevel}; there are {MainSceneFactory.Instance.LevelCount} levels");
+            return StartupChecks.UsageExit;
+        }
         // The window library crashes without a display; say why instead.
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -34,7 +45,7 @@ public static class Program
         }
         try
         {
-            using var host = new DesktopHost(options);
+            using var host = new DesktopHost(options, recorded);
             return host.Run();
         }
         catch (Exception e)
@@ -45,10 +56,12 @@ public static class Program
     }
 
     /// <summary>Plays one level without a window (level design, CI) and prints how it ended.</summary>
-    private static int RunHeadless(DesktopOptions options)
+    /// <param name="recorded">A run recorded with --record: it is played on its level with its car (unless the options say otherwise).</param>
+    private static int RunHeadless(DesktopOptions options, TouchRun? recorded)
     {
         var game = MainSceneFactory.Instance;
-        int level = options.Level ?? 1;
+        int level = options.Level ?? recorded?.Level ?? 1;
+        int? carOption = options.Car ?? recorded?.Car;
         if (level > game.LevelCount)
         {
             Console.Error.WriteLine($"crashcourse: there are {game.LevelCount} levels");
@@ -58,7 +71,7 @@ public static class Program
         if (options.RateCars) return CarRatingCommand.Run(options.Write, Console.Out, Console.Error);
         if (options.Write)
             Console.Error.WriteLine("crashcourse: --write works only with --rate-cars; ignored");
-        if (options.Car is int car)
+        if (carOption is int car)
         {
             var cars = game.Cars();
             if (!cars.Any(c => c.Index == car))
@@ -75,8 +88,9 @@ public static class Program
             return found == null ? 1 : 0;
         }
         // Without --autoplay the level is held throughout; with it, the level's reference run plays.
-        var run = options.Autoplay ? null : TouchRun.Hold;
-        var result = PlayRunner.PlayLevel(game, level, run, car: options.Car);
+        // A recorded run plays as it was recorded.
+        var run = recorded ?? (options.Autoplay ? null : TouchRun.Hold);
+        var result = PlayRunner.PlayLevel(game, level, run, car: carOption);
         Console.WriteLine(result.Line);
         return 0;
     }

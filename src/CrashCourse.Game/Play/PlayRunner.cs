@@ -68,6 +68,9 @@ public sealed class PlayRunner : IDisposable
     public AudioInput.SoundManagment Sound => Scene.Sound;
     public Movement Movement => Scene.Movement;
 
+    /// <summary>The instant replay of the failed and done screens.</summary>
+    public CrashReplay CrashReplay => Engine.Services.Find<CrashReplay>() ?? throw new InvalidOperationException("the main scene has no replay");
+
     /// <summary>The name of the level in the scene now.</summary>
     public string LevelName => Levels.LevelTransform?.SceneObject.Name ?? "(none)";
 
@@ -229,7 +232,12 @@ public sealed class PlayRunner : IDisposable
     }
 
     /// <summary>The demo: once the level has loaded, its stored run plays itself (or the screen is held).</summary>
-    public void StartDemo()
+    public void StartDemo() => PlayOnceLoaded(null);
+
+    /// <summary>A recorded run plays itself once the level has loaded (<c>--replay</c> in the window).</summary>
+    public void StartRecorded(TouchRun run) => PlayOnceLoaded(run);
+
+    private void PlayOnceLoaded(TouchRun? run)
     {
         int frames = 0;
         Action? wait = null;
@@ -238,7 +246,7 @@ public sealed class PlayRunner : IDisposable
             // Two frames, as the headless runs wait: the level loads, then its road places its target.
             if (++frames < 2) return;
             Engine.RemoveStage(EngineStage.Update, wait!);
-            Replay(_factory.ReferenceRun(Levels.CurrantLevel?.Name ?? "") ?? TouchRun.Hold);
+            Replay(run ?? _factory.ReferenceRun(Levels.CurrantLevel?.Name ?? "") ?? TouchRun.Hold);
         };
         // Before the event pass of the frame, so the first press arrives in the same frame as in a headless run.
         Engine.AddStage(EngineStage.Update, wait, order: -1000);
@@ -247,7 +255,7 @@ public sealed class PlayRunner : IDisposable
     /// <summary>Records the player's presses and releases and saves them to <paramref name="path"/> when the game quits.</summary>
     public TouchRecorder Record(string path)
     {
-        var recorder = new TouchRecorder(Engine, Touch);
+        var recorder = new TouchRecorder(Engine, Touch, Game, Levels);
         Engine.OnQuit(() => recorder.Save(path));
         return recorder;
     }
