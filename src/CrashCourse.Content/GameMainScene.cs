@@ -100,6 +100,7 @@ public static class GameMainScene
         var movementObj = new SceneObject("Movement", root.Transform);
         var movement = movementObj.AddComponent<Movement>();
         var replay = new SceneObject("Replay", root.Transform).AddComponent<CrashReplay>();
+        replay.record = options.Replays;
 
         game.uiManager = ui;
         game.movement = movement;

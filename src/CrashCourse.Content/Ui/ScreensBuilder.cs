@@ -134,7 +134,7 @@ public static class ScreensBuilder
         Slide(failed, skip.Transform, new Vector2(0f, -700f), Timing(0.4f, 1.2f), Timing(0.2f));
 
         // Between RETRY and SKIP.
-        ReplayButton(ui, failed, new Vector2(0f, 500f), Timing(0.4f, 0.9f));
+        ReplayButton(ui, failed, new Vector2(0f, 575f), Timing(0.4f, 0.9f, Ease.OutBack));
     }
 
     private static void BuildDone(UIManager ui, Transform screens)
@@ -155,17 +155,18 @@ public static class ScreensBuilder
         Slide(done, next.Transform, new Vector2(0f, -700f), Timing(0.45f, 2.2f, Ease.OutBack), Timing(0.2f));
 
         // Above NEXT, clear of the reward that counts up in the middle.
-        ReplayButton(ui, done, new Vector2(0f, 540f), Timing(0.4f, 2.4f));
+        ReplayButton(ui, done, new Vector2(0f, 615f), Timing(0.4f, 2.4f, Ease.OutBack));
     }
 
-    /// <summary>REPLAY on a result screen: shows the level's end again, then the screen comes back.</summary>
-    private static void ReplayButton(UIManager ui, SceneObject screen, Vector2 position, UiAnimationData show)
+    /// <summary>REPLAY on a result screen, centred at <paramref name="centre"/> above the bottom: shows the level's end
+    /// again, then the screen comes back. It pops up in place, so it never crosses the buttons beside it.</summary>
+    private static void ReplayButton(UIManager ui, SceneObject screen, Vector2 centre, UiAnimationData show)
     {
-        var holder = Node(screen.Transform, "Replay", Bottom, position, new Vector2(460f, 150f));
+        var holder = Centred(screen.Transform, "Replay", Bottom, centre, new Vector2(460f, 150f));
         var button = Button(holder.Transform, "ReplayButton", Middle, Vector2.Zero, new Vector2(460f, 150f), Blue, "", 0f, ui.Replay, clickSound: false);
         Picture(button.Transform, "Icon", Middle, new Vector2(-150f, 0f), new Vector2(80f, 80f), UiSprites.ArrowRight, TextColor);
         Label(button.Transform, "Caption", Middle, new Vector2(40f, 0f), new Vector2(320f, 130f), 72f, "REPLAY");
-        Slide(screen, holder.Transform, new Vector2(0f, -900f), show, Timing(0.2f));
+        Panel(screen, holder.Transform, show, Timing(0.2f), UiAnimationType.Scale);
     }
 
     private static UIGiftMenu BuildGift(UIManager ui, Transform screens, CarRenderer showroom, RenderTexture view)

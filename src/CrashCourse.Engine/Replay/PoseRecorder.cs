@@ -110,15 +110,16 @@ public sealed class PoseRecorder
     }
 
     private readonly GameEngine _engine;
-    private readonly Slot[] _slots = new Slot[MAX_SLOTS];
-    private readonly int[] _free = new int[MAX_SLOTS];
+    // The stores are made at the first recorded step, so an engine that never records (a planner's tries) pays nothing.
+    private Slot[] _slots = Array.Empty<Slot>();
+    private int[] _free = Array.Empty<int>();
     private int _freeCount;
     private int _slotHigh;
-    private readonly Entry[] _entries = new Entry[MAX_ENTRIES];
+    private Entry[] _entries = Array.Empty<Entry>();
     private long _entryHead, _entryTail;
-    private readonly Frame[] _frames = new Frame[MAX_FRAMES];
+    private Frame[] _frames = Array.Empty<Frame>();
     private long _frameHead, _frameTail;
-    private readonly Spark[] _sparks = new Spark[MAX_PARTICLES];
+    private Spark[] _sparks = Array.Empty<Spark>();
     private long _sparkTail;
     private readonly DentTrack[] _tracks = new DentTrack[DENT_TRACKS];
     private readonly Transform?[] _focus = new Transform?[FOCUS_POINTS];
@@ -137,7 +138,8 @@ public sealed class PoseRecorder
     /// <summary>The recorder of an engine, made (and recording) on first use.</summary>
     public static PoseRecorder Of(GameEngine engine) => engine.GetSystem(static e => new PoseRecorder(e));
 
-    /// <summary>Whether physics steps are recorded; off, the kept steps stay as they are.</summary>
+    /// <summary>Whether physics steps are recorded; off, the kept steps stay as they are. About 11 MB of stores are made
+    /// at the first recorded step.</summary>
     public bool Recording { get; set; } = true;
 
     /// <summary>How many game seconds are kept.</summary>
@@ -186,6 +188,7 @@ public sealed class PoseRecorder
     private void Record()
     {
         if (!Recording || Playing) return;
+        if (_frames.Length == 0) MakeStores();
         var world = RenderWorld.Of(_engine);
         double time = _engine.Clock.FixedTime;
         if (_frameTail - _frameHead >= MAX_FRAMES) EvictOldest();
@@ -242,6 +245,15 @@ public sealed class PoseRecorder
         f.EntryCount = (int)(_entryTail - f.EntryStart);
 
         while (_frameTail - _frameHead > 1 && time - FrameAt(_frameHead).Time > WindowSeconds) EvictOldest();
+    }
+
+    private void MakeStores()
+    {
+        _slots = new Slot[MAX_SLOTS];
+        _free = new int[MAX_SLOTS];
+        _entries = new Entry[MAX_ENTRIES];
+        _frames = new Frame[MAX_FRAMES];
+        _sparks = new Spark[MAX_PARTICLES];
     }
 
     private int SlotOf(MeshRenderer r)

@@ -25,8 +25,9 @@ namespace CrashCourse.Game.Flow;
 /// </remarks>
 public sealed class CrashReplay : Behaviour
 {
-    /// <summary>Game seconds shown before the crash.</summary>
+    /// <summary>Game seconds shown before the crash, and before a win (the drive onto the truck and the lift).</summary>
     public float preRoll = 2.5f;
+    public float donePreRoll = 4f;
     /// <summary>Game seconds kept after a failure (the thrown driver lands) and after a win.</summary>
     public float failPostRoll = 2.5f;
     public float donePostRoll = 1.5f;
@@ -44,6 +45,8 @@ public sealed class CrashReplay : Behaviour
     /// <summary>Metres higher and further out the camera circles a won level (the truck is big).</summary>
     public float doneRise = 1.5f;
     public float fieldOfView = 55f;
+    /// <summary>Whether the level's last seconds are kept at all (off for runs nobody watches).</summary>
+    public bool record = true;
     /// <summary>Share of the sound's volume while the replay plays.</summary>
     public float volumeShare = 0.35f;
 
@@ -120,7 +123,8 @@ public sealed class CrashReplay : Behaviour
     {
         _engine = GameEngine.Current;
         _recorder = PoseRecorder.Of(_engine);
-        _recorder.WindowSeconds = preRoll + failPostRoll + HIT_LOOKBACK;
+        _recorder.WindowSeconds = MathF.Max(preRoll, donePreRoll) + failPostRoll + HIT_LOOKBACK;
+        _recorder.Recording = record;
         _events = Services.Find<IGameEvents>();
         _level = Services.Find<IPlayerLevel>();
         _ui = Services.Find<UIManager>();
@@ -182,7 +186,7 @@ public sealed class CrashReplay : Behaviour
         if (_recorder == null) return;
         _recorder.Clear();
         _recorder.SetFocus(1, null);
-        _recorder.Recording = true;
+        _recorder.Recording = record;
     }
 
     private void OnCreateCar(AiDrive car)
@@ -257,7 +261,7 @@ public sealed class CrashReplay : Behaviour
         var state = _level?.GameState;
         if (state is not (StateType.Failed or StateType.Done)) return;
         double crash = Math.Clamp(CrashMoment(), _recorder.OldestTime, _recorder.NewestTime);
-        double from = Math.Max(_recorder.OldestTime, crash - preRoll);
+        double from = Math.Max(_recorder.OldestTime, crash - (state == StateType.Done ? donePreRoll : preRoll));
         double to = Math.Min(_recorder.NewestTime, _keepUntil);
         if (to - from < MIN_LENGTH)
         {
@@ -288,6 +292,16 @@ public sealed class CrashReplay : Behaviour
         _ui?.replay?.Show(true);
         if (_camera != null)
         {
+            // Sees what the level's camera sees, as far and in the same sky.
+            var live = GameManagement.MainCamera?.GetComponentInChildren<CrashCourse.Engine.Rendering.Camera>();
+            if (live != null)
+            {
+                _camera.CullingMask = live.CullingMask;
+                _camera.NearClipPlane = live.NearClipPlane;
+                _camera.FarClipPlane = live.FarClipPlane;
+                _camera.ClearFlags = live.ClearFlags;
+                _camera.BackgroundColor = live.BackgroundColor;
+            }
             _camera.FieldOfView = fieldOfView;
             _camera.SceneObject.SetActive(true);
         }

@@ -17,6 +17,9 @@ public sealed record PlayOptions
     /// <summary>The catalogue index of the player's car for this run (nothing is saved beyond the run's profile); null keeps the saved car.</summary>
     public int? Car { get; init; }
 
+    /// <summary>Whether the game keeps its last seconds for REPLAY; a run no one watches (a planner's try) goes without.</summary>
+    public bool Replays { get; init; } = true;
+
     /// <summary>A failing hook throws instead of logging an error line (tests see it as a failure).</summary>
     public bool RethrowHookExceptions { get; init; }
 }

@@ -266,7 +266,8 @@ public sealed class PlayRunner : IDisposable
     {
         // The shared generator lives on past one game: seed it, so a run does not depend on what ran before it.
         EngineRandom.InitState(RUN_SEED);
-        using var play = Start(factory, new PlayOptions { Level = level, Car = car });
+        // Nobody watches a replay of it.
+        using var play = Start(factory, new PlayOptions { Level = level, Car = car, Replays = false });
         var events = (IGameEvents)play.Game;
         FailType? cause = null;
         Action<FailType> onFail = t => cause ??= t;
