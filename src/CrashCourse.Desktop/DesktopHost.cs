@@ -72,6 +72,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             RecordPath = _options.RecordPath,
             Replay = _recorded,
             Showcase = _options.Showcase,
+            LevelFile = _options.LevelFile,
         });
         return Loop(world);
     }

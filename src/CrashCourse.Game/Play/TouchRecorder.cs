@@ -60,9 +60,10 @@ public sealed class TouchRecorder
         {
             _startStep = _engine.Clock.PhysicsStepCount;
             _held = true;
-            int number = _levels?.NumberOf(_levels.CurrantLevel) ?? 0;
+            int number = _levels?.NumberOf(_levels.LoadedLevel ?? _levels.CurrantLevel) ?? 0;
             _level = number > 0 ? number : null;
-            _car = SavedData.CurrantPlayerCarIndex;
+            // The car driven, which a demo or a replay may have chosen over the player's selection.
+            _car = GameManagement.PlayerCar is ICatalogueCar driven ? driven.Index : SavedData.CurrantPlayerCarIndex;
             return;
         }
         if (_held) return;

@@ -5,7 +5,11 @@ using CrashCourse.Engine.Diagnostics;
 namespace CrashCourse.Game.Play;
 
 /// <summary>A run of the touch area: it starts pressed, then flips at each listed physics step (counted from the first press).</summary>
-/// <remarks>A recorded run also names the level it was played on and the car, so it can be played again as it was.</remarks>
+/// <remarks>
+/// A run is a fixed timeline of presses, and cars differ in speed by design, so a run wins with the car it was made
+/// for: it records that car (null: the car a new player starts with), and whoever replays it drives that car. A recorded
+/// run also names the level it was played on, so it can be played again as it was.
+/// </remarks>
 public sealed record TouchRun(int[] Toggles)
 {
     public static readonly TouchRun Hold = new(Array.Empty<int>());
@@ -13,8 +17,11 @@ public sealed record TouchRun(int[] Toggles)
     /// <summary>The level it was played on (1-based across all locations), when known.</summary>
     public int? Level { get; init; }
 
-    /// <summary>The catalogue index of the car it was played with, when known.</summary>
+    /// <summary>The catalogue index of the car the run was made for; null for the car a new player starts with.</summary>
     public int? Car { get; init; }
+
+    /// <summary>The car to replay the run with.</summary>
+    public int CarToDrive => Car ?? Data.SavedData.NEW_PLAYER_CAR;
 
     public string ToJson()
     {
@@ -65,7 +72,8 @@ public sealed record TouchRun(int[] Toggles)
                 list.Add(v);
                 last = v;
             }
-            if (!Optional(root, "level", 1, out int? level, ref error) || !Optional(root, "car", 0, out int? car, ref error)) return null;
+            if (!Optional(root, "level", 1, "a level number from 1", out int? level, ref error)
+                || !Optional(root, "car", 0, "a catalogue index", out int? car, ref error)) return null;
             return new TouchRun(list.ToArray()) { Level = level, Car = car };
         }
         catch (JsonException e)
@@ -75,7 +83,7 @@ public sealed record TouchRun(int[] Toggles)
         }
     }
 
-    private static bool Optional(JsonElement root, string name, int min, out int? value, ref string? error)
+    private static bool Optional(JsonElement root, string name, int min, string what, out int? value, ref string? error)
     {
         value = null;
         if (!root.TryGetProperty(name, out var e)) return true;
@@ -84,7 +92,7 @@ public sealed record TouchRun(int[] Toggles)
             value = v;
             return true;
         }
-        error = $"\"{name}\" must be a whole number from {min}";
+        error = $"\"{name}\" must be {what}";
         return false;
     }
 }
