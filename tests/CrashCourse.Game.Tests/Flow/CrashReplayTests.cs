@@ -236,6 +236,48 @@ public sealed class CrashReplayTests
         Assert.True(play.Ui.State is UIState.Start or UIState.Gift, $"NEXT led to {play.Ui.State}");
     }
 
+    /// <summary>The canvas rectangles of the buttons on screen now (after a fresh layout).</summary>
+    private static List<(string Name, Vector2 Min, Vector2 Max)> ButtonRects(PlayRunner play)
+    {
+        Engine.Ui.EventSystem.Of(play.Engine).Layout();
+        var rects = new List<(string, Vector2, Vector2)>();
+        foreach (var b in play.Scene.Root.GetComponentsInChildren<Engine.Ui.Button>())
+        {
+            if (!b.IsActiveAndEnabled || b.GetComponent<Engine.Ui.Graphic>() is not { } g) continue;
+            var r = g.LayoutRect;
+            var a = Vector2.Transform(r.Min, g.LocalToCanvas);
+            var c = Vector2.Transform(r.Max, g.LocalToCanvas);
+            rects.Add((b.SceneObject.Name, Vector2.Min(a, c), Vector2.Max(a, c)));
+        }
+        return rects;
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void At_540x960_REPLAY_overlaps_no_other_button_of_its_screen(bool won)
+    {
+        using var play = Headless.Start(CRASH_LEVEL);
+        var world = RenderWorld.Of(play.Engine);
+        world.ScreenWidth = 540;
+        world.ScreenHeight = 960;
+        play.Tap();
+        if (won) play.WinLevel();
+        else play.Game.OnGameFailed(FailType.Damage);
+        play.Run(5f);
+
+        var rects = ButtonRects(play);
+        Assert.Contains(rects, r => r.Name == "ReplayButton");
+        Assert.Contains(rects, r => r.Name == (won ? "NextButton" : "SkipButton"));
+        var replay = rects.Single(r => r.Name == "ReplayButton");
+        foreach (var other in rects.Where(r => r.Name != "ReplayButton"))
+        {
+            bool apart = replay.Max.X <= other.Min.X || other.Max.X <= replay.Min.X || replay.Max.Y <= other.Min.Y || other.Max.Y <= replay.Min.Y;
+            Assert.True(apart, $"REPLAY {replay.Min}-{replay.Max} overlaps {other.Name} {other.Min}-{other.Max}");
+        }
+        Assert.Equal("ReplayButton", play.UnderPointer("ReplayButton")?.Name);
+    }
+
     [Fact]
     public void REPLAY_does_nothing_while_the_level_is_being_played()
     {
