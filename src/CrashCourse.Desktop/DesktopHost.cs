@@ -27,7 +27,14 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly InputFeeder _feeder = new();
     private readonly FrameStats _stats = new();
 
-    public DesktopHost(DesktopOptions options) => _options = options;
+    private readonly Game.Play.TouchRun? _recorded;
+
+    /// <param name="recorded">A run recorded with --record, to play itself in the window.</param>
+    public DesktopHost(DesktopOptions options, Game.Play.TouchRun? recorded = null)
+    {
+        _options = options;
+        _recorded = recorded;
+    }
 
     public int Run()
     {
@@ -57,12 +64,13 @@ internal sealed unsafe class DesktopHost : IDisposable
         world.ScreenHeight = Raylib.GetScreenHeight();
         MainScene.Build(_engine, new MainScene.Settings
         {
-            Level = _options.Level,
+            Level = _options.Level ?? _recorded?.Level,
             ProfileDirectory = _options.ProfileDirectory,
             Mute = _options.Mute,
             Autoplay = _options.Autoplay,
             Headless = _options.Headless,
             RecordPath = _options.RecordPath,
+            Replay = _recorded,
             Showcase = _options.Showcase,
             LevelFile = _options.LevelFile,
         });

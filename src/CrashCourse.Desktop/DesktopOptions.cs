@@ -17,6 +17,8 @@ public sealed class DesktopOptions
     public bool Autoplay { get; private set; }
     public bool Headless { get; private set; }
     public string? RecordPath { get; private set; }
+    /// <summary>A run recorded with --record, played again (in the window, or with --headless to print its result).</summary>
+    public string? ReplayPath { get; private set; }
     public bool Help { get; private set; }
     /// <summary>The renderer showcase instead of the game.</summary>
     public bool Showcase { get; private set; }
@@ -46,6 +48,7 @@ public sealed class DesktopOptions
           --screenshot PATH  save the last frame as a PNG
           --headless         run without drawing (for content that supports it)
           --record PATH      record the run to PATH
+          --replay PATH      play a run recorded with --record (its level and car, unless --level or --car say otherwise)
           --showcase         the renderer showcase instead of the game
           --plan             with --headless: search for a winning touch run and print it
           --car ID           with --headless: play with the catalogue's car ID
@@ -137,6 +140,10 @@ public sealed class DesktopOptions
                 case "--record":
                     o.RecordPath = Next();
                     if (string.IsNullOrWhiteSpace(o.RecordPath)) { error = "--record wants a file path"; return null; }
+                    break;
+                case "--replay":
+                    o.ReplayPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ReplayPath)) { error = "--replay wants a file path"; return null; }
                     break;
                 default:
                     error = $"unknown option '{a}'";

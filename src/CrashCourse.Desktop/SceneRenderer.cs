@@ -6,6 +6,7 @@ using EColor = CrashCourse.Engine.Rendering.Color;
 using EMaterial = CrashCourse.Engine.Rendering.Material;
 using RMaterial = Raylib_cs.Material;
 using EBlend = CrashCourse.Engine.Rendering.BlendMode;
+using EMesh = CrashCourse.Engine.Rendering.Mesh;
 
 namespace CrashCourse.Desktop;
 
@@ -28,6 +29,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Queue;
         public float Distance;
         public MeshRenderer Renderer;
+        public EMesh Mesh;
+        public Matrix4x4 Model;
         public int Part;
     }
 
@@ -69,35 +72,28 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var worldToCam = ViewMatrix(pos, right, up, fwd);
         float tanY = MathF.Tan(cam.FieldOfView * MathF.PI / 360f), tanX = tanY * aspect;
 
-        // Opaque pass; see-through parts are kept for the sorted pass.
+        // Opaque pass; see-through parts are kept for the sorted pass. A replay shows recorded poses instead.
         _transparent.Clear();
         _lines.Clear();
+        var playback = cam.TargetTexture == null && world.Playback.Active ? world.Playback : null;
         var list = world.Renderers;
         for (int i = 0; i < list.Count; i++)
         {
             var r = list[i];
             if ((cam.CullingMask & (1 << r.Layer)) == 0) continue;
             if (r is LineRenderer line) { _lines.Add(line); continue; }
-            if (r is not MeshRenderer mr) continue;
+            if (playback != null || r is not MeshRenderer mr) continue;
             var mesh = mr.Filter?.SharedMesh;
             if (mesh == null) continue;
-            var wb = mr.WorldBounds;
-            if (!Visible(wb, worldToCam, near, far, tanX, tanY)) continue;
-            var parts = _meshes.Get(mesh);
-            if (parts == null) continue;
-            var mats = mr.SharedMaterials;
-            Matrix4x4 model = default;
-            bool haveModel = false;
-            for (int p = 0; p < parts.Length; p++)
+            DrawOpaque(mr, mesh, mr.Transform.LocalToWorld, pos, worldToCam, near, far, tanX, tanY);
+        }
+        if (playback != null)
+        {
+            for (int i = 0; i < playback.Count; i++)
             {
-                var mat = mats.Length == 0 ? null : mats[Math.Min(parts[p].SubMesh, mats.Length - 1)];
-                if (mat != null && mat.IsTransparent)
-                {
-                    _transparent.Add(new SortItem { Queue = mat.RenderQueue, Distance = Vector3.DistanceSquared(wb.Center, pos), Renderer = mr, Part = p });
-                    continue;
-                }
-                if (!haveModel) { model = Convert.ModelToGl(mr.Transform.LocalToWorld); haveModel = true; }
-                DrawPart(parts[p].Mesh, mat, model);
+                var mr = playback.RendererAt(i);
+                if ((cam.CullingMask & (1 << mr.Layer)) == 0) continue;
+                DrawOpaque(mr, playback.MeshAt(i), playback.MatrixAt(i), pos, worldToCam, near, far, tanX, tanY);
             }
         }
 
@@ -105,24 +101,47 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _transparent.Sort(BackToFront);
         foreach (var item in _transparent)
         {
-            var mr = item.Renderer;
-            var parts = _meshes.Get(mr.Filter!.SharedMesh!);
+            var parts = _meshes.Get(item.Mesh);
             if (parts == null) continue;
-            var mats = mr.SharedMaterials;
+            var mats = item.Renderer.SharedMaterials;
             var mat = mats[Math.Min(parts[item.Part].SubMesh, mats.Length - 1)];
             ApplyBlend(mat);
             bool zwrite = mat.GetFloat("_ZWrite", 0f) > 0.5f;
             if (!zwrite) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableDepthMask(); }
-            DrawPart(parts[item.Part].Mesh, mat, Convert.ModelToGl(mr.Transform.LocalToWorld));
+            DrawPart(parts[item.Part].Mesh, mat, item.Model);
             if (!zwrite) Rlgl.EnableDepthMask();
             Raylib.EndBlendMode();
         }
 
-        DrawParticles(world, right, up);
+        if (playback != null) DrawPlaybackParticles(playback, right, up);
+        else DrawParticles(world, right, up);
         DrawLines(pos);
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>Draws a mesh's opaque parts at a pose when it is in view, and keeps its see-through parts for the sorted pass.</summary>
+    private void DrawOpaque(MeshRenderer mr, EMesh mesh, in Matrix4x4 localToWorld, Vector3 eye, in Matrix4x4 worldToCam, float near, float far, float tanX, float tanY)
+    {
+        var wb = mesh.Bounds.Transformed(localToWorld);
+        if (!Visible(wb, worldToCam, near, far, tanX, tanY)) return;
+        var parts = _meshes.Get(mesh);
+        if (parts == null) return;
+        var mats = mr.SharedMaterials;
+        Matrix4x4 model = default;
+        bool haveModel = false;
+        for (int p = 0; p < parts.Length; p++)
+        {
+            var mat = mats.Length == 0 ? null : mats[Math.Min(parts[p].SubMesh, mats.Length - 1)];
+            if (!haveModel) { model = Convert.ModelToGl(localToWorld); haveModel = true; }
+            if (mat != null && mat.IsTransparent)
+            {
+                _transparent.Add(new SortItem { Queue = mat.RenderQueue, Distance = Vector3.DistanceSquared(wb.Center, eye), Renderer = mr, Mesh = mesh, Model = model, Part = p });
+                continue;
+            }
+            DrawPart(parts[p].Mesh, mat, model);
+        }
     }
 
     private static Matrix4x4 ViewMatrix(Vector3 pos, Vector3 right, Vector3 up, Vector3 fwd)
@@ -260,6 +279,45 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 ref readonly var p = ref live[i];
                 float half = fx.SizeOf(p) * 0.5f;
                 var c = Convert.ToRay(fx.ColorOf(p));
+                var centre = Convert.ToGl(p.Position);
+                var a = r * half;
+                var b = u * half;
+                Rlgl.CheckRenderBatchLimit(4);
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+                Quad(centre - a - b, centre + a - b, centre + a + b, centre - a + b);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Raylib.EndBlendMode();
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The particles a replay recorded, drawn as the live ones are.</summary>
+    private void DrawPlaybackParticles(RenderPlayback playback, Vector3 right, Vector3 up)
+    {
+        if (playback.ParticleCount == 0) return;
+        var r = Convert.ToGl(right);
+        var u = Convert.ToGl(up);
+        var tex = _textures.Get(_particlePicture);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        // Two passes, one per blend mode, so each mode is set once.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            Raylib.BeginBlendMode(additive ? Raylib_cs.BlendMode.Additive : Raylib_cs.BlendMode.Alpha);
+            Rlgl.Begin((int)DrawMode.Quads);
+            Rlgl.SetTexture(tex.Id);
+            for (int i = 0; i < playback.ParticleCount; i++)
+            {
+                ref readonly var p = ref playback.ParticleAt(i);
+                if (p.Additive != additive) continue;
+                float half = p.Size * 0.5f;
+                var c = Convert.ToRay(p.Color);
                 var centre = Convert.ToGl(p.Position);
                 var a = r * half;
                 var b = u * half;
