@@ -4,6 +4,7 @@ using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Input;
 using CrashCourse.Engine.Rendering;
+using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Ui;
 using Raylib_cs;
@@ -26,6 +27,7 @@ internal sealed unsafe class DesktopHost : IDisposable
     private AudioHost? _audio;
     private readonly InputFeeder _feeder = new();
     private readonly FrameStats _stats = new();
+    private WindowPlacement _placement = null!;
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -33,7 +35,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(_options.Width, _options.Height, "CrashCourse");
+        _placement = WindowPlacement.Load(_options.ProfileDirectory, _options.Width, _options.Height, restore: !_options.SizeGiven);
+        Raylib.InitWindow(_placement.Width, _placement.Height, "CrashCourse");
         if (!Raylib.IsWindowReady())
         {
             Console.Error.WriteLine("could not open a window (is the display usable?)");
@@ -42,9 +45,12 @@ internal sealed unsafe class DesktopHost : IDisposable
         _windowOpen = true;
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key
         Raylib.SetWindowMinSize(180, 320);
+        if (!_options.SizeGiven) _placement.Apply();
+        MouseButtonQueue.Install();
 
         _meshes = new MeshCache();
         _textures = new TextureCache();
+        _textures.SetDrawNow(DrawNow);
         _scene = new SceneRenderer(_meshes, _textures);
         if (!_scene.ShaderOk) Log.Warning("the lit shader did not compile; meshes draw with the default shader");
         _fonts = new FontSet();
@@ -92,6 +98,14 @@ internal sealed unsafe class DesktopHost : IDisposable
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             world.ScreenWidth = w;
             world.ScreenHeight = h;
+            if (FullscreenAsked())
+            {
+                _placement.Toggle();
+                w = Raylib.GetScreenWidth();
+                h = Raylib.GetScreenHeight();
+                world.ScreenWidth = w;
+                world.ScreenHeight = h;
+            }
             _feeder.Feed(input, h);
             engine.Tick(dt);
             double updated = clock.Elapsed.TotalSeconds;
@@ -99,16 +113,21 @@ internal sealed unsafe class DesktopHost : IDisposable
 
             _meshes!.BeginFrame();
             _textures!.BeginFrame();
+            // Layout, cached captions and off-screen views come before the screen's drawing starts, so it runs without
+            // a switch of target; the showroom is drawn at the size it is shown.
+            events.Layout();
+            _ui!.Prepare(events, w, h);
+            DrawOffscreenCameras(world);
 
             double offscreen = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
             var cam = world.ActiveCamera;
-            if (cam != null) _scene!.Draw(world, cam, w, h);
+            if (_ui.Cover is { } cover) Raylib.ClearBackground(Convert.ToRay(cover)); // a screen-filling panel hides the view
+            else if (cam != null) _scene!.Draw(world, cam, w, h);
             else Raylib.ClearBackground(Convert.ToRay(world.Settings.SkyHorizon));
             Rlgl.DrawRenderBatchActive();
             double drawn3d = clock.Elapsed.TotalSeconds;
-            events.Layout();
-            _ui!.Draw(events, h);
+            _ui.Draw(events, h);
             Rlgl.DrawRenderBatchActive();
             double drawnUi = clock.Elapsed.TotalSeconds;
             if (_options.ShowFps) DrawTimings();
@@ -119,17 +138,17 @@ internal sealed unsafe class DesktopHost : IDisposable
                 exit = SaveScreenshot(_options.ScreenshotPath);
             }
             Raylib.EndDrawing();
-            // Off-screen views (the showroom) are drawn for the next frame: the software rasteriser then
-            // finishes them during the frame's idle time instead of stalling the screen's draw that samples them.
-            DrawOffscreenCameras(world);
             double end = clock.Elapsed.TotalSeconds;
             _stats.Add((float)((updated - start) * 1000.0), (float)((end - start) * 1000.0), interval);
             if (Environment.GetEnvironmentVariable("CRASHCOURSE_FRAME_LOG") == "1")
                 Console.Error.WriteLine($"frame {frame}: update {(updated - start) * 1000.0:0.0} ms, offscreen {(offscreen - updated) * 1000.0:0.0}, 3d {(drawn3d - offscreen) * 1000.0:0.0}, ui {(drawnUi - drawn3d) * 1000.0:0.0}, present {(end - drawnUi) * 1000.0:0.0}, work {(end - start) * 1000.0:0.0} ms");
 
+            if (frame == 1 && _options.ShowFps)
+                Console.WriteLine($"first frame: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s");
+            if (!_options.SizeGiven) _placement.Track(PreferenceStore.Active);
             _meshes.Sweep();
             _textures.Sweep();
-            _ui.Sweep();
+            _ui!.Sweep();
             if (lastFrame) break;
             Pace(clock, start);
         }
@@ -138,14 +157,23 @@ internal sealed unsafe class DesktopHost : IDisposable
         return exit;
     }
 
+    /// <summary>F11, or Enter with Alt held.</summary>
+    private static bool FullscreenAsked()
+        => Raylib.IsKeyPressed(KeyboardKey.F11)
+           || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
+
     private static void Pace(Stopwatch clock, double frameStart)
     {
         double until = frameStart + FrameSeconds;
         double left = until - clock.Elapsed.TotalSeconds;
-        if (left > 0.002) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
+        // Sleep most of the wait and spin only the last half millisecond: a spinning main thread takes a core
+        // the software rasteriser could use.
+        if (left > 0.001) Thread.Sleep(TimeSpan.FromSeconds(left - 0.0005));
         while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(50);
     }
 
+    /// <summary>Draws the cameras that render into textures, each at the size its texture is shown (at most its own size).</summary>
+    /// <remarks>A texture nobody shows is not drawn, apart from once at the start; a read-back draws it afresh anyway.</remarks>
     private void DrawOffscreenCameras(RenderWorld world)
     {
         for (int i = 0; i < world.Cameras.Count; i++)
@@ -153,18 +181,40 @@ internal sealed unsafe class DesktopHost : IDisposable
             var cam = world.Cameras[i];
             var rt = cam.TargetTexture;
             if (rt == null) continue;
-            var target = _textures!.Target(rt);
-            Raylib.BeginTextureMode(target);
-            _scene!.Draw(world, cam, rt.Width, rt.Height);
-            Raylib.EndTextureMode();
-            _textures.SwapTarget(rt);
+            bool shown = _ui!.TryGetShownSize(rt, out var size);
+            if (!shown && _textures!.HasDrawn(rt) && !_textures.SampledRecently(rt)) continue;
+            float scale = shown ? Math.Clamp(MathF.Max(size.X / rt.Width, size.Y / rt.Height), 0.05f, 1f) : 1f;
+            int w = Math.Max(8, (int)MathF.Ceiling(rt.Width * scale)), h = Math.Max(8, (int)MathF.Ceiling(rt.Height * scale));
+            DrawCamera(world, cam, _textures!.TargetFor(rt, w, h));
+            _textures.NoteDrawn(rt);
             rt.NoteDrawn(cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : world.Settings.SkyHorizon);
         }
     }
 
+    private void DrawCamera(RenderWorld world, Engine.Rendering.Camera cam, RenderTexture2D target)
+    {
+        Raylib.BeginTextureMode(target);
+        _scene!.Draw(world, cam, target.Texture.Width, target.Texture.Height);
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>A read-back's fresh picture: the enabled camera that draws into the texture, drawn now.</summary>
+    private bool DrawNow(Engine.Rendering.RenderTexture rt, RenderTexture2D target)
+    {
+        var world = RenderWorld.Of(_engine!);
+        for (int i = 0; i < world.Cameras.Count; i++)
+        {
+            var cam = world.Cameras[i];
+            if (cam.TargetTexture != rt) continue;
+            DrawCamera(world, cam, target);
+            return true;
+        }
+        return false;
+    }
+
     private void DrawTimings()
     {
-        string s = $"{1000f / MathF.Max(_stats.LastIntervalMs, 0.001f):0} fps  frame {_stats.LastIntervalMs:0.0} ms  work {_stats.LastWorkMs:0.0} ms  update {_stats.LastUpdateMs:0.00} ms  draws {_scene!.DrawCalls}";
+        string s = $"{1000f / MathF.Max(_stats.LastIntervalMs, 0.001f):0} fps  frame {_stats.LastIntervalMs:0.0} ms  work {_stats.LastWorkMs:0.0} ms  update {_stats.LastUpdateMs:0.00} ms  draws {_scene!.DrawCalls}  tris {_scene.Triangles}";
         Raylib.DrawRectangle(0, 0, Raylib.GetScreenWidth(), 22, new Raylib_cs.Color(0, 0, 0, 150));
         Raylib.DrawText(s, 6, 4, 14, new Raylib_cs.Color(255, 255, 255, 255));
     }
@@ -218,9 +268,11 @@ internal sealed unsafe class DesktopHost : IDisposable
 
     public void Dispose()
     {
-        // Quit handlers (saving) run while the scene still exists.
+        // Quit handlers (saving) run while the scene still exists; the window's place goes in with them.
+        if (_windowOpen && _engine != null && !_options.SizeGiven) _placement.Flush(PreferenceStore.Active);
         _engine?.Dispose();
         _audio?.Dispose();
+        _ui?.Dispose();
         _fonts?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();

@@ -5,7 +5,8 @@ using Raylib_cs;
 namespace CrashCourse.Desktop;
 
 /// <summary>The UI fonts: a TrueType font found through fontconfig, else the window library's own.</summary>
-internal sealed class FontSet : IDisposable
+/// <remarks>Glyph pictures are kept with their colour multiplied by their alpha, as the UI draws.</remarks>
+internal sealed unsafe class FontSet : IDisposable
 {
     /// <summary>Glyph height the fonts are rasterised at; smaller text is scaled down from it.</summary>
     public const int BaseSize = 64;
@@ -14,14 +15,27 @@ internal sealed class FontSet : IDisposable
     public Font Regular { get; }
     public bool IsTrueType { get; }
     private readonly bool _ownBold, _ownRegular;
+    private readonly Texture2D _builtInTexture;
 
     public FontSet()
     {
         var codepoints = Codepoints();
-        (Bold, _ownBold) = Load("sans:bold", codepoints);
-        (Regular, _ownRegular) = Load("sans", codepoints);
-        if (!_ownRegular && _ownBold) Regular = Bold;
-        if (!_ownBold && _ownRegular) Bold = Regular;
+        (var bold, _ownBold) = Load("sans:bold", codepoints);
+        (var regular, _ownRegular) = Load("sans", codepoints);
+        if (_ownBold) bold.Texture = Premultiplied(bold.Texture, unloadSource: true);
+        if (_ownRegular) regular.Texture = Premultiplied(regular.Texture, unloadSource: true);
+        if (!_ownRegular && _ownBold) regular = bold;
+        if (!_ownBold && _ownRegular) bold = regular;
+        if (!_ownBold && !_ownRegular)
+        {
+            // The built-in font belongs to the window library: only its glyph picture is ours to replace.
+            var builtIn = Raylib.GetFontDefault();
+            builtIn.Texture = Premultiplied(builtIn.Texture, unloadSource: false);
+            _builtInTexture = builtIn.Texture;
+            bold = regular = builtIn;
+        }
+        Bold = bold;
+        Regular = regular;
         IsTrueType = _ownBold || _ownRegular;
         if (!IsTrueType) Log.Info("no TrueType font found through fontconfig; using the built-in font");
     }
@@ -70,9 +84,24 @@ internal sealed class FontSet : IDisposable
         }
     }
 
+    /// <summary>A copy of a glyph picture with its colour multiplied by its alpha.</summary>
+    private static Texture2D Premultiplied(Texture2D source, bool unloadSource)
+    {
+        var img = Raylib.LoadImageFromTexture(source);
+        Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(&img);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        if (tex.Id == 0) return source;
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        if (unloadSource) Raylib.UnloadTexture(source);
+        return tex;
+    }
+
     public void Dispose()
     {
         if (_ownBold) Raylib.UnloadFont(Bold);
         if (_ownRegular) Raylib.UnloadFont(Regular);
+        if (_builtInTexture.Id != 0) Raylib.UnloadTexture(_builtInTexture);
     }
 }

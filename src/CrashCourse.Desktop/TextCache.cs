@@ -1,0 +1,238 @@
+using System.Numerics;
+using CrashCourse.Engine.Ui;
+using Raylib_cs;
+using EColor = CrashCourse.Engine.Rendering.Color;
+using RColor = Raylib_cs.Color;
+
+namespace CrashCourse.Desktop;
+
+/// <summary>Captions laid out once, and those that stay the same drawn once into a texture of their own.</summary>
+/// <remarks>
+/// An outlined caption costs five copies of every glyph; from its texture it is one quad. The software rasteriser
+/// pays for every pixel of every copy, so a screen full of text (the garage) gets much cheaper.
+/// </remarks>
+internal sealed unsafe class TextCache : IDisposable
+{
+    /// <summary>At most this many captions are drawn into their textures in one frame, so a new screen spreads the cost.</summary>
+    private const int BakesPerFrame = 6;
+
+    private readonly FontSet _fonts;
+    private readonly Dictionary<Text, Entry> _entries = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Text> _drop = new();
+    private int _frame;
+    private int _bakes;
+
+    private sealed class Entry
+    {
+        public TextLook Look;
+        public int Stable;
+        public int LastSeen;
+        public RenderTexture2D Target;
+        public TextLook Baked;
+        public bool HasTarget;
+        // The line layout, for the value, width, size, font and wrap it was made for.
+        public string LaidValue = "";
+        public float LaidWidth = -1f, LaidSize = -1f;
+        public bool LaidBold, LaidWrap;
+        public readonly List<string> Lines = new();
+        public readonly List<float> Widths = new();
+        public float MaxWidth;
+    }
+
+    public TextCache(FontSet fonts) => _fonts = fonts;
+
+    public void BeginFrame()
+    {
+        _frame++;
+        _bakes = 0;
+    }
+
+    /// <summary>Notes this frame's look of a caption; one that has stayed the same long enough is drawn into its texture.</summary>
+    public void Prepare(Text text, in TextLook look, int stableFrames)
+    {
+        var e = EntryOf(text);
+        e.LastSeen = _frame;
+        if (e.Look.Value != null && e.Look.SamePicture(look)) e.Stable++;
+        else
+        {
+            e.Stable = 0;
+            e.Look = look;
+        }
+        if (e.Stable < stableFrames || (e.HasTarget && e.Baked.SamePicture(look)) || _bakes >= BakesPerFrame) return;
+        Bake(e, look);
+        _bakes++;
+    }
+
+    private Entry EntryOf(Text text)
+    {
+        if (!_entries.TryGetValue(text, out var e)) _entries[text] = e = new Entry();
+        return e;
+    }
+
+    /// <summary>Draws a caption from its texture when that shows this look; false when it must be drawn glyph by glyph.</summary>
+    public bool TryDraw(Text text, in TextLook look)
+    {
+        if (!_entries.TryGetValue(text, out var e) || !e.HasTarget || !e.Baked.SamePicture(look)) return false;
+        Layout(e, look);
+        float pad = Pad(look);
+        var (left, top) = BlockOrigin(e, look);
+        int w = e.Target.Texture.Width, h = e.Target.Texture.Height;
+        var dest = new Rectangle(MathF.Round(left - pad), MathF.Round(top - pad), w, h);
+        byte a = (byte)Math.Clamp((int)MathF.Round(look.Alpha * 255f), 0, 255);
+        // Render targets are stored bottom row first.
+        Raylib.DrawTexturePro(e.Target.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, new RColor(a, a, a, a));
+        return true;
+    }
+
+    /// <summary>Draws a caption glyph by glyph (outline copies, then the fill) onto the current target.</summary>
+    public void DrawDirect(Text text, in TextLook look)
+    {
+        var e = EntryOf(text);
+        Layout(e, look);
+        var (left, top) = BlockOrigin(e, look);
+        DrawLines(e, look, left, top, look.Alpha);
+    }
+
+    private static float Pad(in TextLook look) => MathF.Ceiling(look.OutlineWidth * 0.8f) + 2f;
+
+    private static float LineHeight(in TextLook look) => look.Size * 1.12f;
+
+    /// <summary>Top left of the block of lines on the screen, as the alignment places it in the rectangle.</summary>
+    private static (float Left, float Top) BlockOrigin(Entry e, in TextLook look)
+    {
+        int row = look.Alignment / 3, col = look.Alignment % 3;
+        float total = LineHeight(look) * e.Lines.Count;
+        float top = row == 0 ? look.Top : row == 1 ? look.Top + (look.Bottom - look.Top - total) * 0.5f : look.Bottom - total;
+        float left = col == 0 ? look.Left : col == 1 ? look.Left + (look.Right - look.Left - e.MaxWidth) * 0.5f : look.Right - e.MaxWidth;
+        return (left, top);
+    }
+
+    private void DrawLines(Entry e, in TextLook look, float left, float top, float alpha)
+    {
+        var font = look.Bold ? _fonts.Bold : _fonts.Regular;
+        float spacing = look.Size * 0.02f;
+        float lineH = LineHeight(look);
+        int col = look.Alignment % 3;
+        var fill = Pm(look.Fill, alpha);
+        bool outline = look.OutlineWidth > 0f && look.Outline.A > 0.01f;
+        var oc = Pm(look.Outline, look.Outline.A * alpha);
+        for (int i = 0; i < e.Lines.Count; i++)
+        {
+            float lw = e.Widths[i];
+            float x = left + (col == 0 ? 0f : col == 1 ? (e.MaxWidth - lw) * 0.5f : e.MaxWidth - lw);
+            var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineH + (lineH - look.Size) * 0.5f));
+            var line = e.Lines[i];
+            if (outline)
+            {
+                // Four diagonal copies read as an outline at a third of the cost of eight.
+                for (int k = 0; k < 4; k++)
+                {
+                    var d = new Vector2((k & 1) == 0 ? -0.8f : 0.8f, (k & 2) == 0 ? -0.8f : 0.8f);
+                    Raylib.DrawTextEx(font, line, pos + d * look.OutlineWidth, look.Size, spacing, oc);
+                }
+            }
+            Raylib.DrawTextEx(font, line, pos, look.Size, spacing, fill);
+        }
+    }
+
+    private static RColor Pm(EColor c, float alpha)
+    {
+        float a = Math.Clamp(alpha, 0f, 1f);
+        return Convert.ToRay(new EColor(c.R * a, c.G * a, c.B * a, a));
+    }
+
+    /// <summary>Draws the caption into a texture of its own, at the pixel size it is shown.</summary>
+    private void Bake(Entry e, in TextLook look)
+    {
+        Layout(e, look);
+        float pad = Pad(look);
+        int w = Math.Max(1, (int)MathF.Ceiling(e.MaxWidth + pad * 2f));
+        int h = Math.Max(1, (int)MathF.Ceiling(LineHeight(look) * e.Lines.Count + pad * 2f));
+        if (w > 4096 || h > 4096) return;
+        if (!e.HasTarget || e.Target.Texture.Width != w || e.Target.Texture.Height != h)
+        {
+            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+            e.Target = Raylib.LoadRenderTexture(w, h);
+            Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
+            e.HasTarget = true;
+        }
+        Raylib.BeginTextureMode(e.Target);
+        Raylib.ClearBackground(new RColor(0, 0, 0, 0));
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        // The same placement as on the screen, shifted so the block's top left sits at the padding.
+        var (left, top) = BlockOrigin(e, look);
+        DrawLines(e, look, pad + (left - MathF.Round(left)), pad + (top - MathF.Round(top)), 1f);
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+        e.Baked = look;
+    }
+
+    private void Layout(Entry e, in TextLook look)
+    {
+        if (e.LaidValue == look.Value && MathF.Abs(e.LaidSize - look.Size) < 0.01f && e.LaidBold == look.Bold && e.LaidWrap == look.Wrap
+            && (!look.Wrap || MathF.Abs(e.LaidWidth - look.WidthPx) < 0.5f))
+            return;
+        var font = look.Bold ? _fonts.Bold : _fonts.Regular;
+        float size = look.Size;
+        float spacing = size * 0.02f;
+        e.LaidValue = look.Value;
+        e.LaidWidth = look.WidthPx;
+        e.LaidSize = look.Size;
+        e.LaidBold = look.Bold;
+        e.LaidWrap = look.Wrap;
+        e.Lines.Clear();
+        e.Widths.Clear();
+        e.MaxWidth = 0f;
+        foreach (var paragraph in look.Value.Replace("\r", "").Split('\n'))
+        {
+            if (!look.Wrap || look.WidthPx <= 0f)
+            {
+                Add(paragraph);
+                continue;
+            }
+            var words = paragraph.Split(' ');
+            var current = "";
+            foreach (var word in words)
+            {
+                var candidate = current.Length == 0 ? word : current + " " + word;
+                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, look.Size, spacing).X > look.WidthPx)
+                {
+                    Add(current);
+                    current = word;
+                }
+                else current = candidate;
+            }
+            Add(current);
+        }
+
+        void Add(string line)
+        {
+            float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
+            e.Lines.Add(line);
+            e.Widths.Add(width);
+            e.MaxWidth = MathF.Max(e.MaxWidth, width);
+        }
+    }
+
+    /// <summary>Forgets captions of destroyed texts and of texts not shown for a while.</summary>
+    public void Sweep(int unusedFrames = 600)
+    {
+        if (_frame % 120 != 0) return;
+        _drop.Clear();
+        foreach (var kv in _entries)
+            if (kv.Key.IsDestroyed || _frame - kv.Value.LastSeen > unusedFrames) _drop.Add(kv.Key);
+        foreach (var t in _drop)
+        {
+            var e = _entries[t];
+            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+            _entries.Remove(t);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+        _entries.Clear();
+    }
+}
