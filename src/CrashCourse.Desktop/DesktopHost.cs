@@ -34,10 +34,16 @@ internal sealed unsafe class DesktopHost : IDisposable
     public int Run()
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         _placement = WindowPlacement.Load(_options.ProfileDirectory, _options.Width, _options.Height, restore: !_options.SizeGiven);
+        // Start-up work that needs no window runs while the window library starts: the fonts are found and
+        // rasterised, and the game's scene is built (the engine and its content never touch the window).
+        var fonts = FontSet.StartLoading();
+        var build = StartBuilding(_placement.Width, _placement.Height);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_placement.Width, _placement.Height, "CrashCourse");
-        if (!Raylib.IsWindowReady())
+        bool ready = Raylib.IsWindowReady();
+        _engine = build.Finish();
+        if (!ready)
         {
             Console.Error.WriteLine("could not open a window (is the display usable?)");
             return 3;
@@ -53,15 +59,20 @@ internal sealed unsafe class DesktopHost : IDisposable
         _textures.SetDrawNow(DrawNow);
         _scene = new SceneRenderer(_meshes, _textures);
         if (!_scene.ShaderOk) Log.Warning("the lit shader did not compile; meshes draw with the default shader");
-        _fonts = new FontSet();
+        _fonts = new FontSet(fonts);
         _ui = new UiRenderer(_textures, _fonts);
         _audio = new AudioHost(_options.Mute);
 
-        _engine = new GameEngine();
         var world = RenderWorld.Of(_engine);
         world.ScreenWidth = Raylib.GetScreenWidth();
         world.ScreenHeight = Raylib.GetScreenHeight();
-        MainScene.Build(_engine, new MainScene.Settings
+        return Loop(world);
+    }
+
+    /// <summary>Builds the engine and the main scene on a thread of their own; <see cref="SceneBuild.Finish"/> hands them to this one.</summary>
+    private SceneBuild StartBuilding(int width, int height)
+    {
+        var settings = new MainScene.Settings
         {
             Level = _options.Level,
             ProfileDirectory = _options.ProfileDirectory,
@@ -70,8 +81,17 @@ internal sealed unsafe class DesktopHost : IDisposable
             Headless = _options.Headless,
             RecordPath = _options.RecordPath,
             Showcase = _options.Showcase,
+        };
+        return new SceneBuild(() =>
+        {
+            var engine = new GameEngine();
+            var world = RenderWorld.Of(engine);
+            // The window's size as asked for; the loop keeps it current from the first frame on.
+            world.ScreenWidth = width;
+            world.ScreenHeight = height;
+            MainScene.Build(engine, settings);
+            return engine;
         });
-        return Loop(world);
     }
 
     private int Loop(RenderWorld world)
@@ -113,11 +133,9 @@ internal sealed unsafe class DesktopHost : IDisposable
 
             _meshes!.BeginFrame();
             _textures!.BeginFrame();
-            // Layout, cached captions and off-screen views come before the screen's drawing starts, so it runs without
-            // a switch of target; the showroom is drawn at the size it is shown.
+            // Layout and cached captions come before the screen's drawing starts, so it runs without a switch of target.
             events.Layout();
             _ui!.Prepare(events, w, h);
-            DrawOffscreenCameras(world);
 
             double offscreen = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
@@ -138,6 +156,10 @@ internal sealed unsafe class DesktopHost : IDisposable
                 exit = SaveScreenshot(_options.ScreenshotPath);
             }
             Raylib.EndDrawing();
+            // Off-screen views (the showroom) are drawn once the frame is shown, at the size they are shown, and handed
+            // to the rasteriser at once: it finishes them while this thread waits for the next frame, and the next
+            // frame shows them without waiting (showing a picture still being drawn would stall it).
+            DrawOffscreenCameras(world);
             double end = clock.Elapsed.TotalSeconds;
             _stats.Add((float)((updated - start) * 1000.0), (float)((end - start) * 1000.0), interval);
             if (Environment.GetEnvironmentVariable("CRASHCOURSE_FRAME_LOG") == "1")
@@ -172,10 +194,11 @@ internal sealed unsafe class DesktopHost : IDisposable
         while (clock.Elapsed.TotalSeconds < until) Thread.SpinWait(50);
     }
 
-    /// <summary>Draws the cameras that render into textures, each at the size its texture is shown (at most its own size).</summary>
+    /// <summary>Draws the cameras that render into textures, each at the size its texture was shown this frame (at most its own size).</summary>
     /// <remarks>A texture nobody shows is not drawn, apart from once at the start; a read-back draws it afresh anyway.</remarks>
     private void DrawOffscreenCameras(RenderWorld world)
     {
+        bool drawn = false;
         for (int i = 0; i < world.Cameras.Count; i++)
         {
             var cam = world.Cameras[i];
@@ -188,7 +211,11 @@ internal sealed unsafe class DesktopHost : IDisposable
             DrawCamera(world, cam, _textures!.TargetFor(rt, w, h));
             _textures.NoteDrawn(rt);
             rt.NoteDrawn(cam.ClearFlags == CameraClearFlags.SolidColor ? cam.BackgroundColor : world.Settings.SkyHorizon);
+            drawn = true;
         }
+        if (!drawn) return;
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Now();
     }
 
     private void DrawCamera(RenderWorld world, Engine.Rendering.Camera cam, RenderTexture2D target)

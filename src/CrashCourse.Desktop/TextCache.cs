@@ -10,6 +10,8 @@ namespace CrashCourse.Desktop;
 /// <remarks>
 /// An outlined caption costs five copies of every glyph; from its texture it is one quad. The software rasteriser
 /// pays for every pixel of every copy, so a screen full of text (the garage) gets much cheaper.
+/// The captions of a frame are drawn together into one scratch target and read back into plain textures: the
+/// software rasteriser would stall the frame each time a texture that was once a render target is sampled.
 /// </remarks>
 internal sealed unsafe class TextCache : IDisposable
 {
@@ -19,6 +21,8 @@ internal sealed unsafe class TextCache : IDisposable
     private readonly FontSet _fonts;
     private readonly Dictionary<Text, Entry> _entries = new(ReferenceEqualityComparer.Instance);
     private readonly List<Text> _drop = new();
+    private readonly List<Entry> _pending = new(BakesPerFrame);
+    private RenderTexture2D _scratch;
     private int _frame;
     private int _bakes;
 
@@ -27,9 +31,12 @@ internal sealed unsafe class TextCache : IDisposable
         public TextLook Look;
         public int Stable;
         public int LastSeen;
-        public RenderTexture2D Target;
+        public Texture2D Picture;
         public TextLook Baked;
-        public bool HasTarget;
+        public bool HasPicture;
+        // While waiting in this frame's batch: the look to draw and where in the scratch target.
+        public TextLook Baking;
+        public int ScratchY, BakeWidth, BakeHeight;
         // The line layout, for the value, width, size, font and wrap it was made for.
         public string LaidValue = "";
         public float LaidWidth = -1f, LaidSize = -1f;
@@ -58,8 +65,9 @@ internal sealed unsafe class TextCache : IDisposable
             e.Stable = 0;
             e.Look = look;
         }
-        if (e.Stable < stableFrames || (e.HasTarget && e.Baked.SamePicture(look)) || _bakes >= BakesPerFrame) return;
-        Bake(e, look);
+        if (e.Stable < stableFrames || (e.HasPicture && e.Baked.SamePicture(look)) || _bakes >= BakesPerFrame) return;
+        e.Baking = look;
+        _pending.Add(e);
         _bakes++;
     }
 
@@ -72,15 +80,14 @@ internal sealed unsafe class TextCache : IDisposable
     /// <summary>Draws a caption from its texture when that shows this look; false when it must be drawn glyph by glyph.</summary>
     public bool TryDraw(Text text, in TextLook look)
     {
-        if (!_entries.TryGetValue(text, out var e) || !e.HasTarget || !e.Baked.SamePicture(look)) return false;
+        if (!_entries.TryGetValue(text, out var e) || !e.HasPicture || !e.Baked.SamePicture(look)) return false;
         Layout(e, look);
         float pad = Pad(look);
         var (left, top) = BlockOrigin(e, look);
-        int w = e.Target.Texture.Width, h = e.Target.Texture.Height;
+        int w = e.Picture.Width, h = e.Picture.Height;
         var dest = new Rectangle(MathF.Round(left - pad), MathF.Round(top - pad), w, h);
         byte a = (byte)Math.Clamp((int)MathF.Round(look.Alpha * 255f), 0, 255);
-        // Render targets are stored bottom row first.
-        Raylib.DrawTexturePro(e.Target.Texture, new Rectangle(0, 0, w, -h), dest, Vector2.Zero, 0f, new RColor(a, a, a, a));
+        Raylib.DrawTexturePro(e.Picture, new Rectangle(0, 0, w, h), dest, Vector2.Zero, 0f, new RColor(a, a, a, a));
         return true;
     }
 
@@ -141,30 +148,65 @@ internal sealed unsafe class TextCache : IDisposable
         return Convert.ToRay(new EColor(c.R * a, c.G * a, c.B * a, a));
     }
 
-    /// <summary>Draws the caption into a texture of its own, at the pixel size it is shown.</summary>
-    private void Bake(Entry e, in TextLook look)
+    /// <summary>Draws this frame's waiting captions into the scratch target, one under the other, and reads them back into textures of their own.</summary>
+    /// <remarks>Call before the frame's drawing starts: it switches targets and waits for the rasteriser once.</remarks>
+    public void BakePending()
     {
-        Layout(e, look);
-        float pad = Pad(look);
-        int w = Math.Max(1, (int)MathF.Ceiling(e.MaxWidth + pad * 2f));
-        int h = Math.Max(1, (int)MathF.Ceiling(LineHeight(look) * e.Lines.Count + pad * 2f));
-        if (w > 4096 || h > 4096) return;
-        if (!e.HasTarget || e.Target.Texture.Width != w || e.Target.Texture.Height != h)
+        if (_pending.Count == 0) return;
+        int width = 1, height = 0;
+        foreach (var e in _pending)
         {
-            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
-            e.Target = Raylib.LoadRenderTexture(w, h);
-            Raylib.SetTextureFilter(e.Target.Texture, TextureFilter.Bilinear);
-            e.HasTarget = true;
+            Layout(e, e.Baking);
+            float pad = Pad(e.Baking);
+            e.BakeWidth = Math.Max(1, (int)MathF.Ceiling(e.MaxWidth + pad * 2f));
+            e.BakeHeight = Math.Max(1, (int)MathF.Ceiling(LineHeight(e.Baking) * e.Lines.Count + pad * 2f));
+            e.ScratchY = height;
+            width = Math.Max(width, e.BakeWidth);
+            height += e.BakeHeight;
         }
-        Raylib.BeginTextureMode(e.Target);
+        if (width > 4096 || height > 4096)
+        {
+            // Too big to keep as a picture: those captions stay drawn glyph by glyph.
+            _pending.Clear();
+            return;
+        }
+        if (_scratch.Id == 0 || _scratch.Texture.Width < width || _scratch.Texture.Height < height)
+        {
+            if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+            _scratch = Raylib.LoadRenderTexture(Math.Max(width, _scratch.Texture.Width), Math.Max(height, _scratch.Texture.Height));
+        }
+        Raylib.BeginTextureMode(_scratch);
         Raylib.ClearBackground(new RColor(0, 0, 0, 0));
         Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
-        // The same placement as on the screen, shifted so the block's top left sits at the padding.
-        var (left, top) = BlockOrigin(e, look);
-        DrawLines(e, look, pad + (left - MathF.Round(left)), pad + (top - MathF.Round(top)), 1f);
+        foreach (var e in _pending)
+        {
+            // The same placement as on the screen, shifted so the block's top left sits at the padding.
+            float pad = Pad(e.Baking);
+            var (left, top) = BlockOrigin(e, e.Baking);
+            DrawLines(e, e.Baking, pad + (left - MathF.Round(left)), e.ScratchY + pad + (top - MathF.Round(top)), 1f);
+        }
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
-        e.Baked = look;
+        var all = Raylib.LoadImageFromTexture(_scratch.Texture);
+        // Render targets come back bottom row first.
+        Raylib.ImageFlipVertical(&all);
+        foreach (var e in _pending)
+        {
+            var part = Raylib.ImageFromImage(all, new Rectangle(0, e.ScratchY, e.BakeWidth, e.BakeHeight));
+            if (e.HasPicture && e.Picture.Width == e.BakeWidth && e.Picture.Height == e.BakeHeight && part.Format == e.Picture.Format)
+                Raylib.UpdateTexture(e.Picture, part.Data);
+            else
+            {
+                if (e.HasPicture) Raylib.UnloadTexture(e.Picture);
+                e.Picture = Raylib.LoadTextureFromImage(part);
+                Raylib.SetTextureFilter(e.Picture, TextureFilter.Bilinear);
+                e.HasPicture = e.Picture.Id != 0;
+            }
+            Raylib.UnloadImage(part);
+            e.Baked = e.Baking;
+        }
+        Raylib.UnloadImage(all);
+        _pending.Clear();
     }
 
     private void Layout(Entry e, in TextLook look)
@@ -224,7 +266,7 @@ internal sealed unsafe class TextCache : IDisposable
         foreach (var t in _drop)
         {
             var e = _entries[t];
-            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+            if (e.HasPicture) Raylib.UnloadTexture(e.Picture);
             _entries.Remove(t);
         }
     }
@@ -232,7 +274,9 @@ internal sealed unsafe class TextCache : IDisposable
     public void Dispose()
     {
         foreach (var e in _entries.Values)
-            if (e.HasTarget) Raylib.UnloadRenderTexture(e.Target);
+            if (e.HasPicture) Raylib.UnloadTexture(e.Picture);
         _entries.Clear();
+        if (_scratch.Id != 0) Raylib.UnloadRenderTexture(_scratch);
+        _scratch = default;
     }
 }

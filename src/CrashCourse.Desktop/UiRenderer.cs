@@ -94,6 +94,7 @@ internal sealed unsafe class UiRenderer : IDisposable
                 if (look.Size >= 1f) _texts.Prepare(text, look, StableFrames);
             }
         }
+        _texts.BakePending();
     }
 
     /// <summary>An unrotated, fully opaque plain image over the whole screen.</summary>
