@@ -38,6 +38,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         // Start-up work that needs no window runs while the window library starts: the fonts are found and
         // rasterised, and the game's scene is built (the engine and its content never touch the window).
         var fonts = FontSet.StartLoading();
+        if (!_options.Showcase) ContentWarmup.Start();
         var build = StartBuilding(_placement.Width, _placement.Height);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(_placement.Width, _placement.Height, "CrashCourse");

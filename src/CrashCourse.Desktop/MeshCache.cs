@@ -14,8 +14,10 @@ namespace CrashCourse.Desktop;
 /// </remarks>
 internal sealed unsafe class MeshCache : IDisposable
 {
-    /// <summary>Side of the square chunks a big static mesh is cut into, in its own units (metres).</summary>
+    /// <summary>Smallest side of the square chunks a big static mesh is cut into, in its own units (metres).</summary>
     public const float ChunkSize = 40f;
+    /// <summary>Triangles a chunk should hold: fewer and the draw call costs more than the triangles it saves.</summary>
+    private const int ChunkTriangles = 400;
 
     /// <summary>One GPU mesh: a sub-mesh, or a piece of one (a chunk, or more vertices than 16-bit indices reach).</summary>
     internal struct GpuPart
@@ -97,7 +99,9 @@ internal sealed unsafe class MeshCache : IDisposable
         int n = mesh.VertexCount;
         if (n == 0 || mesh.IndexCount == 0) { e.Unusable = true; return; }
         var size = mesh.Bounds.Size;
-        bool chunked = !mesh.IsDynamic && MathF.Max(size.X, size.Z) > ChunkSize * 1.5f;
+        // Chunks about big enough to hold a few hundred triangles each, at least the smallest side.
+        float cell = MathF.Max(ChunkSize, MathF.Sqrt(MathF.Max(size.X, 1f) * MathF.Max(size.Z, 1f) * ChunkTriangles / MathF.Max(mesh.IndexCount / 3, 1)));
+        bool chunked = !mesh.IsDynamic && MathF.Max(size.X, size.Z) > cell * 1.5f;
         var parts = new List<GpuPart>(mesh.SubMeshCount);
         for (int s = 0; s < mesh.SubMeshCount; s++)
         {
@@ -119,13 +123,13 @@ internal sealed unsafe class MeshCache : IDisposable
             for (int t = 0; t + 2 < tris.Length; t += 3)
             {
                 var c = (v[tris[t]] + v[tris[t + 1]] + v[tris[t + 2]]) / 3f;
-                var key = ((int)MathF.Floor(c.X / ChunkSize), (int)MathF.Floor(c.Z / ChunkSize));
+                var key = ((int)MathF.Floor(c.X / cell), (int)MathF.Floor(c.Z / cell));
                 if (!cells.TryGetValue(key, out var list)) cells[key] = list = new List<int>();
                 list.Add(tris[t]);
                 list.Add(tris[t + 1]);
                 list.Add(tris[t + 2]);
             }
-            foreach (var cell in cells.Values) AddPieces(mesh, s, cell.ToArray(), parts, withBounds: true);
+            foreach (var chunk in cells.Values) AddPieces(mesh, s, chunk.ToArray(), parts, withBounds: true);
         }
         e.Parts = parts.ToArray();
     }

@@ -1,4 +1,5 @@
 using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Content;
 using CrashCourse.Content.Play;
 
 namespace CrashCourse.Desktop;
@@ -51,6 +52,7 @@ public static class Program
             return 64;
         }
         Log.ConsoleLevel = LogLevel.Error;
+        ContentWarmup.Start();
         if (options.Plan)
         {
             var found = RunPlanner.Find(level, report: Console.WriteLine);
