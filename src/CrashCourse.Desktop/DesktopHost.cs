@@ -119,7 +119,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             int w = Raylib.GetScreenWidth(), h = Raylib.GetScreenHeight();
             world.ScreenWidth = w;
             world.ScreenHeight = h;
-            if (FullscreenAsked())
+            _feeder.Feed(input, h);
+            if (_feeder.FullscreenAsked)
             {
                 _placement.Toggle();
                 w = Raylib.GetScreenWidth();
@@ -127,7 +128,6 @@ internal sealed unsafe class DesktopHost : IDisposable
                 world.ScreenWidth = w;
                 world.ScreenHeight = h;
             }
-            _feeder.Feed(input, h);
             engine.Tick(dt);
             double updated = clock.Elapsed.TotalSeconds;
             _audio!.Update(audio);
@@ -179,11 +179,6 @@ internal sealed unsafe class DesktopHost : IDisposable
             Console.WriteLine(_stats.Summary(_meshes!.Updates, _meshes.UpdatedVertices, _meshes.UpdateSeconds));
         return exit;
     }
-
-    /// <summary>F11, or Enter with Alt held.</summary>
-    private static bool FullscreenAsked()
-        => Raylib.IsKeyPressed(KeyboardKey.F11)
-           || (Raylib.IsKeyPressed(KeyboardKey.Enter) && (Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt)));
 
     private static void Pace(Stopwatch clock, double frameStart)
     {

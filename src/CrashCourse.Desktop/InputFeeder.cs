@@ -22,6 +22,9 @@ internal sealed class InputFeeder
     private readonly bool[] _keyQueued = new bool[512];
     private bool _hadFocus = true;
 
+    /// <summary>F11, or Enter with Alt held, went down since the last feed: the window's own full-screen key, not the game's.</summary>
+    public bool FullscreenAsked { get; private set; }
+
     public void Feed(InputState input, int screenHeight)
     {
         bool focus = Raylib.IsWindowFocused();
@@ -56,6 +59,7 @@ internal sealed class InputFeeder
             if ((uint)k < _keyQueued.Length) _keyQueued[k] = true;
         // Alt+Enter belongs to the window (full screen), not to the game.
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        FullscreenAsked = Pressed(KeyboardKey.F11) || (alt && Pressed(KeyboardKey.Enter));
         foreach (var k in Keys)
         {
             if (alt && k == KeyCode.Enter) { input.SetKey(k, false); continue; }
@@ -64,6 +68,8 @@ internal sealed class InputFeeder
             else input.SetKey(k, down);
         }
     }
+
+    private bool Pressed(KeyboardKey key) => _keyQueued[(int)key] || Raylib.IsKeyPressed(key);
 
     private static void FeedGamepads(InputState input)
     {

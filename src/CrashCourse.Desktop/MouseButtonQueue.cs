@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using System.Text;
 using CrashCourse.Engine.Diagnostics;
 
 namespace CrashCourse.Desktop;
@@ -82,50 +81,5 @@ internal static unsafe class MouseButtonQueue
             if (Path.GetFileName(path) == fileName) return path;
         }
         return null;
-    }
-
-    /// <summary>Reads function addresses from an ELF file's full symbol table (not only the exported ones).</summary>
-    private static class ElfSymbols
-    {
-        public static Dictionary<string, ulong>? Read(string path, params string[] names)
-        {
-            var data = File.ReadAllBytes(path);
-            // 64-bit little-endian only: the only build the bundled Linux library comes in.
-            if (data.Length < 64 || data[0] != 0x7F || data[1] != (byte)'E' || data[2] != (byte)'L' || data[3] != (byte)'F' || data[4] != 2 || data[5] != 1)
-                return null;
-            long shoff = BitConverter.ToInt64(data, 0x28);
-            int shentsize = BitConverter.ToUInt16(data, 0x3A);
-            int shnum = BitConverter.ToUInt16(data, 0x3C);
-            var found = new Dictionary<string, ulong>();
-            var wanted = new HashSet<string>(names);
-            for (int i = 0; i < shnum; i++)
-            {
-                long sh = shoff + (long)i * shentsize;
-                if (sh + 64 > data.Length) return null;
-                uint type = BitConverter.ToUInt32(data, (int)sh + 4);
-                if (type != 2) continue; // the full symbol table
-                long offset = BitConverter.ToInt64(data, (int)sh + 0x18);
-                long size = BitConverter.ToInt64(data, (int)sh + 0x20);
-                int link = (int)BitConverter.ToUInt32(data, (int)sh + 0x28);
-                long entsize = BitConverter.ToInt64(data, (int)sh + 0x38);
-                long strSh = shoff + (long)link * shentsize;
-                long strOffset = BitConverter.ToInt64(data, (int)strSh + 0x18);
-                if (entsize < 24 || offset + size > data.Length) return null;
-                for (long s = offset; s + 24 <= offset + size; s += entsize)
-                {
-                    uint nameAt = BitConverter.ToUInt32(data, (int)s);
-                    byte info = data[s + 4];
-                    if ((info & 0xF) != 2) continue; // functions only
-                    ulong value = BitConverter.ToUInt64(data, (int)s + 8);
-                    if (value == 0) continue;
-                    long start = strOffset + nameAt;
-                    int end = Array.IndexOf(data, (byte)0, (int)start);
-                    if (end < 0) continue;
-                    var name = Encoding.ASCII.GetString(data, (int)start, end - (int)start);
-                    if (wanted.Contains(name)) found[name] = value;
-                }
-            }
-            return found;
-        }
     }
 }

@@ -40,22 +40,30 @@ internal sealed class WindowPlacement
     /// <summary>The saved placement, or the given size when there is none (or when it is not to be used).</summary>
     public static WindowPlacement Load(string? profileDirectory, int width, int height, bool restore)
     {
-        var p = new WindowPlacement(width, height);
-        if (!restore) return p;
+        if (!restore) return new WindowPlacement(width, height);
         try
         {
-            var store = new PreferenceStore(new FilePrefs(profileDirectory));
-            p.Read(store);
+            return FromStore(new PreferenceStore(new FilePrefs(profileDirectory)), width, height);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Warning("window placement: could not read the settings (" + e.Message + "); using the default size");
+            return new WindowPlacement(width, height);
         }
+    }
+
+    /// <summary>The placement a store holds: the saved values that make sense, the given size for the rest.</summary>
+    internal static WindowPlacement FromStore(PreferenceStore store, int width, int height)
+    {
+        var p = new WindowPlacement(width, height);
+        p.Read(store);
         return p;
     }
 
-    /// <summary>Takes the saved values that make sense; the rest stay as they are.</summary>
-    internal void Read(PreferenceStore store)
+    /// <summary>The saved top left corner, if there is one.</summary>
+    internal (int X, int Y)? Position => _hasPosition ? (_x, _y) : null;
+
+    private void Read(PreferenceStore store)
     {
         int w = store.GetInt(WidthKey, 0), h = store.GetInt(HeightKey, 0);
         if (w >= 64 && h >= 64 && w <= 16384 && h <= 16384) { _width = w; _height = h; }
