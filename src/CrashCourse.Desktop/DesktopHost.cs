@@ -138,7 +138,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             events.Layout();
             _ui!.Prepare(events, w, h);
 
-            double offscreen = clock.Elapsed.TotalSeconds;
+            double prepared = clock.Elapsed.TotalSeconds;
             Raylib.BeginDrawing();
             var cam = world.ActiveCamera;
             if (_ui.Cover is { } cover) Raylib.ClearBackground(Convert.ToRay(cover)); // a screen-filling panel hides the view
@@ -157,6 +157,8 @@ internal sealed unsafe class DesktopHost : IDisposable
                 exit = SaveScreenshot(_options.ScreenshotPath);
             }
             Raylib.EndDrawing();
+            if (frame == 1 && _options.ShowFps)
+                Console.WriteLine($"first frame: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s");
             // Off-screen views (the showroom) are drawn once the frame is shown, at the size they are shown, and handed
             // to the rasteriser at once: it finishes them while this thread waits for the next frame, and the next
             // frame shows them without waiting (showing a picture still being drawn would stall it).
@@ -164,10 +166,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             double end = clock.Elapsed.TotalSeconds;
             _stats.Add((float)((updated - start) * 1000.0), (float)((end - start) * 1000.0), interval);
             if (Environment.GetEnvironmentVariable("CRASHCOURSE_FRAME_LOG") == "1")
-                Console.Error.WriteLine($"frame {frame}: update {(updated - start) * 1000.0:0.0} ms, offscreen {(offscreen - updated) * 1000.0:0.0}, 3d {(drawn3d - offscreen) * 1000.0:0.0}, ui {(drawnUi - drawn3d) * 1000.0:0.0}, present {(end - drawnUi) * 1000.0:0.0}, work {(end - start) * 1000.0:0.0} ms");
+                Console.Error.WriteLine($"frame {frame}: update {(updated - start) * 1000.0:0.0} ms, prepare {(prepared - updated) * 1000.0:0.0}, 3d {(drawn3d - prepared) * 1000.0:0.0}, ui {(drawnUi - drawn3d) * 1000.0:0.0}, present {(end - drawnUi) * 1000.0:0.0}, work {(end - start) * 1000.0:0.0} ms");
 
-            if (frame == 1 && _options.ShowFps)
-                Console.WriteLine($"first frame: {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds.ToString("0.000", System.Globalization.CultureInfo.InvariantCulture)} s");
             if (!_options.SizeGiven) _placement.Track(PreferenceStore.Active);
             _meshes.Sweep();
             _textures.Sweep();
