@@ -28,6 +28,8 @@ internal sealed unsafe class DesktopHost : IDisposable
     private readonly InputFeeder _feeder = new();
     private readonly FrameStats _stats = new();
     private WindowPlacement _placement = null!;
+    private double _lastCpu;
+    private readonly bool _frameLog = Environment.GetEnvironmentVariable("CRASHCOURSE_FRAME_LOG") == "1";
 
     public DesktopHost(DesktopOptions options) => _options = options;
 
@@ -142,8 +144,8 @@ internal sealed unsafe class DesktopHost : IDisposable
             Raylib.BeginDrawing();
             var cam = world.ActiveCamera;
             if (_ui.Cover is { } cover) Raylib.ClearBackground(Convert.ToRay(cover)); // a screen-filling panel hides the view
-            else if (cam != null) _scene!.Draw(world, cam, w, h);
-            else Raylib.ClearBackground(Convert.ToRay(world.Settings.SkyHorizon));
+            else if (cam != null) _scene!.Draw(world, cam, w, h, _ui.Veil);
+            else Raylib.ClearBackground(Convert.ToRay(Veiled(world.Settings.SkyHorizon, _ui.Veil)));
             Rlgl.DrawRenderBatchActive();
             double drawn3d = clock.Elapsed.TotalSeconds;
             _ui.Draw(events, h);
@@ -165,8 +167,13 @@ internal sealed unsafe class DesktopHost : IDisposable
             DrawOffscreenCameras(world);
             double end = clock.Elapsed.TotalSeconds;
             _stats.Add((float)((updated - start) * 1000.0), (float)((end - start) * 1000.0), interval);
-            if (Environment.GetEnvironmentVariable("CRASHCOURSE_FRAME_LOG") == "1")
-                Console.Error.WriteLine($"frame {frame}: update {(updated - start) * 1000.0:0.0} ms, prepare {(prepared - updated) * 1000.0:0.0}, 3d {(drawn3d - prepared) * 1000.0:0.0}, ui {(drawnUi - drawn3d) * 1000.0:0.0}, present {(end - drawnUi) * 1000.0:0.0}, work {(end - start) * 1000.0:0.0} ms");
+            if (_frameLog)
+            {
+                // Processor time of the whole process since the last frame: the rasteriser's threads show here, not in the stages.
+                double cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds;
+                Console.Error.WriteLine($"frame {frame}: update {(updated - start) * 1000.0:0.0} ms, prepare {(prepared - updated) * 1000.0:0.0}, 3d {(drawn3d - prepared) * 1000.0:0.0}, ui {(drawnUi - drawn3d) * 1000.0:0.0}, present {(end - drawnUi) * 1000.0:0.0}, work {(end - start) * 1000.0:0.0} ms, cpu {cpu - _lastCpu:0.00} ms");
+                _lastCpu = cpu;
+            }
 
             if (!_options.SizeGiven) _placement.Track(PreferenceStore.Active);
             _meshes.Sweep();
@@ -179,6 +186,9 @@ internal sealed unsafe class DesktopHost : IDisposable
             Console.WriteLine(_stats.Summary(_meshes!.Updates, _meshes.UpdatedVertices, _meshes.UpdateSeconds));
         return exit;
     }
+
+    private static Engine.Rendering.Color Veiled(Engine.Rendering.Color c, System.Numerics.Vector4 veil)
+        => Engine.Rendering.Color.Lerp(c, new Engine.Rendering.Color(veil.X, veil.Y, veil.Z, c.A), veil.W);
 
     private static void Pace(Stopwatch clock, double frameStart)
     {

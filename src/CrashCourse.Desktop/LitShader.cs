@@ -32,6 +32,7 @@ internal sealed class LitShader : IDisposable
         uniform vec2 fogRange;
         uniform float unlit;
         uniform vec3 emissive;
+        uniform vec4 veil;
         out vec4 fragColor;
         #if TEXTURED
         out vec2 fragTexCoord;
@@ -58,7 +59,7 @@ internal sealed class LitShader : IDisposable
             fragTexCoord = vertexTexCoord;
             fragFog = f;
         #else
-            fragColor = vec4(mix(c, fogColor.rgb, f), base.a);
+            fragColor = vec4(mix(mix(c, fogColor.rgb, f), veil.rgb, veil.a), base.a);
         #endif
         #if POINTS
             fragPosition = world;
@@ -77,6 +78,7 @@ internal sealed class LitShader : IDisposable
         in float fragFog;
         uniform sampler2D texture0;
         uniform vec4 fogColor;
+        uniform vec4 veil;
         #endif
         #if POINTS
         in vec3 fragPosition;
@@ -106,7 +108,7 @@ internal sealed class LitShader : IDisposable
             c.rgb += fragBase * glow;
         #endif
             c *= texture(texture0, fragTexCoord);
-            finalColor = vec4(mix(c.rgb, fogColor.rgb, fragFog), c.a);
+            finalColor = vec4(mix(mix(c.rgb, fogColor.rgb, fragFog), veil.rgb, veil.a), c.a);
         #else
             finalColor = fragColor;
         #endif
@@ -117,10 +119,11 @@ internal sealed class LitShader : IDisposable
     private sealed class Program
     {
         public Shader Shader;
-        public int SunDir, SunColor, Ambient, ViewPos, FogColor, FogRange, Unlit, Emissive;
+        public int SunDir, SunColor, Ambient, ViewPos, FogColor, FogRange, Unlit, Emissive, Veil;
         public int PointCount, PointPos, PointColor, PointRange;
         public float LastUnlit = -1f;
         public Vector3 LastEmissive = new(-1f);
+        public Vector4 LastVeil = new(-1f);
         public int LastPointCount = -1;
     }
 
@@ -153,6 +156,7 @@ internal sealed class LitShader : IDisposable
             FogRange = Raylib.GetShaderLocation(shader, "fogRange"),
             Unlit = Raylib.GetShaderLocation(shader, "unlit"),
             Emissive = Raylib.GetShaderLocation(shader, "emissive"),
+            Veil = Raylib.GetShaderLocation(shader, "veil"),
             PointCount = Raylib.GetShaderLocation(shader, "pointCount"),
             PointPos = Raylib.GetShaderLocation(shader, "pointPos"),
             PointColor = Raylib.GetShaderLocation(shader, "pointColor"),
@@ -179,10 +183,16 @@ internal sealed class LitShader : IDisposable
         }
     }
 
-    /// <summary>The surface of the next draw with a variant: unlit or lit, and its emissive colour; sends only what changed.</summary>
-    public void SetSurface(LitVariant variant, bool unlit, Vector3 emissive)
+    /// <summary>The surface of the next draw with a variant: unlit or lit, its emissive colour, and the veil over it; sends only what changed.</summary>
+    /// <remarks>The veil (colour, share) is a see-through screen-filling panel folded into the view: the colour is mixed towards it.</remarks>
+    public void SetSurface(LitVariant variant, bool unlit, Vector3 emissive, Vector4 veil)
     {
         var p = _programs[(int)variant];
+        if (veil != p.LastVeil)
+        {
+            Raylib.SetShaderValue(p.Shader, p.Veil, veil, ShaderUniformDataType.Vec4);
+            p.LastVeil = veil;
+        }
         float u = unlit ? 1f : 0f;
         if (u != p.LastUnlit)
         {

@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private Vector2 _fogRange;
     private Vector3 _viewPos;
     private bool _intoTexture;
+    private Vector4 _veil;
     private readonly List<LineRenderer> _lines = new(16);
     private readonly Picture _particlePicture = SpriteShapes.SoftBlob(64, "particle").Picture;
     private static readonly Comparison<SortItem> BackToFront = (a, b) =>
@@ -64,8 +65,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public bool ShaderOk => _lit.IsValid;
 
     /// <summary>Draws the view of a camera into the current target of the given pixel size.</summary>
-    public void Draw(RenderWorld world, Camera cam, int width, int height)
+    /// <param name="veil">A see-through panel over the whole view (colour, share): folded into the view's colours instead of blended over every pixel.</param>
+    public void Draw(RenderWorld world, Camera cam, int width, int height, Vector4 veil = default)
     {
+        _veil = veil;
         DrawCalls = 0;
         Triangles = 0;
         var s = world.Settings;
@@ -199,10 +202,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var bg = cam.BackgroundColor;
             // A texture is shown with premultiplied alpha: its clear colour is stored so too.
             if (_intoTexture) bg = new EColor(bg.R * bg.A, bg.G * bg.A, bg.B * bg.A, bg.A);
-            Raylib.ClearBackground(Convert.ToRay(bg));
+            Raylib.ClearBackground(Convert.ToRay(Veiled(bg)));
             return;
         }
-        Raylib.ClearBackground(Convert.ToRay(s.SkyHorizon));
+        Raylib.ClearBackground(Convert.ToRay(Veiled(s.SkyHorizon)));
         // The horizon's height on screen follows the camera's pitch.
         var flat = new Vector3(fwd.X, 0f, fwd.Z);
         float horizonY;
@@ -219,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             // The gradient spans from the horizon to a sky at most one screen high above it.
             int top = (int)(horizonY - height);
-            Raylib.DrawRectangleGradientV(0, top, width, (int)horizonY - top, Convert.ToRay(s.SkyZenith), Convert.ToRay(s.SkyHorizon));
+            Raylib.DrawRectangleGradientV(0, top, width, (int)horizonY - top, Convert.ToRay(Veiled(s.SkyZenith)), Convert.ToRay(Veiled(s.SkyHorizon)));
         }
     }
 
@@ -289,7 +292,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var variant = lights > 0 ? LitVariant.PointLit : texture != null ? LitVariant.Textured : LitVariant.Plain;
         if (variant == LitVariant.PointLit) _lit.SetPointLights(_picked.AsSpan(0, lights));
         var emission = mat != null && mat.IsEmissive ? Convert.Rgb(mat.EmissionColor) : Vector3.Zero;
-        _lit.SetSurface(variant, unlit, emission);
+        // Added light is dimmed by the veil; everything else is mixed towards its colour.
+        var veil = mat is { BlendMode: EBlend.Additive } ? new Vector4(0f, 0f, 0f, _veil.W) : _veil;
+        _lit.SetSurface(variant, unlit, emission, veil);
         _material.Shader = _lit[variant];
         bool doubleSided = mat != null && mat.HasProperty("_Cull") && mat.GetFloat("_Cull") < 0.5f;
         if (doubleSided) Rlgl.DisableBackfaceCulling();
@@ -361,7 +366,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 ref readonly var p = ref live[i];
                 float half = fx.SizeOf(p) * 0.5f;
-                var c = Convert.ToRay(fx.ColorOf(p));
+                var c = Convert.ToRay(Veiled(fx.ColorOf(p), fx.BlendMode == EBlend.Additive));
                 var centre = Convert.ToGl(p.Position);
                 var a = r * half;
                 var b = u * half;
@@ -398,7 +403,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             ref readonly var l = ref _lights[i];
             if (l.HaloSize <= 0f) continue;
             float fog = Math.Clamp((Vector3.Distance(l.Position, _viewPos) - _fogRange.X) / MathF.Max(_fogRange.Y - _fogRange.X, 0.001f), 0f, 1f) * _fogColor.W;
-            var c = Convert.ToRay(l.HaloColor * (1f - fog));
+            var c = Convert.ToRay(Veiled(l.HaloColor * (1f - fog), additive: true));
             float half = l.HaloSize * 0.5f;
             var centre = Convert.ToGl(l.Position);
             var a = r * half;
@@ -413,6 +418,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>A colour as seen through the veil: mixed towards it, or for added light dimmed by it.</summary>
+    private EColor Veiled(EColor c, bool additive = false)
+    {
+        float a = _veil.W;
+        if (a <= 0f) return c;
+        if (additive) return new EColor(c.R * (1f - a), c.G * (1f - a), c.B * (1f - a), c.A);
+        return new EColor(c.R + (_veil.X - c.R) * a, c.G + (_veil.Y - c.G) * a, c.B + (_veil.Z - c.B) * a, c.A);
     }
 
     private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d)
@@ -448,8 +462,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 var side = Vector3.Cross(dir, (p0 + p1) * 0.5f - eye);
                 if (side.LengthSquared() < 1e-12f) continue;
                 side = Vector3.Normalize(side);
-                var c0 = Convert.ToRay(EColor.Lerp(line.StartColor, line.EndColor, t0) * tint);
-                var c1 = Convert.ToRay(EColor.Lerp(line.StartColor, line.EndColor, t1) * tint);
+                var c0 = Convert.ToRay(Veiled(EColor.Lerp(line.StartColor, line.EndColor, t0) * tint));
+                var c1 = Convert.ToRay(Veiled(EColor.Lerp(line.StartColor, line.EndColor, t1) * tint));
                 var a = Convert.ToGl(p0 - side * w0 * 0.5f);
                 var b = Convert.ToGl(p0 + side * w0 * 0.5f);
                 var c = Convert.ToGl(p1 + side * w1 * 0.5f);

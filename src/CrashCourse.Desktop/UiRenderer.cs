@@ -46,6 +46,10 @@ internal sealed unsafe class UiRenderer : IDisposable
     /// <summary>The colour of a screen-filling opaque panel found by the last <see cref="Prepare"/>; nothing under it needs drawing.</summary>
     public EColor? Cover { get; private set; }
 
+    /// <summary>A see-through plain panel over the whole screen with nothing under it but the view, found by the last <see cref="Prepare"/>:
+    /// colour and share (alpha). The view folds it into its own colours, which costs nothing, instead of it being blended over every pixel.</summary>
+    public System.Numerics.Vector4 Veil { get; private set; }
+
     /// <summary>Captions drawn from their own textures in the last frame, for the frame statistics.</summary>
     public int CachedTexts { get; private set; }
 
@@ -69,6 +73,8 @@ internal sealed unsafe class UiRenderer : IDisposable
                 break;
             }
         }
+        Veil = default;
+        if (Cover == null) FindVeil(list, screenWidth, screenHeight);
         _shown.Clear();
         _texts.BeginFrame();
         for (int i = _first; i < list.Count; i++)
@@ -97,12 +103,36 @@ internal sealed unsafe class UiRenderer : IDisposable
         _texts.BakePending();
     }
 
+    /// <summary>The first graphic drawn, when it is a see-through plain image over the whole screen.</summary>
+    private void FindVeil(IReadOnlyList<UiDrawItem> list, int screenWidth, int screenHeight)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i].Graphic;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled || g.DrawColor.A <= 0.002f) continue;
+            if (g is EImage { Sprite: null } img && FillsScreen(img, list[i].Canvas.ScaleFactor, screenWidth, screenHeight))
+            {
+                var c = img.DrawColor;
+                Veil = new System.Numerics.Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f));
+                _first = i + 1;
+            }
+            return;
+        }
+    }
+
     /// <summary>An unrotated, fully opaque plain image over the whole screen.</summary>
     private bool Covers(EImage img, float scale, int screenWidth, int screenHeight)
     {
         if (img.IsDestroyed || !img.IsActiveAndEnabled || img.Type != ImageType.Simple) return false;
         if (img.DrawColor.A < 0.999f) return false;
         if (img.Sprite != null && (img.PreserveAspect || !_textures.IsOpaque(img.Sprite.Picture))) return false;
+        return FillsScreen(img, scale, screenWidth, screenHeight);
+    }
+
+    /// <summary>A simple, unrotated image whose rectangle reaches every edge of the screen.</summary>
+    private static bool FillsScreen(EImage img, float scale, int screenWidth, int screenHeight)
+    {
+        if (img.Type != ImageType.Simple) return false;
         var m = img.LocalToCanvas;
         if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f) return false;
         var a = Vector2.Transform(img.LayoutRect.Min, m) * scale;
