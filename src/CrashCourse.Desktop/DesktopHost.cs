@@ -132,6 +132,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             }
             engine.Tick(dt);
             double updated = clock.Elapsed.TotalSeconds;
+            long allocAfterTick = GC.GetAllocatedBytesForCurrentThread();
             _audio!.Update(audio);
 
             _meshes!.BeginFrame();
@@ -166,12 +167,13 @@ internal sealed unsafe class DesktopHost : IDisposable
             // frame shows them without waiting (showing a picture still being drawn would stall it).
             DrawOffscreenCameras(world);
             double end = clock.Elapsed.TotalSeconds;
+            long allocEnd = GC.GetAllocatedBytesForCurrentThread();
             _stats.Add((float)((updated - start) * 1000.0), (float)((end - start) * 1000.0), interval);
             if (_frameLog)
             {
                 // Processor time of the whole process since the last frame: the rasteriser's threads show here, not in the stages.
                 double cpu = Environment.CpuUsage.TotalTime.TotalMilliseconds;
-                Console.Error.WriteLine($"frame {frame}: update {(updated - start) * 1000.0:0.0} ms, prepare {(prepared - updated) * 1000.0:0.0}, 3d {(drawn3d - prepared) * 1000.0:0.0}, ui {(drawnUi - drawn3d) * 1000.0:0.0}, present {(end - drawnUi) * 1000.0:0.0}, work {(end - start) * 1000.0:0.0} ms, cpu {cpu - _lastCpu:0.00} ms");
+                Console.Error.WriteLine($"frame {frame}: update {(updated - start) * 1000.0:0.0} ms, prepare {(prepared - updated) * 1000.0:0.0}, 3d {(drawn3d - prepared) * 1000.0:0.0}, ui {(drawnUi - drawn3d) * 1000.0:0.0}, present {(end - drawnUi) * 1000.0:0.0}, work {(end - start) * 1000.0:0.0} ms, cpu {cpu - _lastCpu:0.00} ms, host allocated {allocEnd - allocAfterTick} B");
                 _lastCpu = cpu;
             }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using CrashCourse.Engine.Ui;
 using Raylib_cs;
 using EColor = CrashCourse.Engine.Rendering.Color;
@@ -39,11 +40,15 @@ internal sealed unsafe class TextCache : IDisposable
         public int ScratchY, BakeWidth, BakeHeight;
         // The line layout, for the value, width, size, font and wrap it was made for.
         public string LaidValue = "";
-        public float LaidWidth = -1f, LaidSize = -1f;
+        /// <summary>Box width per pixel of font size the lines were broken for (wrapping only).</summary>
+        public float LaidRatio = -1f;
         public bool LaidBold, LaidWrap;
         public readonly List<string> Lines = new();
-        public readonly List<float> Widths = new();
-        public float MaxWidth;
+        /// <summary>Each line as the window library takes it (UTF-8, ending in a zero), made with the layout so drawing allocates nothing.</summary>
+        public readonly List<byte[]> Utf8 = new();
+        /// <summary>Line widths per pixel of font size: text widths scale with the size, so a pulsing caption keeps its layout.</summary>
+        public readonly List<float> UnitWidths = new();
+        public float UnitMaxWidth;
     }
 
     public TextCache(FontSet fonts) => _fonts = fonts;
@@ -110,7 +115,8 @@ internal sealed unsafe class TextCache : IDisposable
         int row = look.Alignment / 3, col = look.Alignment % 3;
         float total = LineHeight(look) * e.Lines.Count;
         float top = row == 0 ? look.Top : row == 1 ? look.Top + (look.Bottom - look.Top - total) * 0.5f : look.Bottom - total;
-        float left = col == 0 ? look.Left : col == 1 ? look.Left + (look.Right - look.Left - e.MaxWidth) * 0.5f : look.Right - e.MaxWidth;
+        float max = e.UnitMaxWidth * look.Size;
+        float left = col == 0 ? look.Left : col == 1 ? look.Left + (look.Right - look.Left - max) * 0.5f : look.Right - max;
         return (left, top);
     }
 
@@ -125,20 +131,22 @@ internal sealed unsafe class TextCache : IDisposable
         var oc = Pm(look.Outline, look.Outline.A * alpha);
         for (int i = 0; i < e.Lines.Count; i++)
         {
-            float lw = e.Widths[i];
-            float x = left + (col == 0 ? 0f : col == 1 ? (e.MaxWidth - lw) * 0.5f : e.MaxWidth - lw);
+            float lw = e.UnitWidths[i] * look.Size, max = e.UnitMaxWidth * look.Size;
+            float x = left + (col == 0 ? 0f : col == 1 ? (max - lw) * 0.5f : max - lw);
             var pos = new Vector2(MathF.Round(x), MathF.Round(top + i * lineH + (lineH - look.Size) * 0.5f));
-            var line = e.Lines[i];
-            if (outline)
+            fixed (byte* line = e.Utf8[i])
             {
-                // Four diagonal copies read as an outline at a third of the cost of eight.
-                for (int k = 0; k < 4; k++)
+                if (outline)
                 {
-                    var d = new Vector2((k & 1) == 0 ? -0.8f : 0.8f, (k & 2) == 0 ? -0.8f : 0.8f);
-                    Raylib.DrawTextEx(font, line, pos + d * look.OutlineWidth, look.Size, spacing, oc);
+                    // Four diagonal copies read as an outline at a third of the cost of eight.
+                    for (int k = 0; k < 4; k++)
+                    {
+                        var d = new Vector2((k & 1) == 0 ? -0.8f : 0.8f, (k & 2) == 0 ? -0.8f : 0.8f);
+                        Raylib.DrawTextEx(font, (sbyte*)line, pos + d * look.OutlineWidth, look.Size, spacing, oc);
+                    }
                 }
+                Raylib.DrawTextEx(font, (sbyte*)line, pos, look.Size, spacing, fill);
             }
-            Raylib.DrawTextEx(font, line, pos, look.Size, spacing, fill);
         }
     }
 
@@ -158,7 +166,7 @@ internal sealed unsafe class TextCache : IDisposable
         {
             Layout(e, e.Baking);
             float pad = Pad(e.Baking);
-            e.BakeWidth = Math.Max(1, (int)MathF.Ceiling(e.MaxWidth + pad * 2f));
+            e.BakeWidth = Math.Max(1, (int)MathF.Ceiling(e.UnitMaxWidth * e.Baking.Size + pad * 2f));
             e.BakeHeight = Math.Max(1, (int)MathF.Ceiling(LineHeight(e.Baking) * e.Lines.Count + pad * 2f));
             e.ScratchY = height;
             width = Math.Max(width, e.BakeWidth);
@@ -211,23 +219,24 @@ internal sealed unsafe class TextCache : IDisposable
 
     private void Layout(Entry e, in TextLook look)
     {
-        if (e.LaidValue == look.Value && MathF.Abs(e.LaidSize - look.Size) < 0.01f && e.LaidBold == look.Bold && e.LaidWrap == look.Wrap
-            && (!look.Wrap || MathF.Abs(e.LaidWidth - look.WidthPx) < 0.5f))
+        bool wrap = look.Wrap && look.WidthPx > 0f;
+        float ratio = wrap ? look.WidthPx / look.Size : 0f;
+        if (e.LaidValue == look.Value && e.LaidBold == look.Bold && e.LaidWrap == wrap && MathF.Abs(e.LaidRatio - ratio) < 0.002f)
             return;
         var font = look.Bold ? _fonts.Bold : _fonts.Regular;
         float size = look.Size;
         float spacing = size * 0.02f;
         e.LaidValue = look.Value;
-        e.LaidWidth = look.WidthPx;
-        e.LaidSize = look.Size;
+        e.LaidRatio = ratio;
         e.LaidBold = look.Bold;
-        e.LaidWrap = look.Wrap;
+        e.LaidWrap = wrap;
         e.Lines.Clear();
-        e.Widths.Clear();
-        e.MaxWidth = 0f;
+        e.Utf8.Clear();
+        e.UnitWidths.Clear();
+        e.UnitMaxWidth = 0f;
         foreach (var paragraph in look.Value.Replace("\r", "").Split('\n'))
         {
-            if (!look.Wrap || look.WidthPx <= 0f)
+            if (!wrap)
             {
                 Add(paragraph);
                 continue;
@@ -251,8 +260,11 @@ internal sealed unsafe class TextCache : IDisposable
         {
             float width = Raylib.MeasureTextEx(font, line, size, spacing).X;
             e.Lines.Add(line);
-            e.Widths.Add(width);
-            e.MaxWidth = MathF.Max(e.MaxWidth, width);
+            var bytes = new byte[Encoding.UTF8.GetByteCount(line) + 1];
+            Encoding.UTF8.GetBytes(line, bytes);
+            e.Utf8.Add(bytes);
+            e.UnitWidths.Add(width / size);
+            e.UnitMaxWidth = MathF.Max(e.UnitMaxWidth, width / size);
         }
     }
 
