@@ -31,12 +31,14 @@ internal static unsafe class MouseButtonQueue
         {
             if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var handle)) return false;
             if (!NativeLibrary.TryGetExport(handle, "InitWindow", out var initWindow)) return false;
+            if (!NativeLibrary.TryGetExport(handle, "PollInputEvents", out var pollInput)) return false;
             var path = LoadedPath("libraylib.so");
             if (path == null) return false;
-            var symbols = ElfSymbols.Read(path, "InitWindow", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
-            if (symbols == null || symbols.Count != 3) return false;
-            // The load address follows from the exported function; the other two sit at the same offset.
+            var symbols = ElfSymbols.Read(path, "InitWindow", "PollInputEvents", "glfwGetCurrentContext", "glfwSetMouseButtonCallback");
+            if (symbols == null || symbols.Count != 4) return false;
+            // The load address follows from one exported function; a second one checks that the file read is the one loaded.
             long bias = (long)initWindow - (long)symbols["InitWindow"];
+            if (bias + (long)symbols["PollInputEvents"] != (long)pollInput) return false;
             var getContext = (delegate* unmanaged<IntPtr>)(IntPtr)(bias + (long)symbols["glfwGetCurrentContext"]);
             var setCallback = (delegate* unmanaged<IntPtr, delegate* unmanaged<IntPtr, int, int, int, void>, delegate* unmanaged<IntPtr, int, int, int, void>>)
                 (IntPtr)(bias + (long)symbols["glfwSetMouseButtonCallback"]);
@@ -46,8 +48,9 @@ internal static unsafe class MouseButtonQueue
             Active = true;
             return true;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or BadImageFormatException or ArgumentException or DllNotFoundException)
+        catch (Exception e)
         {
+            // Best effort: whatever goes wrong, the feeder falls back to polling the buttons.
             Log.Info("quick clicks between two frames are caught by polling only: " + e.Message);
             return false;
         }
