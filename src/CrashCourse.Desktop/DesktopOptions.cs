@@ -7,6 +7,8 @@ public sealed class DesktopOptions
 {
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    /// <summary>True when --size was given: the saved window size and place are then left alone.</summary>
+    public bool SizeGiven { get; private set; }
     public string? ProfileDirectory { get; private set; }
     public bool Mute { get; private set; }
     public bool ShowFps { get; private set; }
@@ -38,12 +40,12 @@ public sealed class DesktopOptions
     public const string Usage =
         """
         usage: CrashCourse.Desktop [options]
-          --size WxH         window size in pixels (default 540x960, portrait)
+          --size WxH         window size in pixels (default: as last time, else 540x960 portrait)
           --level N          play level N once (the saved progress stays where it is)
           --profile DIR      keep saved progress and settings in DIR (with --headless too)
           --mute             no sound
           --autoplay         the game plays by itself, level after level (a demo)
-          --fps              show frame timings; print a summary on exit
+          --fps              show frame timings; print the first frame's time and a summary on exit
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG
           --headless         run without drawing (for content that supports it)
@@ -86,6 +88,7 @@ public sealed class DesktopOptions
                     }
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--profile":

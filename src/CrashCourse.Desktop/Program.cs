@@ -80,6 +80,7 @@ public static class Program
         }
         // On a real profile the player's saved progress is at stake: its repairs are worth a line.
         Log.ConsoleLevel = options.ProfileDirectory != null ? LogLevel.Warning : LogLevel.Error;
+        ContentWarmup.Start();
         if (options.RateCars) return CarRatingCommand.Run(options.Write, Console.Out, Console.Error);
         if (options.Write && !options.Plan)
             Console.Error.WriteLine("crashcourse: --write works only with --rate-cars or --plan; ignored");
