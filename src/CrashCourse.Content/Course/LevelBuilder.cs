@@ -59,7 +59,7 @@ public static class LevelBuilder
         }
         group.AddTrigger(finishAt, name: "Finish"); // the last trigger marks the finish; its flag stands at the truck
 
-        RoadBuilder.Build(roadObj.Transform, spline, style);
+        RoadBuilder.Build(roadObj.Transform, spline, style, level.Gaps);
 
         var traps = new SceneObject("Traps", root.Transform);
         foreach (var spec in level.Obstacles) Obstacle(traps.Transform, spline, style, spec, level.Name, obstacles);
@@ -71,11 +71,13 @@ public static class LevelBuilder
         var car = spline.Evaluate(Clamp01(level.CarStart / length));
         var truck = spline.Evaluate(finishAt);
         addParts?.Invoke(new LevelLayout(root, road, spline, car.Position, Level(car), truck.Position, Level(truck)));
+        // After the parts: the player's camera rig is one of the cameras the view cuts between.
+        if (level.Cameras.Length > 0) CameraCuts.Build(root, spline, style, level.Cameras);
         return root;
     }
 
     /// <summary>The sample's heading with its pitch and roll taken out (props stand upright on slopes).</summary>
-    private static Quaternion Level(in SplineSample s)
+    public static Quaternion Level(in SplineSample s)
     {
         var f = s.Forward with { Y = 0f };
         return f.LengthSquared() > 1e-8f ? Mathf.LookRotation(Vector3.Normalize(f)) : Quaternion.Identity;
@@ -93,13 +95,15 @@ public static class LevelBuilder
         var obj = new SceneObject(spec.Kind + "Trap", parent);
         var rotation = Level(s);
         obj.Transform.SetPositionAndRotation(s.Position + Vector3.Transform(Vector3.UnitX, rotation) * spec.Side, rotation);
-        if (builder.Build(new ObstacleSite(obj, spec, style)) is not { } parts) return;
+        if (builder.Build(new ObstacleSite(obj, spec, style) { Spline = spline }) is not { } parts) return;
 
         var anim = parts.Animation;
         anim.target = parts.HitPart.Transform;
         anim.startDelay = spec.StartDelay;
         anim.firstHitDelay = spec.HitDelay;
         anim.secondHitDelay = spec.HitDelay;
+
+        if (spec.Lamps && anim is BaseLoopAnimation loop) WarningLamps.Add(obj.Transform, loop, style, spec);
 
         var trap = obj.AddComponent<Trap>();
         // The hit volume rides on the moving part, a little larger than it.
@@ -108,12 +112,20 @@ public static class LevelBuilder
         if (spec.ActivatorAhead > 0f)
         {
             double at = spline.Travel(Clamp01(spec.At), spec.ActivatorAhead, SplineDirection.Backward);
-            var a = spline.Evaluate(at);
-            var volume = HazardProps.Volume("Activator", obj.Transform, Vector3.Zero,
-                new Vector3(style.Width + 2f * style.KerbWidth + ACTIVATOR_EXTRA_WIDTH, ACTIVATOR_HEIGHT, ACTIVATOR_DEPTH));
-            volume.Transform.SetPositionAndRotation(a.Position + Vector3.UnitY * (ACTIVATOR_HEIGHT * 0.5f), Level(a));
-            trap.activator = volume;
+            trap.activator = HazardProps.Volume("Activator", obj.Transform, Vector3.Zero, ActivatorSize(style));
+            PlaceAcross(trap.activator.Transform, spline, at);
         }
+    }
+
+    /// <summary>A volume that spans the road, its kerbs and a little more, for whatever the player drives through.</summary>
+    public static Vector3 ActivatorSize(RoadStyle style)
+        => new(style.Width + 2f * style.KerbWidth + ACTIVATOR_EXTRA_WIDTH, ACTIVATOR_HEIGHT, ACTIVATOR_DEPTH);
+
+    /// <summary>Stands a road-spanning volume at <paramref name="at"/> (0..1) along the road, upright and facing along it.</summary>
+    public static void PlaceAcross(Transform volume, Spline spline, double at)
+    {
+        var a = spline.Evaluate(Clamp01(at));
+        volume.SetPositionAndRotation(a.Position + Vector3.UnitY * (ACTIVATOR_HEIGHT * 0.5f), Level(a));
     }
 
     /// <summary>A wide volume well below the course: a car that leaves the world fails instead of falling for ever.</summary>

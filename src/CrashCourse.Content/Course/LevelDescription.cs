@@ -14,6 +14,12 @@ public sealed record LevelDescription(string Name, Vector3[] Road)
 
     public ZonePlan[] Zones { get; init; } = Array.Empty<ZonePlan>();
 
+    /// <summary>Stretches without road or ground: a channel the road crosses (by a bridge) or jumps.</summary>
+    public RoadGap[] Gaps { get; init; } = Array.Empty<RoadGap>();
+
+    /// <summary>Fixed cameras the view cuts to along the road, and back to the player's camera.</summary>
+    public CameraPlan[] Cameras { get; init; } = Array.Empty<CameraPlan>();
+
     /// <summary>Metres from the road's start where the player's car stands.</summary>
     public float CarStart { get; init; } = 4f;
 

@@ -15,6 +15,12 @@ public sealed class ObstacleBuilders
         new PulserBuilder(),
         new PatrolBuilder(),
         new PressBuilder(),
+        new SwingGateBuilder(),
+        new SlideGateBuilder(),
+        new TurnstileBuilder(),
+        new BoomBuilder(),
+        new BridgeObstacleBuilder(),
+        new RampBuilder(),
     });
 
     private readonly FrozenDictionary<ObstacleKind, IObstacleBuilder> _byKind;

@@ -1,4 +1,5 @@
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Splines;
 
 namespace CrashCourse.Content.Course.Obstacles;
 
@@ -9,4 +10,7 @@ public readonly record struct ObstacleSite(SceneObject Root, ObstaclePlan Plan, 
 
     /// <summary>Half the width of the road between its kerbs.</summary>
     public float HalfWidth => Style.Width * 0.5f;
+
+    /// <summary>The road's centre line, for obstacles that follow it or place parts along it (null when built off a road).</summary>
+    public Spline? Spline { get; init; }
 }
