@@ -35,7 +35,7 @@ public static class CourseLevels
                 Checkpoints = new[] { 0.35, 0.7 },
                 Obstacles = new[]
                 {
-                    new ObstaclePlan(ObstacleKind.Swinger, 0.3) { Side = -5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f },
+                    new ObstaclePlan(ObstacleKind.Swinger, 0.3) { Side = -5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f, Lamps = true },
                     new ObstaclePlan(ObstacleKind.Slider, 0.55) { Time = 1f },
                     new ObstaclePlan(ObstacleKind.Block, 0.8) { Side = -2f },
                 },
@@ -43,11 +43,14 @@ public static class CourseLevels
             new LevelDescription("Level_3", new[] { P(0, 0), P(0, 40), new Vector3(-6f, 2.5f, 75f), new Vector3(-10f, 0f, 110f), P(-4, 150), P(6, 190), P(6, 220) })
             {
                 Style = Meadow,
+                // Waits for the level-crossing boom to rise.
+                Reference = new[] { 950, 995 },
                 Checkpoints = new[] { 0.35, 0.7 },
                 Obstacles = new[]
                 {
                     new ObstaclePlan(ObstacleKind.Slider, 0.3) { Travel = 6f, Time = 1.1f },
                     new ObstaclePlan(ObstacleKind.Press, 0.55) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
+                    new ObstaclePlan(ObstacleKind.Boom, 0.68) { Side = 5f, Size = new Vector3(9f, 0.4f, 0.3f), Travel = 85f, Time = 0.9f, Pause = 1.3f, Lamps = true },
                     new ObstaclePlan(ObstacleKind.Block, 0.8) { Side = -2.6f },
                 },
             },
@@ -86,7 +89,7 @@ public static class CourseLevels
                 Checkpoints = new[] { 0.5 },
                 Obstacles = new[]
                 {
-                    new ObstaclePlan(ObstacleKind.Slider, 0.35) { Travel = 5.5f },
+                    new ObstaclePlan(ObstacleKind.Slider, 0.35) { Travel = 5.5f, Lamps = true },
                     new ObstaclePlan(ObstacleKind.Swinger, 0.7) { Side = -5f, Size = new Vector3(0.6f, 1.2f, 6.5f), Travel = 90f },
                 },
                 Zones = new[]
