@@ -19,6 +19,15 @@ public sealed class MainSceneFactory : ISceneFactory
 
     public int LevelCount => CourseLevels.All.Sum(l => l.Levels.Length);
 
+    /// <summary>The catalogue's cars as (index, name), in catalogue order.</summary>
+    public IReadOnlyList<(int Index, string Name)> Cars()
+    {
+        using var engine = new GameEngine();
+        engine.MakeCurrent();
+        Content.Cars.CarTemplates.Register();
+        return Data.DataFiles.ReadCarsData().Cars.Select(c => (c.Index, c.Name)).ToList();
+    }
+
     public TouchRun? ReferenceRun(string levelName)
     {
         foreach (var (_, levels) in CourseLevels.All)

@@ -55,15 +55,28 @@ public static class Program
             return 64;
         }
         Log.ConsoleLevel = LogLevel.Error;
+        if (options.RateCars) return CarRatingCommand.Run(options.Write, Console.Out, Console.Error);
+        if (options.Write)
+            Console.Error.WriteLine("crashcourse: --write works only with --rate-cars; ignored");
+        if (options.Car is int car)
+        {
+            var cars = game.Cars();
+            if (!cars.Any(c => c.Index == car))
+            {
+                Console.Error.WriteLine($"crashcourse: there is no car {car}; the catalogue has " +
+                    string.Join(", ", cars.Select(c => $"{c.Index} {c.Name}")));
+                return 64;
+            }
+        }
         if (options.Plan)
         {
-            var found = RunPlanner.Find(game, level, report: Console.WriteLine);
+            var found = RunPlanner.Find(game, level, report: Console.WriteLine, car: options.Car);
             Console.WriteLine(found == null ? $"level {level}: no winning run found" : $"level {level}: {found.ToJson()}");
             return found == null ? 1 : 0;
         }
         // Without --autoplay the level is held throughout; with it, the level's reference run plays.
         var run = options.Autoplay ? null : TouchRun.Hold;
-        var result = PlayRunner.PlayLevel(game, level, run);
+        var result = PlayRunner.PlayLevel(game, level, run, car: options.Car);
         Console.WriteLine(result.Line);
         return 0;
     }

@@ -27,6 +27,11 @@ public sealed class ProgramRunTests : IDisposable
         { "--plan", 2, new[] { "crashcourse: --plan works only with --headless; ignored", NoDisplay } },
         { "--screenshot {tmp}/s.png", 2, new[] { "crashcourse: --screenshot saves the last frame", NoDisplay } },
         { "--profile {tmp}/file.txt", 2, new[] { "crashcourse: progress will not be saved: --profile {tmp}/file.txt is a file, not a folder", NoDisplay } },
+        { "--car 3", 2, new[] { "crashcourse: --car works only with --headless", NoDisplay } },
+        { "--rate-cars --write", 2, new[] { "crashcourse: --rate-cars and --write work only with --headless; ignored", NoDisplay } },
+        { "--headless --car 9999", 64, new[] { "crashcourse: there is no car 9999; the catalogue has 0 Hatchback, " } },
+        // Writing needs the source tree: from a folder outside it the tool refuses at once.
+        { "--headless --rate-cars --write", 64, new[] { "crashcourse: --write: no src/CrashCourse.Content/Data/CarsData.json in this folder or above it" } },
     };
 
     [Theory]
@@ -35,13 +40,14 @@ public sealed class ProgramRunTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return; // the display check is the Linux one
         string Fill(string s) => s.Replace("{tmp}", _tmp).Replace("{levels}", MainSceneFactory.Instance.LevelCount.ToString());
-        var (exit, lines) = Run(Fill(args).Split(' '));
+        // Run from a folder outside the source tree, so nothing the program may write lands in it.
+        var (exit, lines) = Run(Fill(args).Split(' '), _tmp);
         Assert.Equal(expectedExit, exit);
         Assert.Equal(expectedLines.Length, lines.Length);
         for (int i = 0; i < lines.Length; i++) Assert.StartsWith(Fill(expectedLines[i]), lines[i]);
     }
 
-    private static (int Exit, string[] ErrorLines) Run(string[] args)
+    private static (int Exit, string[] ErrorLines) Run(string[] args, string workingDirectory)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host))
@@ -51,6 +57,7 @@ public sealed class ProgramRunTests : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CrashCourse.Desktop.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);

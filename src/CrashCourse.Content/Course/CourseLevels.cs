@@ -43,21 +43,20 @@ public static class CourseLevels
             new LevelDescription("Level_3", new[] { P(0, 0), P(0, 40), new Vector3(-6f, 2.5f, 75f), new Vector3(-10f, 0f, 110f), P(-4, 150), P(6, 190), P(6, 220) })
             {
                 Style = Meadow,
-                // Waits for the level-crossing boom to rise.
-                Reference = new[] { 950, 995 },
+                Reference = new[] { 333, 353 },
                 Checkpoints = new[] { 0.35, 0.7 },
                 Obstacles = new[]
                 {
                     new ObstaclePlan(ObstacleKind.Slider, 0.3) { Travel = 6f, Time = 1.1f },
                     new ObstaclePlan(ObstacleKind.Press, 0.55) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
-                    new ObstaclePlan(ObstacleKind.Boom, 0.68) { Side = 5f, Size = new Vector3(9f, 0.4f, 0.3f), Travel = 85f, Time = 0.9f, Pause = 1.3f, Lamps = true },
+                    new ObstaclePlan(ObstacleKind.Boom, 0.68) { Side = 5f, Size = new Vector3(9f, 0.4f, 0.3f), Travel = 85f, Time = 0.9f, Pause = 1.3f, Lamps = true, StartDelay = 2.5f },
                     new ObstaclePlan(ObstacleKind.Block, 0.8) { Side = -2.6f },
                 },
             },
             new LevelDescription("Level_4", new[] { P(0, 0), P(0, 50), P(20, 90), P(40, 110), P(40, 160), P(20, 200) })
             {
                 Style = Desert,
-                Reference = new[] { 509, 549 },
+                Reference = new[] { 472, 532 },
                 Checkpoints = new[] { 0.4, 0.7 },
                 Obstacles = new[]
                 {
@@ -69,7 +68,7 @@ public static class CourseLevels
             new LevelDescription("Level_5", new[] { P(0, 0), P(0, 40), P(-15, 80), P(0, 120), new Vector3(8f, 0f, 140f), new Vector3(12f, 2.6f, 152f), new Vector3(15f, 0f, 166f), P(0, 200), P(0, 240) })
             {
                 Style = Desert,
-                Reference = new[] { 516, 556 },
+                Reference = new[] { 476, 516 },
                 Checkpoints = new[] { 0.33, 0.66 },
                 Obstacles = new[]
                 {
@@ -85,7 +84,7 @@ public static class CourseLevels
             new LevelDescription("Level_6", new[] { P(0, 0), P(0, 50), P(10, 100), P(10, 150), P(0, 190) })
             {
                 Style = Harbour,
-                Reference = new[] { 611, 631 },
+                Reference = new[] { 526, 566 },
                 Checkpoints = new[] { 0.5 },
                 Obstacles = new[]
                 {
@@ -101,7 +100,7 @@ public static class CourseLevels
             new LevelDescription("Level_7", new[] { P(0, 0), P(0, 40), P(-12, 80), P(-12, 130), P(8, 170), P(8, 210), P(0, 250) })
             {
                 Style = Harbour,
-                Reference = new[] { 332, 512 },
+                Reference = new[] { 275, 455 },
                 Checkpoints = new[] { 0.3, 0.6 },
                 Obstacles = new[]
                 {
@@ -121,7 +120,7 @@ public static class CourseLevels
             new LevelDescription("Level_8", new[] { P(0, 0), P(0, 40), P(-20, 75), P(-20, 115), P(5, 150), P(5, 200), P(-10, 240) })
             {
                 Style = Desert,
-                Reference = new[] { 321, 361, 1614, 1654 },
+                Reference = new[] { 144, 264 },
                 Checkpoints = new[] { 0.3, 0.6 },
                 Obstacles = new[]
                 {

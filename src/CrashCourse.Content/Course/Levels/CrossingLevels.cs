@@ -20,11 +20,11 @@ public static class CrossingLevels
         new("Crossing_Gauntlet", new[] { P(0, 0), P(0, 60), P(15, 120), P(15, 200), P(0, 260), P(0, 330), P(12, 390), P(12, 450) })
         {
             Style = Meadow,
-            Reference = new[] { 368, 428, 1607, 1652 },
+            Reference = new[] { 76, 176, 1409, 1454 },
             Checkpoints = new[] { 0.35, 0.7 },
             Obstacles = new[]
             {
-                new ObstaclePlan(ObstacleKind.Boom, 0.12) { Side = -5f, Size = new Vector3(9f, 0.4f, 0.3f), Travel = 85f, Time = 0.9f, Pause = 1.6f, Lamps = true, ActivatorAhead = 0f },
+                new ObstaclePlan(ObstacleKind.Boom, 0.12) { Side = -5f, Size = new Vector3(9f, 0.4f, 0.3f), Travel = 85f, Time = 0.9f, Pause = 1.6f, Lamps = true, ActivatorAhead = 0f, StartDelay = 3.3f },
                 new ObstaclePlan(ObstacleKind.SwingGate, 0.27) { Side = -5f, Size = new Vector3(0.45f, 0.55f, 8.5f), Travel = 90f, Time = 0.9f, Pause = 1.4f, ActivatorAhead = 0f },
                 new ObstaclePlan(ObstacleKind.Swinger, 0.42) { Side = 5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f, Time = 1f, Pause = 1.2f, Lamps = true, ActivatorAhead = 0f },
                 new ObstaclePlan(ObstacleKind.SwingGate, 0.58) { Side = -5f, Size = new Vector3(0.45f, 0.55f, 4.6f), Travel = 90f, Time = 0.9f, Pause = 1.3f, ActivatorAhead = 0f },
@@ -41,7 +41,7 @@ public static class CrossingLevels
         {
             Style = Riverside,
             // Waits on the bank while the arm swings across, then crosses in one run.
-            Reference = new[] { 480, 600 },
+            Reference = new[] { 440, 560 },
             Checkpoints = new[] { 0.25 },
             Gaps = new[] { new RoadGap(0.3811, 56f) { Depth = 10f } },
             Obstacles = new[]
@@ -66,7 +66,7 @@ public static class CrossingLevels
         })
         {
             Style = Quarry,
-            Reference = new[] { 860, 920 },
+            Reference = new[] { 409, 469, 1361, 1406 },
             Checkpoints = new[] { 0.3, 0.62 },
             Obstacles = new[]
             {
