@@ -41,13 +41,14 @@ public sealed class ProgramRunTests : IDisposable
         if (!OperatingSystem.IsLinux()) return; // the display check is the Linux one
         string Fill(string s) => s.Replace("{tmp}", _tmp).Replace("{levels}", MainSceneFactory.Instance.LevelCount.ToString());
         // Run from a folder outside the source tree, so nothing the program may write lands in it.
-        var (exit, lines) = Run(Fill(args).Split(' '), _tmp);
+        var (exit, lines, _) = Run(_tmp, Fill(args).Split(' '));
         Assert.Equal(expectedExit, exit);
         Assert.Equal(expectedLines.Length, lines.Length);
         for (int i = 0; i < lines.Length; i++) Assert.StartsWith(Fill(expectedLines[i]), lines[i]);
     }
 
-    private static (int Exit, string[] ErrorLines) Run(string[] args, string workingDirectory)
+    /// <summary>Runs the program with the arguments and no display, from a folder of the caller's; its exit code and the lines it wrote to each stream.</summary>
+    internal static (int Exit, string[] ErrorLines, string[] OutputLines) Run(string workingDirectory, string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host))
@@ -73,6 +74,6 @@ public sealed class ProgramRunTests : IDisposable
             Assert.Fail("the program did not exit");
         }
         stdout.Wait();
-        return (process.ExitCode, stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        return (process.ExitCode, stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using CrashCourse.Content;
 using CrashCourse.Content.Course;
+using CrashCourse.Content.Course.Obstacles;
 using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Camera;
@@ -23,14 +25,17 @@ public sealed class CrossingsTests
     /// <summary>The level's number, counted from 1 across the locations.</summary>
     private static int LevelOf(string name)
     {
-        int n = 0;
-        foreach (var (_, levels) in CourseLevels.All)
-            foreach (var l in levels)
-            {
-                n++;
-                if (l.Name == name) return n;
-            }
+        var levels = MainSceneFactory.Instance.Levels;
+        for (int n = 1; n <= levels.LevelCount; n++)
+            if (levels.LevelAt(n)!.Name == name) return n;
         throw new ArgumentException("no level " + name);
+    }
+
+    /// <summary>The level started as its reference run is played: from the seed those runs are made with.</summary>
+    private static PlayRunner Start(string level)
+    {
+        EngineRandom.InitState(PlayRunner.RUN_SEED);
+        return Headless.Start(LevelOf(level));
     }
 
     private static SceneObject Level => GameManagement.LevelTransform!.SceneObject;
@@ -41,7 +46,7 @@ public sealed class CrossingsTests
     [Fact]
     public void Stopping_on_the_bridge_drops_the_car_into_the_river()
     {
-        using var play = Headless.Start(LevelOf(Bridge));
+        using var play = Start(Bridge);
         FailType? cause = null;
         ((IGameEvents)play.Game).OnGameFailedAction += t => cause ??= t;
         var planks = Planks();
@@ -63,7 +68,7 @@ public sealed class CrossingsTests
     [Fact]
     public void Driving_over_at_speed_crosses_the_bridge_while_it_collapses_behind_the_car()
     {
-        using var play = Headless.Start(LevelOf(Bridge));
+        using var play = Start(Bridge);
         var planks = Planks();
         var end = planks[^1].Transform.Position;
         play.Replay(MainSceneFactory.Instance.ReferenceRun(Bridge)!);
@@ -85,7 +90,7 @@ public sealed class CrossingsTests
     [Fact]
     public void A_sliding_gate_behind_its_activator_stays_still_until_the_car_enters_it()
     {
-        using var play = Headless.Start(LevelOf(Crest));
+        using var play = Start(Crest);
         var gate = Level.GetComponentsInChildren<BarrierMoveTransition>().First(g => g._useActivator);
         var moved = gate._transitionObject!;
         var activator = gate._activator!;
@@ -96,7 +101,7 @@ public sealed class CrossingsTests
         {
             Assert.Equal(rest, moved.Position);
             return !activator.IsActive;
-        }, 40f), "the car reaches the gate's activator");
+        }, 40f), $"the car reaches the gate's activator at {activator.Transform.Position}: {GameManagement.GameState}, car at {Car.Position}");
         Assert.True(Vector3.Distance(Car.Position, activator.Transform.Position) < 6f);
         play.Run(0.5f);
         Assert.True(Vector3.Distance(rest, moved.Position) > 2f, "the gate closes once the car is in its activator");
@@ -108,7 +113,7 @@ public sealed class CrossingsTests
     [Fact]
     public void The_lamps_light_when_their_boom_starts_a_leg_down_and_stay_dark_on_the_way_up()
     {
-        using var play = Headless.Start(LevelOf(Gauntlet));
+        using var play = Start(Gauntlet);
         var alerts = Level.GetComponentsInChildren<LightAlert>();
         Assert.Equal(4, alerts.Length);
         var boom = alerts.First(a => a.animation is LoopRotation r && r.direction == BaseAnimation.Direction.Forward);
@@ -152,7 +157,7 @@ public sealed class CrossingsTests
     [Fact]
     public void Passing_the_ramp_cuts_the_view_to_the_roadside_camera_and_back_to_the_car()
     {
-        using var play = Headless.Start(LevelOf(Crest));
+        using var play = Start(Crest);
         var world = RenderWorld.Of(play.Engine);
         var cuts = Level.GetComponentsInChildren<CameraTrigger>();
         Assert.Equal(new[] { 1, 0 }, cuts.Select(c => c.cameraIndex));
@@ -182,7 +187,7 @@ public sealed class CrossingsTests
     [Fact]
     public void Reloading_a_level_leaves_only_the_new_levels_switcher_and_its_cut_still_works()
     {
-        using var play = Headless.Start(LevelOf(Crest));
+        using var play = Start(Crest);
         var first = CameraSwitcher.Active!;
         for (int i = 0; i < 4; i++)
         {

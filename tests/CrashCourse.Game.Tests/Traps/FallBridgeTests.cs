@@ -5,6 +5,7 @@ using CrashCourse.Engine;
 using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Splines;
 using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Tests.Course;
 using CrashCourse.Game.Traps;
@@ -43,10 +44,14 @@ public sealed class FallBridgeTests : IDisposable
     /// <summary>A bridge of <paramref name="planks"/> planks of 2.5 m from the origin along a heading, its planks in order from the start.</summary>
     private FallBridge[] Bridge(int planks, float headingDegrees = 0f)
     {
+        var heading = Vector3.Transform(Vector3.UnitZ, Mathf.AngleAxis(headingDegrees, Vector3.UnitY));
+        var road = new SceneObject("Road", _level.Transform).AddComponent<Spline>();
+        road.SetPoints(new[] { Vector3.Zero, heading * 100f, heading * 200f });
         var root = new SceneObject("Bridge", _level.Transform, active: false);
-        root.Transform.Rotation = Mathf.AngleAxis(headingDegrees, Vector3.UnitY);
-        var plan = new ObstaclePlan(ObstacleKind.Bridge, 0) { Travel = planks * L, Time = StateTime };
-        new BridgeObstacleBuilder().Build(new ObstacleSite(root, plan, new RoadStyle()));
+        var builder = new BridgeObstacleBuilder();
+        var settings = new BridgeObstacleBuilder.Settings(planks * L, StateTime, L, 0f);
+        var plan = new ObstaclePlan(builder.Kind, 0, builder, settings);
+        builder.Build(new ObstacleSite(root, plan, new RoadStyle(), road, new LevelItems()), settings);
         var order = root.GetComponentsInChildren<FallBridge>(includeInactive: true);
         root.SetActive(true);
         _c.Steps(2);

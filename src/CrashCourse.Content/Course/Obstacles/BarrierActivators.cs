@@ -1,24 +1,24 @@
-using System.Numerics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Splines;
 using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Content.Course.Obstacles;
 
-/// <summary>The one-shot volume that starts a barrier: across the road, <see cref="ObstaclePlan.ActivatorAhead"/> metres before it.</summary>
+/// <summary>The one-shot volume that starts a barrier: across the road, the entry's <c>activatorAhead</c> metres before it.</summary>
 public static class BarrierActivators
 {
-    /// <summary>The activator of a barrier plan, or null when the barrier runs from the start (no distance, or no road to measure it on).</summary>
+    /// <summary>The activator of a barrier entry, or null when the barrier runs from the start (an <c>activatorAhead</c> of 0).</summary>
     public static BarrierActivator? For(in ObstacleSite site)
     {
         var plan = site.Plan;
-        if (plan.ActivatorAhead <= 0f || site.Spline is not { } spline) return null;
+        if (plan.ActivatorAhead <= 0f) return null;
         var o = new SceneObject("Activator", site.Transform);
         var box = o.AddComponent<BoxCollider>();
         box.Size = LevelBuilder.ActivatorSize(site.Style);
         box.IsTrigger = true;
-        double at = spline.Travel(Math.Clamp(plan.At, 0, 1), plan.ActivatorAhead, Engine.Splines.SplineDirection.Backward);
-        LevelBuilder.PlaceAcross(o.Transform, spline, at);
+        double at = site.Road.Travel(Math.Clamp(plan.At, 0, 1), plan.ActivatorAhead, SplineDirection.Backward);
+        LevelBuilder.PlaceAcross(o.Transform, site.Road, at);
         return o.AddComponent<BarrierActivator>();
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Content.Levels;
 using CrashCourse.Content.Meshes;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Physics;
@@ -9,15 +10,34 @@ using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Content.Course.Obstacles;
 
-/// <summary>A bridge of planks laid along the road for <see cref="ObstaclePlan.Travel"/> metres from the plan's place: a plank
+/// <summary>A bridge of planks laid along the road for <see cref="Settings.Length"/> metres from the entry's place: a plank
 /// the car lingers on tilts twice and breaks; the planks behind the car collapse.</summary>
-/// <remarks>The plan's time is the seconds between a plank's stages. Lay it over a gap in the road (<see cref="RoadGap"/>).</remarks>
-public sealed class BridgeObstacleBuilder : IObstacleBuilder
+/// <remarks>The road under it is left open (a channel with a bed <see cref="Settings.Depth"/> down) but for the ends, which
+/// rest on the banks.</remarks>
+public sealed class BridgeObstacleBuilder : ObstacleBuilder<BridgeObstacleBuilder.Settings>
 {
-    public ObstacleKind Kind => ObstacleKind.Bridge;
+    /// <param name="Length">Metres along the road.</param>
+    /// <param name="Time">Seconds between a plank's stages while the car stays on it.</param>
+    /// <param name="Plank">About how long a plank is, metres.</param>
+    /// <param name="Depth">Metres from the road down to the channel's bed; 0: the road runs on under the bridge.</param>
+    public sealed record Settings(float Length, float Time, float Plank, float Depth);
+
+    public override string Kind => "bridge";
+
+    /// <summary>How far each end of the bridge rests on its bank, metres.</summary>
+    public const float ON_BANK = 2f;
 
     /// <summary>About how long a plank is along the road, metres.</summary>
     public const float PLANK_LENGTH = 2.5f;
+
+    public override Settings Read(LevelFields f) => new(
+        f.Float("length", 40f, 5f, 500f),
+        f.Float("time", 0.7f, 0.05f, 30f),
+        f.Float("plank", PLANK_LENGTH, 0.5f, 20f),
+        f.Float("depth", 7f, 0f, 100f));
+
+    public override RoadGap? Gap(ObstaclePlan plan, Settings s)
+        => s.Depth > 0f && s.Length > 2f * ON_BANK ? new RoadGap(plan.At, s.Length - 2f * ON_BANK) { Start = ON_BANK, Depth = s.Depth } : null;
 
     public const float PLANK_THICKNESS = 0.3f, PLANK_MASS = 180f;
 
@@ -36,31 +56,28 @@ public sealed class BridgeObstacleBuilder : IObstacleBuilder
     public static readonly Color Wood = new(0.58f, 0.40f, 0.23f);
     public static readonly Color WoodDark = new(0.45f, 0.30f, 0.17f);
 
-    public ObstacleParts? Build(in ObstacleSite site)
+    public override ObstacleParts? Build(in ObstacleSite site, Settings s)
     {
-        var plan = site.Plan;
         var bridge = site.Root;
         var builder = bridge.AddComponent<BridgeBuilder>();
-        int count = Math.Max(2, (int)MathF.Round(plan.Travel / PLANK_LENGTH));
-        float length = plan.Travel / count;
+        int count = Math.Max(2, (int)MathF.Round(s.Length / s.Plank));
+        float length = s.Length / count;
         float width = site.Style.Width;
         for (int i = 0; i < count; i++)
         {
             // Each plank's origin is the middle of its front edge (towards the next plank): it tilts about it.
             var (position, rotation) = Along(site, length * (i + 1));
-            Plank(bridge.Transform, i, position, rotation, width, length, plan.Time);
+            Plank(bridge.Transform, i, position, rotation, width, length, s.Time);
         }
         builder.Build();
         return null;
     }
 
-    /// <summary>The road's pose <paramref name="metres"/> on from the site, level; straight ahead off a road.</summary>
+    /// <summary>The road's pose <paramref name="metres"/> on from the site, level.</summary>
     private static (Vector3, Quaternion) Along(in ObstacleSite site, float metres)
     {
-        var t = site.Transform;
-        if (site.Spline is not { } spline) return (t.Position + t.Forward * metres, t.Rotation);
-        double at = spline.Travel(Math.Clamp(site.Plan.At, 0, 1), metres, SplineDirection.Forward);
-        var s = spline.Evaluate(at);
+        double at = site.Road.Travel(Math.Clamp(site.Plan.At, 0, 1), metres, SplineDirection.Forward);
+        var s = site.Road.Evaluate(at);
         return (s.Position, LevelBuilder.Level(s));
     }
 

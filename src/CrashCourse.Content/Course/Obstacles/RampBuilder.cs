@@ -1,18 +1,26 @@
 using System.Numerics;
+using CrashCourse.Content.Levels;
 using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
 
 namespace CrashCourse.Content.Course.Obstacles;
 
-/// <summary>A wedge across the road, <see cref="ObstaclePlan.Size"/> wide, high and long, rising to its lip at the plan's place: a fast car takes off from it.</summary>
-public sealed class RampBuilder : IObstacleBuilder
+/// <summary>A wedge across the road, rising to its lip at the entry's place: a fast car takes off from it.</summary>
+public sealed class RampBuilder : ObstacleBuilder<RampBuilder.Settings>
 {
-    public ObstacleKind Kind => ObstacleKind.Ramp;
+    /// <param name="Size">Width across the road, height of the lip and length of the slope, metres.</param>
+    public sealed record Settings(Vector3 Size);
 
-    public ObstacleParts? Build(in ObstacleSite site)
+    public static readonly Vector3 DefaultSize = new(8.4f, 1.5f, 8f);
+
+    public override string Kind => "ramp";
+
+    public override Settings Read(LevelFields f) => new(f.Vector("size", DefaultSize, 0.05f, 50f));
+
+    public override ObstacleParts? Build(in ObstacleSite site, Settings s)
     {
-        var size = site.Plan.Size;
+        var size = s.Size;
         var o = new SceneObject("Ramp", site.Transform);
         int road = LayerMask.NameToLayer("Road");
         if (road >= 0) o.Layer = road;
@@ -27,7 +35,7 @@ public sealed class RampBuilder : IObstacleBuilder
             var c = i % 2 == 0 ? CoursePalette.HazardYellow : CoursePalette.DarkSteel;
             m.AddQuad(new Vector3(a, 0f, -l), new Vector3(a, h, 0f), new Vector3(b, h, 0f), new Vector3(b, 0f, -l), c);
         }
-        m.AddQuad(lipL, baseL, baseR, lipR, CoursePalette.DarkSteel);
+        m.AddQuad(lipL, baseL, baseR, lipR, CoursePalette.Steel);
         m.AddTriangle(footL, baseL, lipL, CoursePalette.Steel);
         m.AddTriangle(footR, lipR, baseR, CoursePalette.Steel);
         HazardProps.Show(o, m, "Ramp");
