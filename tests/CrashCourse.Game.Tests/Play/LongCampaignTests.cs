@@ -35,9 +35,9 @@ public sealed class LongCampaignTests
         using var play = PlayRunner.Start(factory, new PlayOptions { ReferenceCars = true, RethrowHookExceptions = true });
         var physics = PhysicsWorld.For(play.Engine);
         long afterTwenty = 0;
-        // What a level starts with depends on the level and on the cars standing on the truck; once it has been seen
+        // What a level starts with depends on the level, the cars standing on the truck and the car in the showroom; once it has been seen
         // a while, it never grows.
-        var seen = new Dictionary<(string Level, int Slot), (int Objects, int Bodies)>();
+        var seen = new Dictionary<(string Level, int Slot, string Shown), (int Objects, int Bodies)>();
         var grew = new List<string>();
         var numbers = new List<int>();
 
@@ -46,7 +46,10 @@ public sealed class LongCampaignTests
             numbers.Add(level.Number);
             if (level.Number == 20) afterTwenty = GC.GetTotalMemory(forceFullCollection: true);
             if (level.Number <= 20) return;
-            var key = (play.Levels.LoadedLevel!.Name, SavedData.CurrantTruckState);
+            // The showroom's car (the next gift) is one of the scene's objects too, and cars have their own numbers of parts.
+            var turntable = play.Scene.Root.Transform.Find("Showroom/Turntable");
+            var shown = turntable != null && turntable.ChildCount > 0 ? turntable.GetChild(0).SceneObject.Name : "";
+            var key = (play.Levels.LoadedLevel!.Name, SavedData.CurrantTruckState, shown);
             var now = (SceneObjects(play), physics.BodyCount);
             if (level.Number <= 100)
             {
