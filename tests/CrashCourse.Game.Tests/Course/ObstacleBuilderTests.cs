@@ -39,6 +39,9 @@ public sealed class ObstacleBuilderTests : IDisposable
         "water" or "failZone" => ", \"size\": [4, 2, 4]",
         "traffic" => ", \"patterns\": [{ \"cars\": [\"HatchbackTeal\"] }], \"from\": [-20, 0, 0], \"to\": [20, 0, 0]",
         "debris" => ", \"patterns\": [{ \"pieces\": [\"Crate\"] }], \"from\": [0, 5, 0]",
+        // Lamps announce another entry: the boom.
+        "boom" => ", \"id\": \"announced\"",
+        "lamps" => ", \"of\": \"announced\"",
         _ => "",
     };
 
@@ -47,7 +50,7 @@ public sealed class ObstacleBuilderTests : IDisposable
     {
         var kinds = ObstacleBuilders.Default.Kinds.Order(StringComparer.Ordinal).ToArray();
         Assert.All(kinds, k => Assert.Matches("^[a-z][A-Za-z]*$", k));
-        var entries = string.Join(", ", kinds.Select((k, i) => $$"""{ "kind": "{{k}}", "at": {{0.1 + 0.08 * i}}{{Needs(k)}} }"""));
+        var entries = string.Join(", ", kinds.Select((k, i) => $$"""{ "kind": "{{k}}", "at": {{(0.05 + 0.85 * i / kinds.Length).ToString(System.Globalization.CultureInfo.InvariantCulture)}}{{Needs(k)}} }"""));
 
         var level = Straight($"\"obstacles\": [{entries}]");
         var root = LevelBuilder.Build(level);
