@@ -91,6 +91,7 @@ public sealed class DamagedProgressTests
         // The repair was saved: the next start has nothing to put back.
         Log.Memory.Clear();
         using var again = play.Restart();
-        Assert.DoesNotContain(Log.Memory.Entries, e => e.Level >= LogLevel.Warning);
+        var warned = Log.Memory.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Text).ToList();
+        Assert.True(warned.Count == 0, string.Join("; ", warned));
     }
 }
