@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Content.Audio;
+using CrashCourse.Content.Bikes;
 using CrashCourse.Content.Cars;
 using CrashCourse.Content.Course;
 using CrashCourse.Content.Data;
@@ -52,6 +53,7 @@ public static class GameMainScene
         foreach (var location in locations) location.music = SoundBank.MusicOf(location.name);
         var sourceTemplate = SoundBank.RegisterSourceTemplate();
         CarTemplates.Register();
+        BikeTemplates.Register();
         ScreensBuilder.RegisterTemplates();
         PilotTemplate.Register();
         var gameData = DataFiles.ReadGameData();

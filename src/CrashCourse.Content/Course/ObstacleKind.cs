@@ -17,4 +17,8 @@ public enum ObstacleKind
     Patrol,
     /// <summary>A weight hung on a joint over the road, pulled down onto it and back up.</summary>
     Press,
+    /// <summary>People crossing the road on a loop (or, with no walking speed, standing in it); they fall when a car touches them.</summary>
+    Pedestrians,
+    /// <summary>A market stall beside the road: a counter of goods under a striped awning.</summary>
+    Stall,
 }

@@ -28,6 +28,9 @@ public sealed record ObstaclePlan(ObstacleKind Kind, double At)
 
     public float StartDelay { get; init; }
 
+    /// <summary>Pedestrians: how many people (spread over <see cref="Travel"/> metres along the road).</summary>
+    public int Count { get; init; } = 1;
+
     public BaseLoopAnimation.HitAction OnHit { get; init; } = BaseLoopAnimation.HitAction.PrevStep;
 
     /// <summary>Seconds between the car touching it and its reaction.</summary>

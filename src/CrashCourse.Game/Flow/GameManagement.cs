@@ -33,6 +33,7 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
     }
 
     private const float FREEZE_GRAVITY_TIME = 0.25f;
+    private const string PLAYER_TAG = "Player";
 
     public TestTypes testMode = TestTypes.Release;
     public List<ObjectTemplate> testCars = new();
@@ -152,10 +153,20 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
     {
         if (!_playerCar.Exists())
         {
-            _playerCar = LevelTransform?.SceneObject.GetComponentInChildren<AiDrive>();
+            _playerCar = FindPlayerDriver();
             if (_playerCar == null) Log.Error("No AiDrive On Scene!");
         }
         return _playerCar;
+    }
+
+    // Pedestrians and traffic have drivers too: the player's car is the one tagged "Player" (else the first driver).
+    private static AiDrive? FindPlayerDriver()
+    {
+        var drivers = LevelTransform?.SceneObject.GetComponentsInChildren<AiDrive>();
+        if (drivers == null || drivers.Length == 0) return null;
+        foreach (var d in drivers)
+            if (d.SceneObject.Tag == PLAYER_TAG) return d;
+        return drivers[0];
     }
 
     private BigTruck? FindFinishTruck()

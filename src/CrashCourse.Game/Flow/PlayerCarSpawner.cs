@@ -32,8 +32,18 @@ internal sealed class PlayerCarSpawner
     /// <summary>The car the test mode asks for: the saved one in a release run, the loop car while looping cars.</summary>
     public void SelectCurrantCar()
     {
-        if (_game.testMode == GameManagement.TestTypes.Release) Replace(SavedData.CurrantPlayerCar);
+        if (_game.testMode == GameManagement.TestTypes.Release) Replace(LevelsOwnVehicle() ?? SavedData.CurrantPlayerCar);
         else if (_game.testMode == GameManagement.TestTypes.LoopCars) Replace(LoopCar);
+    }
+
+    /// <summary>The vehicle the loaded level names for itself (a bike level), or null to play the player's own car.</summary>
+    private static ObjectTemplate? LevelsOwnVehicle()
+    {
+        var named = GameManagement.LevelTransform?.SceneObject.GetComponent<LevelVehicle>();
+        if (named == null || named.carIndex < 0) return null;
+        var vehicle = CarsData.Default.GetCar(named.carIndex).Vehicle;
+        if (vehicle == null) Log.Warning($"level {named.SceneObject.Name}: no vehicle {named.carIndex} in the catalogue; it is played with the player's car");
+        return vehicle;
     }
 
     /// <summary>Puts a car of the template where the current player car stands, and points the camera at it.</summary>

@@ -15,6 +15,8 @@ public sealed class ObstacleBuilders
         new PulserBuilder(),
         new PatrolBuilder(),
         new PressBuilder(),
+        new PedestrianBuilder(),
+        new StallBuilder(),
     });
 
     private readonly FrozenDictionary<ObstacleKind, IObstacleBuilder> _byKind;
