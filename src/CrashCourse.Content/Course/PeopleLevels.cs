@@ -38,6 +38,7 @@ public static class PeopleLevels
         new LevelDescription("Market_Street", new[] { P(0, 0), P(0, 60), P(6, 120), P(6, 180), P(0, 240), P(-6, 300), P(-6, 360), P(0, 420) })
         {
             Style = Street,
+            Reference = new[] { 394, 484, 1365, 1455 },
             Checkpoints = new[] { 0.35, 0.7 },
             Obstacles = Stalls(0.06, 0.16, 0.26, 0.36, 0.46, 0.56, 0.66, 0.76, 0.86)
                 .Concat(new[]
@@ -59,6 +60,7 @@ public static class PeopleLevels
         {
             Style = Lane,
             Vehicle = ROAD_BIKE,
+            Reference = new[] { 370, 610, 1486, 1726 },
             Checkpoints = new[] { 0.35, 0.7 },
             Obstacles = new[]
             {

@@ -13,10 +13,11 @@ public abstract class TriggerListener : Behaviour
     public int Layers;
 
     /// <summary>The objects in contact now, in order of arrival.</summary>
-    public List<SceneObject> Contacts = new();
+    public List<SceneObject> Contacts = new(4);
 
     /// <summary>How many relay colliders each contact touches.</summary>
-    public Dictionary<SceneObject, int> Count = new();
+    // Sized up front: the first touch happens in the middle of play and should build nothing.
+    public Dictionary<SceneObject, int> Count = new(4);
 
     public IReadOnlyList<string> GetTags => TagList;
 
