@@ -34,7 +34,7 @@ public static class BikeTemplates
         {
             StepThrough = true, WheelRadius = 0.23f, WheelWidth = 0.12f, FrontAxleZ = 0.6f, RearAxleZ = -0.6f,
             Seat = new Vector3(0f, 0.78f, -0.32f), Paint = new Vector4(0.42f, 0.82f, 0.72f, 1f), Trim = new Vector4(0.95f, 0.92f, 0.82f, 1f),
-            Mass = 130f, CenterOfMassHeight = 0.45f, MotorTorque = 120f, MaxSpeed = 22f, BrakeTorque = 320f, FrontWheelAngle = 28f,
+            Mass = 130f, CenterOfMassHeight = 0.45f, MotorTorque = 120f, MaxSpeed = 22f, BrakeTorque = 90f, FrontWheelAngle = 28f,
             MinRpm = 1800f, MaxRpm = 8500f, EnginePitch = 1.7f, EngineType = 2, WheelMass = 7f, Spring = 9500f, SuspensionDistance = 0.14f,
             Toughness = 0.75f, MinImpulseForDeath = 12f, Threshold = 3.2f, MinVelocityForStop = 2f,
         }),
@@ -88,7 +88,7 @@ public static class BikeTemplates
         bike.frontWheelAngle = t.FrontWheelAngle;
         // Rear-wheel drive; the front brake does most of the stopping.
         bike.driveWeight = 0f;
-        bike.brakeWeight = 0.65f;
+        bike.brakeWeight = 0.75f;
         bike.frontForwardStiffness = bike.rearForwardStiffness = t.ForwardStiffness;
         bike.frontSideStiffness = bike.rearSideStiffness = t.SideStiffness;
         bike.returnPower = t.ReturnPower;

@@ -23,8 +23,8 @@ public sealed record BikeTuning
     /// <summary>Motor torque on the rear wheel, N·m.</summary>
     public float MotorTorque { get; init; } = 260f;
     public float MaxSpeed { get; init; } = 30f;
-    public float BrakeTorque { get; init; } = 700f;
-    public float ForceBrake { get; init; } = 0.02f;
+    public float BrakeTorque { get; init; } = 150f;
+    public float ForceBrake { get; init; } = 0.025f;
     public float FrontWheelAngle { get; init; } = 16f;
     public float TorqueAtRest { get; init; } = 1f;
     public float TorqueAtTop { get; init; } = 0.55f;
@@ -43,7 +43,7 @@ public sealed record BikeTuning
     public float SideStiffness { get; init; } = 1.25f;
 
     // Staying up.
-    public float TurnAngularRatio { get; init; } = 0.5f;
+    public float TurnAngularRatio { get; init; } = 0.7f;
     public float ZReturnRatio { get; init; } = 0.25f;
     public float MinVelocityForStop { get; init; } = 2.5f;
     public float ReturnPower { get; init; } = 2f;

@@ -60,7 +60,7 @@ public static class PeopleLevels
         {
             Style = Lane,
             Vehicle = ROAD_BIKE,
-            Reference = new[] { 370, 610, 1486, 1726 },
+            Reference = new[] { 290, 530, 1393, 1633, 2332, 2372 },
             Checkpoints = new[] { 0.35, 0.7 },
             Obstacles = new[]
             {

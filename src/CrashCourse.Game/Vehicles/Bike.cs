@@ -173,7 +173,7 @@ public class Bike : BaseCar, IHealth
 
     /// <summary>Something hit the rider: hard enough, and the bike is destroyed.</summary>
     /// <remarks>A thrown rider bounces on for a while; once the bike is destroyed or the rider dead nothing it hits counts.</remarks>
-    private void OnPilotHit(Vector3 otherVelocity, float otherMass)
+    internal void OnPilotHit(Vector3 otherVelocity, float otherMass)
     {
         if (destroyed || rigidbody == null || SeatedPilot == null) return;
         if (HitStrength(otherVelocity, otherMass) <= minImpulseForDeath) return;
