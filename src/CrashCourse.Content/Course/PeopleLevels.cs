@@ -60,7 +60,7 @@ public static class PeopleLevels
         {
             Style = Lane,
             Vehicle = ROAD_BIKE,
-            Reference = new[] { 290, 530, 1393, 1633, 2332, 2372 },
+            Reference = new[] { 289, 529, 1598, 1718 },
             Checkpoints = new[] { 0.35, 0.7 },
             Obstacles = new[]
             {

@@ -222,11 +222,17 @@ public class Bike : BaseCar, IHealth
         if (standShare >= 0f) FoldStand(standShare);
 
         var w = rigidbody.AngularVelocity;
-        // While a wheel is down the bike does not roll by itself: only the pull leans it.
+        // While a wheel is down the bike does not roll by itself, only the pull leans it: the roll it picked up in the
+        // last step goes, and with it the sway of its centre about the tyres.
         if (groundRatio > 0f)
         {
             float roll = Vector3.Dot(w, f);
-            if (roll != 0f) w -= f * roll;
+            if (roll != 0f)
+            {
+                w -= f * roll;
+                var sway = Vector3.Cross(f * roll, rigidbody.WorldCenterOfMass - t.Position);
+                rigidbody.Velocity -= sway;
+            }
         }
         if (blend > 0f && up is { } u) Pull(Mathf.LookRotation(f, u), blend);
 
@@ -279,15 +285,13 @@ public class Bike : BaseCar, IHealth
         step!.Rotation = Mathf.FromToRotation(step.Up, target) * step.Rotation;
     }
 
-    // Turns the body part of the way to the target about its centre of mass, so the pull does not shift it.
+    // Turns the body part of the way to the target about its origin, on the ground between the wheels: the tyres stay where
+    // they touch, so the pull does not shove the bike along.
     private void Pull(Quaternion target, float blend)
     {
         var t = Transform;
         var rotation = t.Rotation;
         var next = Quaternion.Lerp(rotation, target, Mathf.Clamp01(blend));
-        if (next == rotation) return;
-        var com = rigidbody!.WorldCenterOfMass;
-        var local = Vector3.Transform(com - t.Position, Quaternion.Inverse(rotation));
-        t.SetPositionAndRotation(com - Vector3.Transform(local, next), next);
+        if (next != rotation) t.Rotation = next;
     }
 }

@@ -56,7 +56,8 @@ public class BikeGameTests
         while (play.Playing && play.Engine.Clock.FrameCount < 60 * 50)
         {
             play.Step();
-            if (bike.Velocity.Length() > bike.minVelocityForStop + 0.5f && MathF.Abs(bike.Turn) > 0.4f)
+            // Riding on both wheels (a gate may knock it into the air, where only the levelling acts).
+            if (bike.Velocity.Length() > bike.minVelocityForStop + 0.5f && MathF.Abs(bike.Turn) > 0.4f && bike.AllWheels.All(w => w.OnGround))
                 samples.Add((bike.Turn, bike.Transform.Right.Y));
         }
 
