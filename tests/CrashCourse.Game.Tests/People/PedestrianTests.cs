@@ -191,7 +191,25 @@ public class PedestrianTests
     }
 
     [Fact]
-    public void A_person_goes_limp_once_and_screams_once()
+    public void A_person_told_to_ignore_a_collider_never_touches_it_and_has_its_limbs_switched_on()
+    {
+        using var s = new PeopleScene();
+        var post = new SceneObject("Post");
+        post.Transform.Position = new Vector3(0f, 1f, 0.3f);
+        var wall = post.AddComponent<BoxCollider>();
+        var obj = PedestrianTemplate.Build(PedestrianTemplate.Looks[0], walks: false);
+        obj.AddComponent<CrashCourse.Game.People.HumanIgnore>().ignore = wall;
+        obj.SetActive(true);
+        var h = obj.GetComponent<Human>()!;
+
+        s.Steps(1);
+
+        Assert.All(h.bodyColliders, c => Assert.True(c.Enabled && Physics.GetIgnoreCollision(c, wall)));
+        Assert.True(h.CollisionEnabled);
+    }
+
+    [Fact]
+    public void A_person_goes_limp_once_and_then_lies_on_the_ground()
     {
         using var s = new PeopleScene();
         var h = Person(s, Vector3.Zero);
