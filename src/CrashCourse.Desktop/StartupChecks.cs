@@ -29,6 +29,10 @@ public static class StartupChecks
             error.WriteLine("crashcourse: --screenshot saves the last frame of a --frames N run; without --frames no picture is saved");
         if (options.Plan)
             error.WriteLine("crashcourse: --plan works only with --headless; ignored");
+        if (options.Car != null)
+            error.WriteLine("crashcourse: --car works only with --headless (in the window, pick a car in the garage); ignored");
+        if (options.RateCars || options.Write)
+            error.WriteLine("crashcourse: --rate-cars and --write work only with --headless; ignored");
         return 0;
     }
 

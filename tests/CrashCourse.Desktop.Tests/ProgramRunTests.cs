@@ -27,6 +27,11 @@ public sealed class ProgramRunTests : IDisposable
         { "--plan", 2, new[] { "crashcourse: --plan works only with --headless; ignored", NoDisplay } },
         { "--screenshot {tmp}/s.png", 2, new[] { "crashcourse: --screenshot saves the last frame", NoDisplay } },
         { "--profile {tmp}/file.txt", 2, new[] { "crashcourse: progress will not be saved: --profile {tmp}/file.txt is a file, not a folder", NoDisplay } },
+        { "--car 3", 2, new[] { "crashcourse: --car works only with --headless", NoDisplay } },
+        { "--rate-cars --write", 2, new[] { "crashcourse: --rate-cars and --write work only with --headless; ignored", NoDisplay } },
+        { "--headless --car 9999", 64, new[] { "crashcourse: there is no car 9999; the catalogue has 0 Hatchback, " } },
+        // Writing needs the source tree: from a folder outside it the tool refuses at once.
+        { "--headless --rate-cars --write", 64, new[] { "crashcourse: --write: no src/CrashCourse.Content/Data/CarsData.json in this folder or above it" } },
     };
 
     [Theory]
@@ -35,13 +40,15 @@ public sealed class ProgramRunTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return; // the display check is the Linux one
         string Fill(string s) => s.Replace("{tmp}", _tmp).Replace("{levels}", MainSceneFactory.Instance.LevelCount.ToString());
-        var (exit, lines) = Run(Fill(args).Split(' '));
+        // Run from a folder outside the source tree, so nothing the program may write lands in it.
+        var (exit, lines, _) = Run(_tmp, Fill(args).Split(' '));
         Assert.Equal(expectedExit, exit);
         Assert.Equal(expectedLines.Length, lines.Length);
         for (int i = 0; i < lines.Length; i++) Assert.StartsWith(Fill(expectedLines[i]), lines[i]);
     }
 
-    private static (int Exit, string[] ErrorLines) Run(string[] args)
+    /// <summary>Runs the program with the arguments and no display, from a folder of the caller's; its exit code and the lines it wrote to each stream.</summary>
+    internal static (int Exit, string[] ErrorLines, string[] OutputLines) Run(string workingDirectory, string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host))
@@ -51,6 +58,7 @@ public sealed class ProgramRunTests : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CrashCourse.Desktop.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -66,6 +74,6 @@ public sealed class ProgramRunTests : IDisposable
             Assert.Fail("the program did not exit");
         }
         stdout.Wait();
-        return (process.ExitCode, stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        return (process.ExitCode, stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

@@ -171,7 +171,19 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
             if (locations.Count > 0) CurrantLevels = locations[CurrantLocationIndex].levels;
         }
         else CurrantLevels = GenerateRandomLevels();
+        KeepSavedLevelInList();
         LoadLevel(CurrantLevel);
+    }
+
+    // Levels can leave the game between two runs (a level file that no longer reads): a saved position past the
+    // location's levels would leave no level at all, so it moves to the nearest level there is.
+    private void KeepSavedLevelInList()
+    {
+        int saved = SavedData.LevelIndex;
+        if (currantLevels.Count == 0 || (saved >= 0 && saved < currantLevels.Count)) return;
+        int nearest = Math.Clamp(saved, 0, currantLevels.Count - 1);
+        Log.Warning($"saved level {saved + 1} of location {CurrantLocationIndex + 1} is not there (it has {currantLevels.Count}); playing level {nearest + 1}");
+        SavedData.LevelIndex = nearest;
     }
 
     /// <summary>The current location's levels in the order fixed by the saved seed.</summary>

@@ -14,6 +14,9 @@ public sealed record PlayOptions
     /// <summary>Resource paths of the cars that the loop-cars mode goes through.</summary>
     public IReadOnlyList<string> TestCars { get; init; } = Array.Empty<string>();
 
+    /// <summary>The catalogue index of the player's car for this run (nothing is saved beyond the run's profile); null keeps the saved car.</summary>
+    public int? Car { get; init; }
+
     /// <summary>A failing hook throws instead of logging an error line (tests see it as a failure).</summary>
     public bool RethrowHookExceptions { get; init; }
 }

@@ -83,6 +83,7 @@ public sealed class PlayRunner : IDisposable
         var engine = new GameEngine();
         PreferenceStore.Install(engine, profile);
         engine.MakeCurrent();
+        if (options.Car is int car) SavedData.CurrantPlayerCarIndex = car;
         var scene = factory.Build(engine, options);
         var runner = new PlayRunner(factory, engine, scene, options, profile, ownsEngine: true, rethrow);
         // The first frame: the managers start, the saved level loads, the start screen shows.
@@ -252,11 +253,12 @@ public sealed class PlayRunner : IDisposable
     }
 
     /// <summary>Plays level <paramref name="level"/> (1-based across all locations) from a fresh profile until it is won, lost or time runs out.</summary>
-    public static LevelResult PlayLevel(ISceneFactory factory, int level, TouchRun? run = null, float maxSeconds = MAX_LEVEL_SECONDS)
+    /// <param name="car">The catalogue index of the player's car; null for the car a new player starts with.</param>
+    public static LevelResult PlayLevel(ISceneFactory factory, int level, TouchRun? run = null, float maxSeconds = MAX_LEVEL_SECONDS, int? car = null)
     {
         // The shared generator lives on past one game: seed it, so a run does not depend on what ran before it.
         EngineRandom.InitState(RUN_SEED);
-        using var play = Start(factory, new PlayOptions { Level = level });
+        using var play = Start(factory, new PlayOptions { Level = level, Car = car });
         var events = (IGameEvents)play.Game;
         FailType? cause = null;
         Action<FailType> onFail = t => cause ??= t;
@@ -271,9 +273,9 @@ public sealed class PlayRunner : IDisposable
         replay.End();
         events.OnGameFailedAction -= onFail;
 
-        var car = GameManagement.PlayerCar;
+        var player = GameManagement.PlayerCar;
         float health = 0f;
-        if (car?.GetCar is IHealth h && h.MaxHp > 0) health = 100f * h.CurrantHp / h.MaxHp;
+        if (player?.GetCar is IHealth h && h.MaxHp > 0) health = 100f * h.CurrantHp / h.MaxHp;
         return new LevelResult(level, GameManagement.GameState, cause, replay.Steps * FRAME, health);
     }
 

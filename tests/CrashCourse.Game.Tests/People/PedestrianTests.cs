@@ -15,7 +15,7 @@ public class PedestrianGameTests
     private static int MarketStreet => LevelNumber("Market_Street");
 
     public static int LevelNumber(string name)
-        => CrashCourse.Content.Course.CourseLevels.All.SelectMany(l => l.Levels).Select(l => l.Name).ToList().IndexOf(name) + 1;
+        => CrashCourse.Content.Levels.LevelCatalogue.Shipped.Locations.SelectMany(l => l.Levels).Select(l => l.Name).ToList().IndexOf(name) + 1;
 
     private static Human[] People(Game.Play.PlayRunner play)
         => play.Levels.LevelTransform!.SceneObject.GetComponentsInChildren<Human>();

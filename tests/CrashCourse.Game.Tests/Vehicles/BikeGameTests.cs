@@ -18,6 +18,9 @@ public class BikeGameTests
 {
     private static int BikeLane => PedestrianGameTests.LevelNumber("Bike_Lane");
 
+    // The catalogue index the bike lane names as its vehicle.
+    private const int RoadBike = 17;
+
     private static TouchRun Reference => MainSceneFactory.Instance.ReferenceRun("Bike_Lane")!;
 
     // Played as the reference runs are: from their seed, the run's first press going down at once.
@@ -37,7 +40,7 @@ public class BikeGameTests
         var driver = GameManagement.PlayerCar!;
 
         var bike = Assert.IsType<Bike>(driver.GetCar);
-        Assert.Equal(PeopleLevels.ROAD_BIKE, driver.Index);
+        Assert.Equal(RoadBike, driver.Index);
         Assert.Equal("Road Bike", CarsData.Default.GetCar(driver.Index).Name);
         var rider = bike.SeatedPilot!;
         Assert.True(rider.Transform.IsChildOf(bike.Transform));
@@ -132,7 +135,7 @@ public class BikeGameTests
 
         Assert.True(play.RunUntil(() => !play.Playing, maxSeconds: 80f));
         Assert.Equal(StateType.Done, GameManagement.GameState);
-        Assert.Equal(PeopleLevels.ROAD_BIKE, SavedData.GetTruckCar(slot));
+        Assert.Equal(RoadBike, SavedData.GetTruckCar(slot));
 
         play.Next();
         play.Frames(2);
@@ -180,7 +183,9 @@ public class BikeGameTests
     public void A_level_that_names_a_vehicle_the_catalogue_lacks_is_played_with_the_players_car_and_says_so()
     {
         using var play = Headless.Start();
-        var odd = new LevelDescription("Odd_Vehicle", new[] { Vector3.Zero, new Vector3(0f, 0f, 120f) }) { Vehicle = 999 };
+        var odd = LevelFile.Parse("""{ "name": "Odd_Vehicle", "road": [[0, 0, 0], [0, 0, 120]], "car": { "vehicle": 999 } }""",
+            "odd.json", LocationLook.Default);
+        Assert.Equal(999, odd.Vehicle);
         Resources.Register("Levels/Odd_Vehicle", LevelBuilder.Template(odd, LevelParts.Add));
 
         play.Levels.LoadLevel(new Level(odd.Name, "Levels/Odd_Vehicle"));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Content.Levels;
 using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
@@ -6,10 +7,13 @@ using CrashCourse.Engine.Scene;
 
 namespace CrashCourse.Content.Course.Obstacles;
 
-/// <summary>A market stall facing the road: a counter of goods <see cref="ObstaclePlan.Size"/> (width, height of the awning,
-/// depth) under a striped awning on four posts. Scenery: nothing to start, no trap.</summary>
-public sealed class StallBuilder : IObstacleBuilder
+/// <summary>A market stall facing the road: a counter of goods under a striped awning on four posts, <see cref="Settings.Size"/>
+/// (width along the road, height of the awning, depth). Scenery: nothing to start, no trap.</summary>
+public sealed class StallBuilder : ObstacleBuilder<StallBuilder.Settings>
 {
+    /// <param name="Size">Width along the road, height of the awning, depth, metres.</param>
+    public sealed record Settings(Vector3 Size);
+
     private const float COUNTER_HEIGHT = 0.9f;
     private const float POST = 0.08f;
 
@@ -18,12 +22,14 @@ public sealed class StallBuilder : IObstacleBuilder
     private static readonly Color Wood = new(0.55f, 0.38f, 0.22f);
     private static readonly Color Canvas = new(0.97f, 0.96f, 0.92f);
 
-    public ObstacleKind Kind => ObstacleKind.Stall;
+    public override string Kind => "stall";
 
-    public ObstacleParts? Build(in ObstacleSite site)
+    public override Settings Read(LevelFields f) => new(f.Vector("size", new Vector3(3f, 2.3f, 1.8f), 0.5f, 20f));
+
+    public override ObstacleParts? Build(in ObstacleSite site, Settings s)
     {
         var plan = site.Plan;
-        var size = plan.Size;
+        var size = s.Size;
         float w = size.X, d = size.Z, h = MathF.Max(size.Y, COUNTER_HEIGHT + 1.2f);
         int pick = (int)(plan.At * 991.0) & 3;
         var obj = new SceneObject("Stall", site.Transform);
