@@ -30,11 +30,16 @@ public static class GameMainScene
 {
     /// <summary>What a real run uses: saved progress and analytics in the profile folder, or else the user's config and data folders.</summary>
     /// <param name="saveProgress">False plays on a store that is never saved (a level file tried out leaves the player's progress as it is).</param>
+    /// <remarks>A profile folder keeps the whole run together (tests, CI, a second player); headless runs on a folder install it the same way.</remarks>
     public static void InstallPlatform(GameEngine engine, string? profileFolder = null, bool saveProgress = true)
     {
-        PreferenceStore.Install(engine, saveProgress ? new FilePrefs(profileFolder) : new MemoryPrefs());
+        if (saveProgress)
+        {
+            PlayRunner.InstallUserProfile(engine, profileFolder);
+            return;
+        }
+        PreferenceStore.Install(engine, new MemoryPrefs());
         engine.MakeCurrent();
-        // A profile folder keeps the whole run together (tests, CI, a second player).
         Analytics.Install(profileFolder != null ? new Analytics(profileFolder) : Analytics.InUserDataFolder());
     }
 
@@ -60,8 +65,8 @@ public static class GameMainScene
         BikeTemplates.Register();
         ScreensBuilder.RegisterTemplates();
         PilotTemplate.Register();
-        var gameData = DataFiles.ReadGameData();
-        var carsData = DataFiles.ReadCarsData();
+        var gameData = DataFiles.ReadGameData(options.DataFiles);
+        var carsData = DataFiles.ReadCarsData(options.DataFiles);
 
         var dataObj = new SceneObject("Data", root.Transform);
         var initializer = dataObj.AddComponent<ScriptableInitializer>();
@@ -109,7 +114,11 @@ public static class GameMainScene
 
         game.uiManager = ui;
         game.movement = movement;
-        if (options.Level is int level) levelManager.StartAt(level);
+        if (options.Level is int level)
+        {
+            if (options.LevelOnce) levelManager.PlayOnce(level);
+            else levelManager.StartAt(level);
+        }
 
         // The ports the folders below reach the game through; everything resolves them when it wakes.
         services.Register<ILevelRoot>(levelManager);

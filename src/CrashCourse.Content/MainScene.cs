@@ -39,7 +39,8 @@ public static class MainScene
         }
         var factory = settings.LevelFile is { } file ? MainSceneFactory.For(LevelCatalogue.ReadFile(file)) : MainSceneFactory.Instance;
         GameMainScene.InstallPlatform(engine, settings.ProfileDirectory, saveProgress: settings.LevelFile == null);
-        var scene = factory.Build(engine, new PlayOptions { Level = settings.Level });
+        // A level asked for on the command line is played once: the player's saved progress stays where it stands.
+        var scene = factory.Build(engine, new PlayOptions { Level = settings.Level, LevelOnce = true });
         var runner = PlayRunner.Attach(factory, engine, scene);
         if (settings.Autoplay) runner.StartDemo();
         if (settings.RecordPath is { } path) runner.Record(path);

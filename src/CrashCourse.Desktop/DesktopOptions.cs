@@ -30,15 +30,17 @@ public sealed class DesktopOptions
     /// <summary>Play this level file instead of the game's levels.</summary>
     public string? LevelFile { get; private set; }
     public bool Write { get; private set; }
+    /// <summary>With --headless: play this many levels on from the saved progress, as a player would.</summary>
+    public int? Campaign { get; private set; }
 
     public const string Usage =
         """
         usage: CrashCourse.Desktop [options]
           --size WxH         window size in pixels (default 540x960, portrait)
-          --level N          start on level N
-          --profile DIR      keep saved progress and settings in DIR
+          --level N          play level N once (the saved progress stays where it is)
+          --profile DIR      keep saved progress and settings in DIR (with --headless too)
           --mute             no sound
-          --autoplay         the game plays by itself (a demo)
+          --autoplay         the game plays by itself, level after level (a demo)
           --fps              show frame timings; print a summary on exit
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG
@@ -47,6 +49,7 @@ public sealed class DesktopOptions
           --showcase         the renderer showcase instead of the game
           --plan             with --headless: search for a winning touch run and print it
           --car ID           with --headless: play with the catalogue's car ID
+          --campaign K       with --headless: play K levels on from the saved progress, as a player would
           --rate-cars        with --headless: rate every car from its tuning, drive each 0-20-0 m/s, print a table
           --write            with --rate-cars: store the ratings in src/CrashCourse.Content/Data/CarsData.json;
                              with --plan: store the run found in the level's file
@@ -99,6 +102,13 @@ public sealed class DesktopOptions
                     var v = Next();
                     if (!TryInt(v, 0, 100000, out int n)) { error = $"--car wants a catalogue index from 0, got '{v}'"; return null; }
                     o.Car = n;
+                    break;
+                }
+                case "--campaign":
+                {
+                    var v = Next();
+                    if (!TryInt(v, 1, 1_000_000, out int n)) { error = $"--campaign wants a number of levels from 1, got '{v}'"; return null; }
+                    o.Campaign = n;
                     break;
                 }
                 case "--level-file":

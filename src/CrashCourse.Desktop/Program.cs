@@ -1,6 +1,8 @@
+using System.Diagnostics;
 using CrashCourse.Content;
 using CrashCourse.Content.Levels;
 using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Randomness;
 using CrashCourse.Game.Play;
 
 namespace CrashCourse.Desktop;
@@ -54,7 +56,7 @@ public static class Program
         }
     }
 
-    /// <summary>Plays one level without a window (level design, CI) and prints how it ended.</summary>
+    /// <summary>Plays without a window (level design, CI) and prints how each level ended.</summary>
     private static int RunHeadless(DesktopOptions options, MainSceneFactory game)
     {
         int level = options.Level ?? 1;
@@ -63,7 +65,8 @@ public static class Program
             Console.Error.WriteLine($"crashcourse: there are {game.LevelCount} levels");
             return 64;
         }
-        Log.ConsoleLevel = LogLevel.Error;
+        // On a real profile the player's saved progress is at stake: its repairs are worth a line.
+        Log.ConsoleLevel = options.ProfileDirectory != null ? LogLevel.Warning : LogLevel.Error;
         if (options.RateCars) return CarRatingCommand.Run(options.Write, Console.Out, Console.Error);
         if (options.Write && !options.Plan)
             Console.Error.WriteLine("crashcourse: --write works only with --rate-cars or --plan; ignored");
@@ -77,6 +80,7 @@ public static class Program
                 return 64;
             }
         }
+        if (options.Campaign is int levels) return RunCampaign(game, options, levels);
         if (options.Plan)
         {
             var found = RunPlanner.Find(game, level, report: Console.WriteLine, car: options.Car);
@@ -90,11 +94,39 @@ public static class Program
             }
             return Store(game.Levels.LevelAt(level)!, found, level);
         }
-        // Without --autoplay the level is held throughout; with it, the level's reference run plays.
+        // Without --autoplay the level is held throughout; with it, the level's reference run plays with the car it was made for.
         var run = options.Autoplay ? null : TouchRun.Hold;
-        var result = PlayRunner.PlayLevel(game, level, run, car: options.Car);
+        var result = options.ProfileDirectory is { } profile
+            // On a profile folder, as the window plays it: the saved level (or --level once), saved as it goes.
+            ? PlayRunner.PlayLevel(game, new PlayOptions
+            {
+                Level = options.Level,
+                LevelOnce = true,
+                ProfileDirectory = profile,
+                Car = options.Car,
+                ReferenceCars = run == null,
+            }, run)
+            : PlayRunner.PlayLevel(game, level, run, car: options.Car);
         Console.WriteLine(result.Line);
         return 0;
+    }
+
+    /// <summary>Plays levels on from the saved progress as a player would, a line for each and a summary at the end.</summary>
+    private static int RunCampaign(MainSceneFactory game, DesktopOptions options, int levels)
+    {
+        var wall = Stopwatch.StartNew();
+        EngineRandom.InitState(PlayRunner.RUN_SEED);
+        using var play = PlayRunner.Start(game, new PlayOptions
+        {
+            ProfileDirectory = options.ProfileDirectory,
+            Car = options.Car,
+            ReferenceCars = true,
+        });
+        long before = GC.GetTotalMemory(forceFullCollection: true);
+        var campaign = Campaign.PlayThrough(play, game, levels, level => Console.WriteLine(level.Line));
+        long after = GC.GetTotalMemory(forceFullCollection: true);
+        Console.WriteLine(campaign.SummaryLine(before, after, wall.Elapsed.TotalSeconds));
+        return campaign.Stuck ? 1 : 0;
     }
 
     /// <summary>Writes a found run into the level's file: the one in the source tree when there is one, and the copy the game reads.</summary>

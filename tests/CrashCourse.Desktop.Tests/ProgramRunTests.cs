@@ -47,6 +47,56 @@ public sealed class ProgramRunTests : IDisposable
         for (int i = 0; i < lines.Length; i++) Assert.StartsWith(Fill(expectedLines[i]), lines[i]);
     }
 
+    public static TheoryData<string, int, string[], string[]> HeadlessRuns => new()
+    {
+        // args, exit, lines on the output (each starts so), lines on the error output
+        { "--headless --campaign 2", 0,
+            new[] { "level 1: Done in ", "level 2: Done in ", "campaign: 2 levels, 2 won, 0 failed, money " }, Array.Empty<string>() },
+        { "--headless --campaign 0", 64, Array.Empty<string>(), new[] { "crashcourse: --campaign wants a number of levels from 1, got '0'", "usage:" } },
+        { "--headless --campaign 3 --level 2", 64, Array.Empty<string>(),
+            new[] { "crashcourse: --campaign plays on from where the saved progress stands; --level does not go with it" } },
+        { "--headless --campaign 3 --plan", 64, Array.Empty<string>(), new[] { "crashcourse: --campaign does not go with --plan" } },
+        { "--headless --profile {tmp}/p --autoplay", 0, new[] { "level 1: Done in " }, Array.Empty<string>() },
+        { "--headless --profile {tmp}/file.txt --autoplay", 0, new[] { "level 1: Done in " },
+            // The start-up line, then the store's and the analytics' own once each as they find it out.
+            new[] { "crashcourse: progress will not be saved: --profile {tmp}/file.txt is a file, not a folder",
+                "[error] Preferences: could not save ", "[error] Analytics: could not write " } },
+        { "--campaign 2", 2, Array.Empty<string>(),
+            new[] { "crashcourse: --campaign works only with --headless (in the window, --autoplay plays on from level to level); ignored", NoDisplay } },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeadlessRuns))]
+    public void A_headless_run_exits_with_its_code_and_lines(string args, int expectedExit, string[] output, string[] errors)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string Fill(string s) => s.Replace("{tmp}", _tmp);
+        var (exit, errorLines, outputLines) = Run(_tmp, Fill(args).Split(' '));
+        Assert.Equal(expectedExit, exit);
+        Assert.Equal(output.Length, outputLines.Length);
+        for (int i = 0; i < output.Length; i++) Assert.StartsWith(Fill(output[i]), outputLines[i]);
+        // A usage text follows a bad option: its first line stands for it.
+        var shown = errors.Length > 0 && errors[^1] == "usage:" ? errorLines.Take(errors.Length).ToArray() : errorLines;
+        Assert.Equal(errors.Length, shown.Length);
+        for (int i = 0; i < errors.Length; i++) Assert.StartsWith(Fill(errors[i]), shown[i]);
+    }
+
+    [Fact]
+    public void A_campaign_on_a_profile_folder_goes_on_where_the_last_one_stopped()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var profile = Path.Combine(_tmp, "player");
+
+        var first = Run(_tmp, new[] { "--headless", "--profile", profile, "--campaign", "2" });
+        var second = Run(_tmp, new[] { "--headless", "--profile", profile, "--campaign", "1" });
+
+        Assert.Equal((0, 0), (first.Exit, second.Exit));
+        Assert.StartsWith("level 3: ", second.OutputLines[0]);
+        Assert.Contains("Level_3", second.OutputLines[0]);
+        Assert.True(File.Exists(Path.Combine(profile, "prefs.json")));
+        Assert.True(File.Exists(Path.Combine(profile, "analytics.jsonl")));
+    }
+
     /// <summary>Runs the program with the arguments and no display, from a folder of the caller's; its exit code and the lines it wrote to each stream.</summary>
     internal static (int Exit, string[] ErrorLines, string[] OutputLines) Run(string workingDirectory, string[] args)
     {

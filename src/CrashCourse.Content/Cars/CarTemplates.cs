@@ -137,6 +137,7 @@ public static class CarTemplates
             var name = entry.Path[(entry.Path.LastIndexOf('/') + 1)..];
             Resources.Register(entry.Path, new ObjectTemplate(name, () => Build(name, entry.Blueprint(), entry.Tuning)));
         }
+        EngineSoundTemplate.Register();
     }
 
     /// <summary>Builds one inactive car from its body and tuning.</summary>

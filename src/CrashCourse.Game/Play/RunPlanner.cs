@@ -17,7 +17,7 @@ public static class RunPlanner
         for (int round = 0; round < rounds; round++)
         {
             report?.Invoke($"round {round}: [{string.Join(", ", toggles)}] -> {best.Line}");
-            if (best.State == StateType.Done) return new TouchRun(toggles.ToArray());
+            if (best.State == StateType.Done) return new TouchRun(toggles.ToArray()) { Car = car };
             int failStep = (int)MathF.Round(best.Seconds / PlayRunner.FRAME);
             int floor = toggles.Count > 0 ? toggles[^1] + 10 : 10;
             List<int>? bestToggles = null;
@@ -45,7 +45,7 @@ public static class RunPlanner
             }
             toggles = bestToggles;
         }
-        if (best.State == StateType.Done) return new TouchRun(toggles.ToArray());
+        if (best.State == StateType.Done) return new TouchRun(toggles.ToArray()) { Car = car };
         Log.Warning($"level {level}: no winning run found");
         return null;
     }

@@ -47,6 +47,9 @@ public sealed class Human : Ragdoll, IDrive
     public int groundLayers = LayerMask.GetMask("Default", "Road");
 
     private int _groundMask;
+    // The walk's jitter draws from a generator of its own: how a pedestrian's legs swing must not change what the
+    // shared generator gives the game (a part's throw, a ragdoll's launch) a moment later.
+    private SeededRandom? _jitter;
 
     public float Turn
     {
@@ -94,6 +97,9 @@ public sealed class Human : Ragdoll, IDrive
 
     protected override void Awake()
     {
+        var p = Transform.Position;
+        // Seeded by where the person stands, the same in every process.
+        _jitter = new SeededRandom(unchecked((int)MathF.Round(p.X * 10f) * 73856093 ^ (int)MathF.Round(p.Z * 10f) * 19349663));
         // The ray must never find the person's own body, or it would lift itself towards its own head without end.
         _groundMask = groundLayers;
         foreach (var c in GetComponentsInChildren<Collider>(includeInactive: true))
@@ -116,7 +122,7 @@ public sealed class Human : Ragdoll, IDrive
         t.Position = p;
         if (turn != 0f) t.Rotation = Quaternion.Normalize(t.Rotation * Mathf.AngleAxis(turn * turnSpeed * dt, Vector3.UnitY));
         if (animator != null && animator.Enabled)
-            animator.SetFloat(SPEED_PARAMETER, currantSpeed * EngineRandom.Range(0.9f, 1.1f) + 0.05f);
+            animator.SetFloat(SPEED_PARAMETER, currantSpeed * (_jitter?.Range(0.9f, 1.1f) ?? 1f) + 0.05f);
     }
 
     protected override void LateUpdate()
