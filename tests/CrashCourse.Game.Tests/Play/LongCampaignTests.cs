@@ -14,6 +14,8 @@ public sealed class LongCampaignTests
 {
     private static int CountObjects(SceneObject o)
     {
+        // A sound still playing (the click of the last button) is not left over: a finished one would be.
+        if (o.Name.StartsWith("source: ", StringComparison.Ordinal) && o.GetComponent<CrashCourse.Engine.Audio.AudioSource>() is { IsPlaying: true }) return 0;
         int n = 1;
         foreach (var c in o.Transform.Children) n += CountObjects(c.SceneObject);
         return n;
