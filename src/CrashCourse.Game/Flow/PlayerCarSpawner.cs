@@ -29,10 +29,11 @@ internal sealed class PlayerCarSpawner
         set => _loopCar = value < TestCars.Count ? value : 0;
     }
 
-    /// <summary>The car the test mode asks for: the level's chosen car or the saved one in a release run, the loop car while looping cars.</summary>
+    /// <summary>The car the test mode asks for in a release run: the level's own vehicle, else the car chosen for the level, else the saved one; the loop car while looping cars.</summary>
+    /// <remarks>A level that names its own vehicle (a bike level) is played on it whoever plays: its stored run was made for it.</remarks>
     public void SelectCurrantCar()
     {
-        if (_game.testMode == GameManagement.TestTypes.Release) Replace(ChosenCar() ?? LevelsOwnVehicle() ?? SelectedCar());
+        if (_game.testMode == GameManagement.TestTypes.Release) Replace(LevelsOwnVehicle() ?? ChosenCar() ?? SelectedCar());
         else if (_game.testMode == GameManagement.TestTypes.LoopCars) Replace(LoopCar);
     }
 

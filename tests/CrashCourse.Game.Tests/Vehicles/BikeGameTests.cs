@@ -2,6 +2,7 @@ using System.Numerics;
 using CrashCourse.Content;
 using CrashCourse.Content.Course;
 using CrashCourse.Content.Levels;
+using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Data;
@@ -47,6 +48,25 @@ public class BikeGameTests
         Assert.All(rider.bodyColliders, c => Assert.True(c.IsTrigger));
         // The player's own car stays theirs: the next level is played with it again.
         Assert.Equal(0, SavedData.CurrantPlayerCarIndex);
+    }
+
+    // A demo or a campaign drives each level with its run's car, a test with one chosen car: a bike level is still ridden on its bike.
+    [Theory]
+    [InlineData(false, null)]
+    [InlineData(true, null)]
+    [InlineData(false, 3)]
+    public void The_bike_lane_is_ridden_on_its_bike_whatever_car_the_game_is_played_with(bool referenceCars, int? car)
+    {
+        Log.ToConsole = false;
+        using var play = PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions
+        {
+            Level = BikeLane,
+            ReferenceCars = referenceCars,
+            Car = car,
+            RethrowHookExceptions = true,
+        });
+        Assert.IsType<Bike>(GameManagement.PlayerCar!.GetCar);
+        Assert.Equal(RoadBike, GameManagement.PlayerCar!.Index);
     }
 
     [Fact]
