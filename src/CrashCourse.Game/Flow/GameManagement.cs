@@ -33,6 +33,7 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
     }
 
     private const float FREEZE_GRAVITY_TIME = 0.25f;
+    private const string PLAYER_TAG = "Player";
 
     public TestTypes testMode = TestTypes.Release;
     public List<ObjectTemplate> testCars = new();

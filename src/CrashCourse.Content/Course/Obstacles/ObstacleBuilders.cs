@@ -27,6 +27,8 @@ public sealed class ObstacleBuilders
         new StaticCameraBuilder(),
         new TrafficBuilder(),
         new DebrisBuilder(),
+        new PedestrianBuilder(),
+        new StallBuilder(),
     });
 
     private readonly FrozenDictionary<string, IObstacleBuilder> _byKind;
