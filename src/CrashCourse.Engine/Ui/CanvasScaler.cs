@@ -17,6 +17,7 @@ public sealed class CanvasScaler : Component
     public float ScaleFactorFor(float screenWidth, float screenHeight)
     {
         if (Mode == ScaleMode.ConstantPixelSize) return ConstantScaleFactor > 0f ? ConstantScaleFactor : 1f;
+        if (Mode == ScaleMode.ScaleWithShorterSide) return ShorterSideFactor(screenWidth, screenHeight, ReferenceResolution);
         return ScaleFactorFor(screenWidth, screenHeight, ReferenceResolution, MatchWidthOrHeight);
     }
 
@@ -28,5 +29,14 @@ public sealed class CanvasScaler : Component
         float logH = MathF.Log2(screenHeight / reference.Y);
         float m = Math.Clamp(match, 0f, 1f);
         return MathF.Pow(2f, logW + (logH - logW) * m);
+    }
+
+    /// <summary>The shorter-side rule on its own: portrait, square and landscape screens get the same span across their shorter side.</summary>
+    public static float ShorterSideFactor(float screenWidth, float screenHeight, Vector2 reference)
+    {
+        float shortRef = MathF.Min(reference.X, reference.Y);
+        float shortScreen = MathF.Min(screenWidth, screenHeight);
+        if (shortScreen <= 0f || shortRef <= 0f || !float.IsFinite(shortScreen) || !float.IsFinite(shortRef)) return 1f;
+        return shortScreen / shortRef;
     }
 }
