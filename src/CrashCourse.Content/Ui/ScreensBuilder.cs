@@ -65,6 +65,8 @@ public static class ScreensBuilder
         var tutor = BuildTutor(ui, screens.Transform);
         var market = BuildMarket(ui, screens.Transform, showroom, marketView);
         BuildMoney(ui, screens.Transform);
+        // Over the driving screen and the start screen's counter: the pause and the question before quitting.
+        BuildKeyScreens(ui, screens);
         // Beside the screens, after them: drawn over them and pressed first, and not hidden with them.
         BuildReplay(ui, canvas);
 
@@ -314,6 +316,43 @@ public static class ScreensBuilder
         counter.SetActive(false);
     }
 
+    // ---- the pause and the quit question ----
+
+    private static void BuildKeyScreens(UIManager ui, SceneObject screens)
+    {
+        var keys = screens.AddComponent<KeyControls>();
+
+        var pause = Overlay(screens.Transform, "PausePanel", out var pauseBox, out var pauseDim);
+        Label(pauseBox.Transform, "Caption", Middle, new Vector2(0f, 420f), new Vector2(900f, 170f), 130f, "PAUSED", Yellow);
+        Button(pauseBox.Transform, "ResumeButton", Middle, new Vector2(0f, 130f), new Vector2(640f, 200f), Green, "RESUME", 96f, keys.Resume);
+        var restart = Button(pauseBox.Transform, "PauseRestartButton", Middle, new Vector2(0f, -130f), new Vector2(640f, 200f), Orange, "", 0f, keys.RestartFromPause, clickSound: false);
+        Picture(restart.Transform, "Icon", Middle, new Vector2(-210f, 0f), new Vector2(120f, 120f), UiSprites.RestartIcon, TextColor);
+        Label(restart.Transform, "Caption", Middle, new Vector2(60f, 0f), new Vector2(440f, 150f), 88f, "RESTART");
+        keys.pauseSoundToggle = Toggle(pauseBox.Transform, "PauseSoundToggle", new Vector2(0f, -390f), UiSprites.Sound, UiSprites.NoSound, Middle);
+        keys.pausePanel = Panel(pause, pauseDim, Timing(0.25f), Timing(0.2f), UiAnimationType.Alpha);
+
+        var quit = Overlay(screens.Transform, "QuitPanel", out var quitBox, out var quitDim);
+        Label(quitBox.Transform, "Caption", Middle, new Vector2(0f, 300f), new Vector2(1000f, 170f), 110f, "QUIT THE GAME?");
+        Button(quitBox.Transform, "StayButton", Middle, new Vector2(0f, 40f), new Vector2(600f, 200f), Green, "PLAY ON", 90f, keys.Stay);
+        Button(quitBox.Transform, "QuitButton", Middle, new Vector2(0f, -220f), new Vector2(600f, 200f), Slate, "QUIT", 90f, keys.Quit);
+        keys.quitPanel = Panel(quit, quitDim, Timing(0.25f), Timing(0.2f), UiAnimationType.Alpha);
+    }
+
+    /// <summary>A full-screen dim that takes every press, with a box of fixed size in its middle for the buttons.</summary>
+    private static SceneObject Overlay(Transform parent, string name, out SceneObject box, out Transform element)
+    {
+        var holder = Stretch(parent, name);
+        var dim = Stretch(holder.Transform, name.Replace("Panel", "Dim"));
+        dim.AddComponent<CanvasGroup>();
+        var image = dim.AddComponent<Image>();
+        image.Color = Color.FromHex("#05070D").WithAlpha(0.7f);
+        image.RaycastTarget = true;
+        box = Centred(dim.Transform, name.Replace("Panel", "Box"), Middle, Vector2.Zero, new Vector2(1000f, 1100f));
+        // The panel fades the dim, and the box on it, in and out.
+        element = dim.Transform;
+        return holder;
+    }
+
     // ---- the replay's own screen ----
 
     private static void BuildReplay(UIManager ui, Transform canvas)
@@ -485,9 +524,9 @@ public static class ScreensBuilder
 
     // ---- small parts ----
 
-    private static UIToggle Toggle(Transform parent, string name, Vector2 position, Sprite on, Sprite off)
+    private static UIToggle Toggle(Transform parent, string name, Vector2 position, Sprite on, Sprite off, Vector2? anchor = null)
     {
-        var toggleObj = Centred(parent, name, TopLeft, position, new Vector2(140f, 140f));
+        var toggleObj = Centred(parent, name, anchor ?? TopLeft, position, new Vector2(140f, 140f));
         var button = IconButton(toggleObj.Transform, name.Replace("Toggle", "Button"), Middle, Vector2.Zero, 140f, Blue, on, () => { }, clickSound: true);
         var toggle = toggleObj.AddComponent<UIToggle>();
         toggle.icon = button.Transform.Find("Icon")!.SceneObject.GetComponent<Image>();
