@@ -189,7 +189,7 @@ public static class ScreensBuilder
 
         var title = Centred(giftObj.Transform, "Title", Top, new Vector2(0f, -330f), new Vector2(1000f, 260f));
         Label(title.Transform, "Caption", Middle, new Vector2(0f, 50f), new Vector2(1000f, 160f), 120f, "NEW CAR", Yellow);
-        Label(title.Transform, "Hint", Middle, new Vector2(0f, -70f), new Vector2(1000f, 90f), 56f, "WIN LEVELS TO UNLOCK IT");
+        gift.hintText = Label(title.Transform, "Hint", Middle, new Vector2(0f, -70f), new Vector2(1000f, 90f), 56f, UIGiftMenu.HINT_EARNING);
         Panel(giftObj, title.Transform, Timing(0.45f, 0.1f, Ease.OutBack), Timing(0.2f), UiAnimationType.Scale);
 
         // The effect stands behind the picture; it and the two buttons are shown by the menu, not by the state.
@@ -237,26 +237,27 @@ public static class ScreensBuilder
         var bar = holder.AddComponent<ProgressBar>();
         ui.progressBar = bar;
 
-        var element = Centred(holder.Transform, "Bar", Top, new Vector2(0f, -250f), new Vector2(820f, 190f));
-        Picture(element.Transform, "Back", Middle, new Vector2(0f, 25f), new Vector2(820f, 100f), UiSprites.Pill, PanelColor);
+        // High up and narrow, between the restart button and the corner: the road ahead, where obstacles come into view, stays clear.
+        var element = Centred(holder.Transform, "Bar", Top, new Vector2(0f, -135f), new Vector2(640f, 170f));
+        Picture(element.Transform, "Back", Middle, new Vector2(0f, 25f), new Vector2(640f, 84f), UiSprites.Pill, PanelColor);
         // A plain rectangle inside the rounded back: a filled sprite would stretch its rounded ends.
-        var fill = Picture(element.Transform, "Fill", Middle, new Vector2(0f, 25f), new Vector2(770f, 62f), null, Green);
+        var fill = Picture(element.Transform, "Fill", Middle, new Vector2(0f, 25f), new Vector2(596f, 52f), null, Green);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         bar.slider = fill;
-        bar.text = Label(element.Transform, "Percent", Middle, new Vector2(0f, 25f), new Vector2(400f, 90f), 64f, "100%");
+        bar.text = Label(element.Transform, "Percent", Middle, new Vector2(0f, 25f), new Vector2(400f, 80f), 56f, "100%");
         for (int i = 0; i < 4; i++)
         {
-            float x = -385f + 770f * (i + 1) / 4f;
-            var tick = Picture(element.Transform, "Tick" + i, Middle, new Vector2(x - (i == 3 ? 3f : 0f), 25f), new Vector2(6f, 62f), null, Outline.WithAlpha(0.5f));
+            float x = -298f + 596f * (i + 1) / 4f;
+            var tick = Picture(element.Transform, "Tick" + i, Middle, new Vector2(x - (i == 3 ? 3f : 0f), 25f), new Vector2(6f, 52f), null, Outline.WithAlpha(0.5f));
             tick.RaycastTarget = false;
-            Picture(element.Transform, "AwardCoin" + i, Middle, new Vector2(x - 100f, -60f), new Vector2(42f, 42f), UiSprites.Coin, Color.White);
-            var award = Label(element.Transform, "Award" + i, Middle, new Vector2(x - 30f, -60f), new Vector2(120f, 60f), 44f, "0");
+            Picture(element.Transform, "AwardCoin" + i, Middle, new Vector2(x - 90f, -50f), new Vector2(38f, 38f), UiSprites.Coin, Color.White);
+            var award = Label(element.Transform, "Award" + i, Middle, new Vector2(x - 30f, -50f), new Vector2(110f, 54f), 40f, "0");
             award.Alignment = TextAnchor.MiddleLeft;
             bar.awards.Add(award);
         }
         bar.panel = element.Transform;
-        bar.gamePoint = Point(holder.Transform, "GamePoint", Top, new Vector2(0f, -250f));
+        bar.gamePoint = Point(holder.Transform, "GamePoint", Top, new Vector2(0f, -135f));
         bar.hidePoint = Point(holder.Transform, "HidePoint", Top, new Vector2(0f, 250f));
         bar.show = Timing(0.45f, 0f, Ease.OutBack);
         bar.hide = Timing(0.3f);
@@ -465,6 +466,7 @@ public static class ScreensBuilder
         var raw = stage.AddComponent<RawImage>();
         raw.Texture = view;
         raw.RaycastTarget = false;
+        market.giftProgress = Label(page.Transform, "GiftProgress", Middle, new Vector2(0f, 570f), new Vector2(960f, 80f), 52f, "", Yellow);
         market.carName = Label(page.Transform, "CarName", Middle, new Vector2(0f, -105f), new Vector2(900f, 110f), 84f, "");
 
         var previous = Button(page.Transform, "PreviousButton", Middle, new Vector2(-455f, 250f), new Vector2(130f, 200f), Slate, "", 0f, () => market.ChangeCar(false));

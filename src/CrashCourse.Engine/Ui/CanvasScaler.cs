@@ -31,12 +31,13 @@ public sealed class CanvasScaler : Component
         return MathF.Pow(2f, logW + (logH - logW) * m);
     }
 
-    /// <summary>The shorter-side rule on its own: portrait, square and landscape screens get the same span across their shorter side.</summary>
+    /// <summary>The shorter-side rule on its own: the whole reference fits the window, so the window's shorter side (the width
+    /// of a portrait window, the height of a landscape one) decides the scale and the longer side gets the spare room.</summary>
+    /// <remarks>Screens laid out on the reference keep their spacing on any shape: the canvas is never smaller than the reference.</remarks>
     public static float ShorterSideFactor(float screenWidth, float screenHeight, Vector2 reference)
     {
-        float shortRef = MathF.Min(reference.X, reference.Y);
-        float shortScreen = MathF.Min(screenWidth, screenHeight);
-        if (shortScreen <= 0f || shortRef <= 0f || !float.IsFinite(shortScreen) || !float.IsFinite(shortRef)) return 1f;
-        return shortScreen / shortRef;
+        if (!(screenWidth > 0f) || !(screenHeight > 0f) || !(reference.X > 0f) || !(reference.Y > 0f)
+            || !float.IsFinite(screenWidth) || !float.IsFinite(screenHeight) || !float.IsFinite(reference.X) || !float.IsFinite(reference.Y)) return 1f;
+        return MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
     }
 }
