@@ -17,7 +17,7 @@ public sealed class ObstacleBuilders
         new PressBuilder(),
         new WaterBuilder(),
         new FailZoneBuilder(),
-    });
+    }.Concat(SceneryBuilder.Every()));
 
     private readonly FrozenDictionary<string, IObstacleBuilder> _byKind;
 
