@@ -4,7 +4,7 @@ namespace CrashCourse.Content.Audio;
 /// <remarks>
 /// Meadow: a bright country tune in G major, guitar and whistle. Harbour: a rolling shanty in D minor, 6/8, on a
 /// squeezebox with tambourine and the sea. Desert: slow and dusty in E with a Spanish turn, twanging guitar with
-/// echo, hand drums and a drone. City: driving electro in A minor, four to the floor, saw bass, arpeggios and a lead.
+/// echo, hand drums and a drone. Town: driving electro in A minor, four to the floor, saw bass, arpeggios and a lead.
 /// </remarks>
 internal static class LocationTunes
 {
@@ -206,9 +206,9 @@ internal static class LocationTunes
         return s.Finish();
     }
 
-    // ---- city: A minor, 124 a minute ----
+    // ---- town: A minor, 124 a minute ----
 
-    public static float[] City()
+    public static float[] Town()
     {
         var s = new MusicScore(124f, 4, 4, 32) { Tail = 0.15f };
         var bass = Instruments.Saw(0.06f, 0.3f, 0.12f);

@@ -44,7 +44,7 @@ public static class SceneryKinds
             { ColliderCenter = new(0f, 1.6f, 0f), ColliderSize = new(0.6f, 3.2f, 0.6f), RandomYaw = true },
         new("mesa", 14f, 22f, SceneryCollision.None, 4, 6f, Mesa) { RandomYaw = true },
 
-        // ---- city ----
+        // ---- town ----
         new("building", 7f, 30f, SceneryCollision.None, 6, 0f, Building),
         new("streetLamp", 0.4f, 6.5f, SceneryCollision.Breakable, 1, 0f, StreetLamp)
             { ColliderCenter = new(0f, 3f, 0f), ColliderSize = new(0.3f, 6f, 0.3f) },
@@ -284,7 +284,7 @@ public static class SceneryKinds
         }
     }
 
-    // ---- city ----
+    // ---- town ----
 
     private static void Building(MeshBuilder m, int v)
     {
