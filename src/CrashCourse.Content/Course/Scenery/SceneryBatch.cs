@@ -1,7 +1,6 @@
 using System.Numerics;
 using CrashCourse.Content.Course.Obstacles;
 using CrashCourse.Content.Meshes;
-using CrashCourse.Engine.Demolition;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
@@ -14,8 +13,8 @@ namespace CrashCourse.Content.Course.Scenery;
 /// What only stands there goes into one merged mesh (the renderer cuts it into chunks and culls them), so scenery
 /// costs a few draw calls however many props there are. A prop is left out where it would stand on or too near the
 /// road (a row along a bend meets the road's other side), in another entry's way (an obstacle, a water zone, a
-/// checkpoint's flags), or where a tall one would hide the road. Props a car can reach get a collider; the
-/// breakable ones are objects of their own on a mesh shared per shape.
+/// checkpoint's flags), or where a tall one would hide the road. They are only seen: no prop has a collider, so the
+/// scenery of a location never changes how a run on its levels goes (a car that leaves the road fails by its zones).
 /// </remarks>
 public sealed class SceneryBatch : Component
 {
@@ -26,9 +25,6 @@ public sealed class SceneryBatch : Component
 
     /// <summary>Metres more that a tall prop keeps clear, out of the camera's view along the road.</summary>
     public const float TALL_MARGIN = 3f;
-
-    /// <summary>Metres beyond the kerbs within which a car may still arrive: props further out get no collider.</summary>
-    public const float REACH = 12f;
 
     /// <summary>Metres kept clear around each checkpoint and the finish, whose flags stand beside the road.</summary>
     public const float FLAG_CLEARANCE = 8f;
@@ -48,7 +44,7 @@ public sealed class SceneryBatch : Component
     private readonly record struct Request(SceneObject Site, SceneryKind Kind, float Scale, float Jitter, RoadStyle Style, Spline Road, float Side, float Height);
 
     /// <summary>One prop that was put in: where it stands and what it is, for the level's own checks and the tests.</summary>
-    public readonly record struct Placed(SceneryKind Kind, Vector3 Position, float Radius, bool HasCollider, bool Breakable);
+    public readonly record struct Placed(SceneryKind Kind, Vector3 Position, float Radius);
 
     /// <summary>Every prop put in, once the level is built.</summary>
     public List<Placed> Props { get; } = new();
@@ -91,8 +87,6 @@ public sealed class SceneryBatch : Component
         var road = new RoadLine(_requests[0].Road);
         var keepOut = KeepOuts(root, _requests[0].Road);
         var merged = new SceneryMerge();
-        Material? material = null;
-        Dictionary<(SceneryKind, int), Mesh>? shared = null;
 
         foreach (var r in _requests)
         {
@@ -121,45 +115,15 @@ public sealed class SceneryBatch : Component
                 LeftOut++;
                 continue;
             }
-            bool reachable = r.Kind.Collision != SceneryCollision.None && fromRoad - radius <= edge + REACH;
-
-            if (r.Kind.Collision == SceneryCollision.Breakable)
-            {
-                material ??= CoursePalette.VertexLit("Course Scenery");
-                shared ??= new();
-                if (!shared.TryGetValue((r.Kind, variant), out var mesh))
-                    shared[(r.Kind, variant)] = mesh = r.Kind.ShapeOf(variant).ToMesh($"{r.Kind.Kind} {variant}");
-                var prop = new SceneObject(r.Kind.Kind, t) { Layer = SceneObject.Layer };
-                prop.Transform.SetPositionAndRotation(world, rotation);
-                prop.Transform.LocalScale = new Vector3(scale);
-                prop.AddComponent<MeshFilter>().SharedMesh = mesh;
-                prop.AddComponent<MeshRenderer>().SharedMaterial = material;
-                var box = prop.AddComponent<BoxCollider>();
-                box.Center = r.Kind.ColliderCenter;
-                box.Size = r.Kind.ColliderSize;
-                prop.AddComponent<Demolishable>().Chunks = 4;
-                prop.AddComponent<DemolishOnImpact>().MinSpeed = 3f;
-                Props.Add(new Placed(r.Kind, world, radius, true, true));
-                continue;
-            }
-
             var pose = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(world) * toRoot;
             merged.Add(r.Kind.ShapeOf(variant), pose);
-            if (reachable)
-            {
-                var solid = new SceneObject(r.Kind.Kind + "Collider", t) { Layer = SceneObject.Layer };
-                solid.Transform.SetPositionAndRotation(world, rotation);
-                var box = solid.AddComponent<BoxCollider>();
-                box.Center = r.Kind.ColliderCenter * scale;
-                box.Size = r.Kind.ColliderSize * scale;
-            }
-            Props.Add(new Placed(r.Kind, world, radius, reachable, false));
+            Props.Add(new Placed(r.Kind, world, radius));
         }
 
         if (merged.Count == 0) return;
         Merged = merged.ToMesh("Scenery");
         SceneObject.AddComponent<MeshFilter>().SharedMesh = Merged;
-        SceneObject.AddComponent<MeshRenderer>().SharedMaterial = material ?? CoursePalette.VertexLit("Course Scenery");
+        SceneObject.AddComponent<MeshRenderer>().SharedMaterial = CoursePalette.VertexLit("Course Scenery");
     }
 
     // ---- the sea ----

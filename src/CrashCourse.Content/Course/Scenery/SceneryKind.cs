@@ -3,20 +3,16 @@ using CrashCourse.Content.Meshes;
 
 namespace CrashCourse.Content.Course.Scenery;
 
-/// <summary>One kind of roadside prop: how big it stands, what a car meets there, and its shapes.</summary>
+/// <summary>One kind of roadside prop: how big it stands and its shapes.</summary>
 /// <param name="Kind">The name level files give it ("tree").</param>
 /// <param name="Radius">Metres its footprint reaches from its foot; it keeps this much more clear of the road.</param>
 /// <param name="Height">Metres it rises; tall props keep further from the road, out of the camera's view ahead.</param>
 /// <param name="Variants">How many shapes it comes in; each place picks one.</param>
 /// <param name="Jitter">Metres a copy strays from its place by default, so rows do not look ruled.</param>
 /// <param name="Shape">Adds variant n's geometry to a builder, in the prop's own frame: foot at the origin, +Z along the road, the road towards −X.</param>
-public sealed record SceneryKind(string Kind, float Radius, float Height, SceneryCollision Collision, int Variants, float Jitter,
+public sealed record SceneryKind(string Kind, float Radius, float Height, int Variants, float Jitter,
     Action<MeshBuilder, int> Shape)
 {
-    /// <summary>The box a car meets (centre and size in the prop's frame); only for solid and breakable kinds.</summary>
-    public Vector3 ColliderCenter { get; init; }
-    public Vector3 ColliderSize { get; init; }
-
     /// <summary>Whether copies are turned by a random yaw (round things), or stand square to the road (houses, fences).</summary>
     public bool RandomYaw { get; init; }
 

@@ -14,42 +14,30 @@ public static class SceneryKinds
     public static readonly IReadOnlyList<SceneryKind> All = new SceneryKind[]
     {
         // ---- meadow ----
-        new("tree", 2f, 5.5f, SceneryCollision.Solid, 3, 3f, Tree)
-            { ColliderCenter = new(0f, 1.5f, 0f), ColliderSize = new(0.7f, 3f, 0.7f), RandomYaw = true },
-        new("pine", 1.8f, 7f, SceneryCollision.Solid, 3, 3f, Pine)
-            { ColliderCenter = new(0f, 1.5f, 0f), ColliderSize = new(0.6f, 3f, 0.6f), RandomYaw = true },
-        new("bush", 1.2f, 1.4f, SceneryCollision.None, 3, 2f, Bush) { RandomYaw = true },
-        new("fence", 0.4f, 1.2f, SceneryCollision.Solid, 2, 0f, Fence)
-            { ColliderCenter = new(0f, 0.6f, 0f), ColliderSize = new(0.2f, 1.2f, FENCE_LENGTH) },
-        new("house", 5f, 6.5f, SceneryCollision.Solid, 4, 2f, House)
-            { ColliderCenter = new(0f, 2f, 0f), ColliderSize = new(6f, 4f, 7f) },
-        new("haybale", 1f, 1.5f, SceneryCollision.Solid, 2, 3f, HayBale)
-            { ColliderCenter = new(0f, 0.75f, 0f), ColliderSize = new(1.4f, 1.5f, 1.5f), RandomYaw = true },
+        new("tree", 2f, 5.5f, 3, 3f, Tree) { RandomYaw = true },
+        new("pine", 1.8f, 7f, 3, 3f, Pine) { RandomYaw = true },
+        new("bush", 1.2f, 1.4f, 3, 2f, Bush) { RandomYaw = true },
+        new("fence", 0.4f, 1.2f, 2, 0f, Fence),
+        new("house", 5f, 6.5f, 4, 2f, House),
+        new("haybale", 1f, 1.5f, 2, 3f, HayBale) { RandomYaw = true },
 
         // ---- harbour ----
-        new("container", 3.6f, 5.4f, SceneryCollision.Solid, 4, 1f, Containers)
-            { ColliderCenter = new(0f, 1.3f, 0f), ColliderSize = new(2.5f, 2.6f, 6.2f) },
-        new("crane", 6f, 24f, SceneryCollision.None, 2, 4f, Crane),
-        new("bollard", 0.3f, 0.8f, SceneryCollision.Solid, 1, 0f, Bollard)
-            { ColliderCenter = new(0f, 0.4f, 0f), ColliderSize = new(0.45f, 0.8f, 0.45f) },
-        new("lampPost", 0.4f, 5.5f, SceneryCollision.Breakable, 1, 0f, LampPost)
-            { ColliderCenter = new(0f, 2.6f, 0f), ColliderSize = new(0.3f, 5.2f, 0.3f) },
-        new("warehouse", 11f, 8f, SceneryCollision.None, 3, 2f, Warehouse),
-        new("sea", 0f, 0f, SceneryCollision.None, 1, 0f, (_, _) => { }) { Everywhere = true },
+        new("container", 3.6f, 5.4f, 4, 1f, Containers),
+        new("crane", 6f, 24f, 2, 4f, Crane),
+        new("bollard", 0.3f, 0.8f, 1, 0f, Bollard),
+        new("lampPost", 0.4f, 5.5f, 1, 0f, LampPost),
+        new("warehouse", 11f, 8f, 3, 2f, Warehouse),
+        new("sea", 0f, 0f, 1, 0f, (_, _) => { }) { Everywhere = true },
 
         // ---- desert ----
-        new("rock", 1.8f, 2f, SceneryCollision.Solid, 4, 3f, Rock)
-            { ColliderCenter = new(0f, 0.6f, 0f), ColliderSize = new(2.2f, 1.2f, 2.2f), RandomYaw = true },
-        new("cactus", 0.8f, 3.6f, SceneryCollision.Breakable, 3, 2.5f, Cactus)
-            { ColliderCenter = new(0f, 1.6f, 0f), ColliderSize = new(0.6f, 3.2f, 0.6f), RandomYaw = true },
-        new("mesa", 14f, 22f, SceneryCollision.None, 4, 6f, Mesa) { RandomYaw = true },
+        new("rock", 1.8f, 2f, 4, 3f, Rock) { RandomYaw = true },
+        new("cactus", 0.8f, 3.6f, 3, 2.5f, Cactus) { RandomYaw = true },
+        new("mesa", 14f, 22f, 4, 6f, Mesa) { RandomYaw = true },
 
         // ---- town ----
-        new("building", 7f, 30f, SceneryCollision.None, 6, 0f, Building),
-        new("streetLamp", 0.4f, 6.5f, SceneryCollision.Breakable, 1, 0f, StreetLamp)
-            { ColliderCenter = new(0f, 3f, 0f), ColliderSize = new(0.3f, 6f, 0.3f) },
-        new("planter", 1.4f, 4f, SceneryCollision.Solid, 2, 0f, Planter)
-            { ColliderCenter = new(0f, 0.35f, 0f), ColliderSize = new(1.6f, 0.7f, 1.6f) },
+        new("building", 7f, 30f, 6, 0f, Building),
+        new("streetLamp", 0.4f, 6.5f, 1, 0f, StreetLamp),
+        new("planter", 1.4f, 4f, 2, 0f, Planter),
     };
 
     /// <summary>Length of one fence panel along the road, metres.</summary>
