@@ -138,16 +138,24 @@ public sealed class LocationLookTests
     }
 
     [Fact]
-    public void A_slider_is_heard_as_it_sets_off_and_its_sound_leaves_the_game_s_chances_alone()
+    public void A_slider_is_heard_from_where_it_stands_as_it_sets_off_on_the_level_s_own_run()
     {
-        // The sand trap's slider, driven up to with the screen held.
-        int number = 1 + LevelCatalogue.Shipped.Locations.SelectMany(l => l.Levels).ToList().FindIndex(l => l.ShownAs.EndsWith("04-sand-trap.json"));
+        var entry = LevelCatalogue.Shipped.Locations.SelectMany(l => l.Levels).ToList();
+        int number = 1 + entry.FindIndex(l => l.ShownAs.EndsWith("04-sand-trap.json", StringComparison.Ordinal));
         using var play = Headless.Start(number, Headless.TutorialDone());
-        play.Tap();
-        play.Press();
-        Assert.True(play.RunUntil(() => play.Sound.PlayingCount(SoundBank.SLIDE) > 0, 40f), "the slider was never heard");
+        var replay = play.Replay(CrashCourse.Content.MainSceneFactory.Instance.ReferenceRun(entry[number - 1].Name)!);
+        bool heard = false;
+        for (int frame = 0; frame < 60 * 40 && play.Playing && !heard; frame++)
+        {
+            play.Step();
+            heard = play.Sound.PlayingCount(SoundBank.SLIDE) > 0;
+        }
+        replay.End();
+        Assert.True(heard, "the slider was never heard");
         var source = play.Levels.LevelTransform!.SceneObject.GetComponentsInChildren<Engine.Audio.AudioSource>()
             .First(s => s.SceneObject.Name == "source: " + SoundBank.SLIDE);
         Assert.Equal(SoundBank.SLIDE, source.Clip!.Name);
+        var slider = play.Levels.LevelTransform.SceneObject.GetComponentsInChildren<LoopMovement>().Single();
+        Assert.True(Vector3.Distance(slider.Transform.Position, source.Transform.Position) < 0.01f);
     }
 }
