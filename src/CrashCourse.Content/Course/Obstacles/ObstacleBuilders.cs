@@ -29,7 +29,7 @@ public sealed class ObstacleBuilders
         new DebrisBuilder(),
         new PedestrianBuilder(),
         new StallBuilder(),
-    });
+    }.Concat(SceneryBuilder.Every()));
 
     private readonly FrozenDictionary<string, IObstacleBuilder> _byKind;
 
