@@ -59,7 +59,7 @@ public static class LevelBuilder
         }
         group.AddTrigger(finishAt, name: "Finish"); // the last trigger marks the finish; its flag stands at the truck
 
-        RoadBuilder.Build(roadObj.Transform, spline, style);
+        RoadBuilder.Build(roadObj.Transform, spline, style, level.Gaps);
 
         var traps = new SceneObject("Traps", root.Transform);
         foreach (var spec in level.Obstacles) Obstacle(traps.Transform, spline, style, spec, level.Name, obstacles);
@@ -89,10 +89,20 @@ public static class LevelBuilder
             Log.Warning($"level {levelName}: unknown obstacle {spec.Kind}; left out");
             return;
         }
-        var s = spline.Evaluate(Clamp01(spec.At));
+        // A row: each one further along the road, facing it where it stands.
+        for (int k = 0; k < Math.Max(spec.Count, 1); k++)
+        {
+            double at = k == 0 ? Clamp01(spec.At) : spline.Travel(Clamp01(spec.At), k * spec.Spacing, SplineDirection.Forward);
+            Obstacle(parent, spline, style, spec, at, builder);
+        }
+    }
+
+    private static void Obstacle(Transform parent, Spline spline, RoadStyle style, ObstaclePlan spec, double at, IObstacleBuilder builder)
+    {
+        var s = spline.Evaluate(at);
         var obj = new SceneObject(spec.Kind + "Trap", parent);
         var rotation = Level(s);
-        obj.Transform.SetPositionAndRotation(s.Position + Vector3.Transform(Vector3.UnitX, rotation) * spec.Side, rotation);
+        obj.Transform.SetPositionAndRotation(s.Position + Vector3.Transform(Vector3.UnitX, rotation) * spec.Side + Vector3.UnitY * spec.Height, rotation);
         if (builder.Build(new ObstacleSite(obj, spec, style)) is not { } parts) return;
 
         var anim = parts.Animation;
@@ -107,8 +117,7 @@ public static class LevelBuilder
         trap.trigger = HazardProps.Volume("HitVolume", parts.HitPart.Transform, box.Center, box.Size + new Vector3(HIT_VOLUME_MARGIN));
         if (spec.ActivatorAhead > 0f)
         {
-            double at = spline.Travel(Clamp01(spec.At), spec.ActivatorAhead, SplineDirection.Backward);
-            var a = spline.Evaluate(at);
+            var a = spline.Evaluate(spline.Travel(at, spec.ActivatorAhead, SplineDirection.Backward));
             var volume = HazardProps.Volume("Activator", obj.Transform, Vector3.Zero,
                 new Vector3(style.Width + 2f * style.KerbWidth + ACTIVATOR_EXTRA_WIDTH, ACTIVATOR_HEIGHT, ACTIVATOR_DEPTH));
             volume.Transform.SetPositionAndRotation(a.Position + Vector3.UnitY * (ACTIVATOR_HEIGHT * 0.5f), Level(a));
@@ -149,7 +158,7 @@ public static class LevelBuilder
         zone.failType = spec.Cause;
         zone.delay = spec.Delay;
 
-        if (spec.Cause == FailType.Watered)
+        if (spec.Cause == FailType.Watered && spec.Surface)
         {
             // A translucent surface at the top of the zone.
             var water = new SceneObject("Water", obj.Transform);

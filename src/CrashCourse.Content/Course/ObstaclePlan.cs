@@ -32,4 +32,18 @@ public sealed record ObstaclePlan(ObstacleKind Kind, double At)
 
     /// <summary>Seconds between the car touching it and its reaction.</summary>
     public float HitDelay { get; init; } = 0.1f;
+
+    /// <summary>Metres the obstacle stands above the road (negative: below it; water: its surface).</summary>
+    public float Height { get; init; }
+
+    /// <summary>How many of it stand in a row along the road, <see cref="Spacing"/> metres apart, each facing the road.</summary>
+    public int Count { get; init; } = 1;
+
+    public float Spacing { get; init; } = 4f;
+
+    /// <summary>Slow-motion zone: the time scale it slows down to.</summary>
+    public float Ratio { get; init; } = 0.5f;
+
+    /// <summary>Slow-motion zone: it fires on the first entry only.</summary>
+    public bool Once { get; init; } = true;
 }

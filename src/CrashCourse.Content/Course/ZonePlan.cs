@@ -8,4 +8,7 @@ public sealed record ZonePlan(FailType Cause, double At, float Side, Vector3 Siz
 {
     /// <summary>Height of the zone's centre above the road.</summary>
     public float Height { get; init; }
+
+    /// <summary>A watery zone draws a water surface at its top; off for a zone under real water.</summary>
+    public bool Surface { get; init; } = true;
 }

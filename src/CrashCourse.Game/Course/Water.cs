@@ -10,7 +10,8 @@ namespace CrashCourse.Game.Course;
 /// <summary>Water in a trigger volume: what falls in splashes once and floats, lifted harder the deeper it sinks.</summary>
 /// <remarks>
 /// The lift goes to each rigid body once per physics step however many of its colliders are inside (a car of ten
-/// colliders is not lifted ten times), and the splash is keyed by the body too, so one object splashes once.
+/// colliders is not lifted ten times), and the splash is keyed by the body too, so one object splashes once. What is
+/// already afloat when the water first steps (props placed in it) counts as having splashed.
 /// </remarks>
 public sealed class Water : Behaviour
 {
@@ -46,6 +47,7 @@ public sealed class Water : Behaviour
     // Bodies inside, with how many of their colliders are inside; kept in entry order so every step lifts them alike.
     private readonly List<Rigidbody> _bodies = new(16);
     private readonly List<int> _colliders = new(16);
+    private int _steps;
 
     /// <summary>Bodies in the water now.</summary>
     public int BodyCount => _bodies.Count;
@@ -60,7 +62,9 @@ public sealed class Water : Behaviour
     {
         var body = other.AttachedRigidbody;
         var key = body != null ? body.SceneObject : other.SceneObject;
-        if (Accepts(other.Tag) || Accepts(key.Tag)) Splash(key, body != null ? body.WorldCenterOfMass : other.Transform.Position);
+        // Reported after the water's first step: placed in it, not fallen in.
+        if (_steps <= 1) { if (!objInWater.Contains(key)) objInWater.Add(key); }
+        else if (Accepts(other.Tag) || Accepts(key.Tag)) Splash(key, body != null ? body.WorldCenterOfMass : other.Transform.Position);
         if (body == null) return;
         int i = _bodies.IndexOf(body);
         if (i >= 0) _colliders[i]++;
@@ -84,6 +88,7 @@ public sealed class Water : Behaviour
 
     protected override void FixedUpdate()
     {
+        _steps++;
         float surface = SurfaceHeight;
         for (int i = _bodies.Count - 1; i >= 0; i--)
         {

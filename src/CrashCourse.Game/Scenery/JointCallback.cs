@@ -21,13 +21,13 @@ public sealed class JointCallback : Behaviour, ICallback
 
     protected override void Start() => Take();
 
-    /// <summary>Whether the joint is still there and unbroken.</summary>
+    /// <summary>Whether the joint is still there, unbroken and in the world (a demolished piece's joint holds nothing).</summary>
     public bool Holds
     {
         get
         {
             Take();
-            return joint.Exists() && !joint!.IsBroken;
+            return joint.Exists() && !joint!.IsBroken && joint.IsActiveAndEnabled;
         }
     }
 

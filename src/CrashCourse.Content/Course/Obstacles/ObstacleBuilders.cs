@@ -15,6 +15,18 @@ public sealed class ObstacleBuilders
         new PulserBuilder(),
         new PatrolBuilder(),
         new PressBuilder(),
+        new SlowMoBuilder(),
+        new WaterBuilder(),
+        new CrateBuilder(),
+        new BarrelBuilder(),
+        new WreckBuilder(),
+        new FenceBuilder(),
+        new LampPostBuilder(),
+        new WaterTowerBuilder(),
+        new ScaffoldBuilder(),
+        new BalloonBuilder(),
+        new RockWallBuilder(),
+        new RockArchBuilder(),
     });
 
     private readonly FrozenDictionary<ObstacleKind, IObstacleBuilder> _byKind;

@@ -1,0 +1,29 @@
+using System.Numerics;
+using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Scene;
+
+namespace CrashCourse.Content.Course.Obstacles;
+
+/// <summary>A heavy crate with balloons tied to it: a car shattering the crate sets them free.</summary>
+public sealed class BalloonBuilder : IObstacleBuilder
+{
+    public const float CRATE_SIZE = 1f, CRATE_MASS = 60f;
+    public const int BALLOONS = 3;
+
+    public ObstacleKind Kind => ObstacleKind.Balloon;
+
+    public ObstacleParts? Build(in ObstacleSite site)
+    {
+        var crate = SceneryProps.Crate("BalloonCrate", site.Transform, CRATE_SIZE, CRATE_MASS);
+        SceneryProps.Shatterable(crate, onImpact: true, CrateBuilder.BREAK_SOUND);
+        var body = crate.GetComponent<Rigidbody>();
+        for (int b = 0; b < BALLOONS; b++)
+        {
+            var tie = new SceneObject("Tie" + b, crate.Transform);
+            tie.Transform.LocalPosition = new Vector3((b - 1) * 0.3f, CRATE_SIZE, (b == 1 ? 0.2f : -0.1f));
+            SceneryProps.Balloon("Balloon" + b, site.Transform, tie.Transform.Position, body, tie.Transform,
+                CoursePalette.Balloons[(b + 2) % CoursePalette.Balloons.Length], 1.8f + 0.45f * b);
+        }
+        return null;
+    }
+}
