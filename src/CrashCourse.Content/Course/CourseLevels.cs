@@ -128,6 +128,7 @@ public static class CourseLevels
                 },
             },
         }),
+        ("Outskirts", Levels.SceneryLevels.All),
     };
 
     /// <summary>Registers every level's template under <paramref name="pathPrefix"/>; the car, truck and camera come from <paramref name="addParts"/>.</summary>

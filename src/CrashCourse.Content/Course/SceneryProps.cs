@@ -204,7 +204,7 @@ public static class SceneryProps
         var joint = o.AddComponent<ConfigurableJoint>();
         joint.Anchor = new Vector3(0f, -(stringLength + radius), 0f);
         joint.ConnectedBody = tiedTo;
-        joint.BreakForce = 60f;
+        joint.BreakForce = 150f;
         joint.BreakTorque = float.PositiveInfinity;
         o.AddComponent<JointCallback>();
         var balloon = o.AddComponent<Ballon>();

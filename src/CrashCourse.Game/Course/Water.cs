@@ -11,7 +11,8 @@ namespace CrashCourse.Game.Course;
 /// <remarks>
 /// The lift goes to each rigid body once per physics step however many of its colliders are inside (a car of ten
 /// colliders is not lifted ten times), and the splash is keyed by the body too, so one object splashes once. What is
-/// already afloat when the water first steps (props placed in it) counts as having splashed.
+/// already afloat when the water first steps (props placed in it) counts as having splashed. A body that climbs out
+/// gets back the drag it came in with, so a car that splashes through the edge of a pond does not crawl on for ever.
 /// </remarks>
 public sealed class Water : Behaviour
 {
@@ -47,6 +48,7 @@ public sealed class Water : Behaviour
     // Bodies inside, with how many of their colliders are inside; kept in entry order so every step lifts them alike.
     private readonly List<Rigidbody> _bodies = new(16);
     private readonly List<int> _colliders = new(16);
+    private readonly List<Vector2> _drags = new(16);
     private int _steps;
 
     /// <summary>Bodies in the water now.</summary>
@@ -72,6 +74,7 @@ public sealed class Water : Behaviour
         {
             _bodies.Add(body);
             _colliders.Add(1);
+            _drags.Add(new Vector2(body.Drag, body.AngularDrag));
         }
     }
 
@@ -82,8 +85,16 @@ public sealed class Water : Behaviour
         int i = _bodies.IndexOf(body);
         if (i < 0) return;
         if (--_colliders[i] > 0) return;
+        body.Drag = _drags[i].X;
+        body.AngularDrag = _drags[i].Y;
+        Forget(i);
+    }
+
+    private void Forget(int i)
+    {
         _bodies.RemoveAt(i);
         _colliders.RemoveAt(i);
+        _drags.RemoveAt(i);
     }
 
     protected override void FixedUpdate()
@@ -96,8 +107,7 @@ public sealed class Water : Behaviour
             // A body destroyed inside never reports its exit to us once its object is gone.
             if (!body.Exists())
             {
-                _bodies.RemoveAt(i);
-                _colliders.RemoveAt(i);
+                Forget(i);
                 continue;
             }
             Lift(body, surface);

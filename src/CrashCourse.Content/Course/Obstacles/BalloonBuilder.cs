@@ -7,7 +7,7 @@ namespace CrashCourse.Content.Course.Obstacles;
 /// <summary>A heavy crate with balloons tied to it: a car shattering the crate sets them free.</summary>
 public sealed class BalloonBuilder : IObstacleBuilder
 {
-    public const float CRATE_SIZE = 1f, CRATE_MASS = 60f;
+    public const float CRATE_SIZE = 1f, CRATE_MASS = 35f;
     public const int BALLOONS = 3;
 
     public ObstacleKind Kind => ObstacleKind.Balloon;
@@ -20,9 +20,9 @@ public sealed class BalloonBuilder : IObstacleBuilder
         for (int b = 0; b < BALLOONS; b++)
         {
             var tie = new SceneObject("Tie" + b, crate.Transform);
-            tie.Transform.LocalPosition = new Vector3((b - 1) * 0.3f, CRATE_SIZE, (b == 1 ? 0.2f : -0.1f));
+            tie.Transform.LocalPosition = new Vector3((b - 1) * 0.35f, CRATE_SIZE, (b == 1 ? 0.25f : -0.15f));
             SceneryProps.Balloon("Balloon" + b, site.Transform, tie.Transform.Position, body, tie.Transform,
-                CoursePalette.Balloons[(b + 2) % CoursePalette.Balloons.Length], 1.8f + 0.45f * b);
+                CoursePalette.Balloons[(b + 2) % CoursePalette.Balloons.Length], 1.6f + 1.05f * b);
         }
         return null;
     }
