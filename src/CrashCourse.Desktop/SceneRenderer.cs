@@ -197,7 +197,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawPart(Raylib_cs.Mesh mesh, EMaterial? mat, in Matrix4x4 model)
     {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = Convert.ToRay(mat?.Color ?? new EColor(0.8f, 0.8f, 0.8f));
+        var color = mat?.Color ?? new EColor(0.8f, 0.8f, 0.8f);
+        // A premultiplied material (blend one, one minus source alpha) wants its colour scaled by its alpha, as the
+        // see-through scenery of the course zones sets it.
+        if (mat != null && mat.IsKeywordEnabled("_ALPHAPREMULTIPLY_ON")) color = new EColor(color.R * color.A, color.G * color.A, color.B * color.A, color.A);
+        map->Color = Convert.ToRay(color);
         map->Texture = mat?.MainTexture is Picture pic ? _textures.Get(pic)
             : mat?.MainTexture is Engine.Rendering.RenderTexture rt && _textures.TryGetTarget(rt, out var t) ? t.Texture
             : new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };

@@ -331,6 +331,7 @@ public static class SoundBank
         Clip("music_meadow", Loop(new[] { 48, 55, 57, 53 }, major: true, seed: 3)),
         Clip("music_desert", Loop(new[] { 45, 50, 52, 45 }, major: false, seed: 5)),
         Clip("music_harbour", Loop(new[] { 43, 48, 50, 47 }, major: true, seed: 9)),
+        Clip("music_outskirts", Loop(new[] { 50, 46, 53, 48 }, major: false, seed: 13)),
     };
 
     private static float[] Loop(int[] roots, bool major, uint seed)

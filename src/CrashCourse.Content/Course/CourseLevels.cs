@@ -82,17 +82,25 @@ public static class CourseLevels
             new LevelDescription("Level_6", new[] { P(0, 0), P(0, 50), P(10, 100), P(10, 150), P(0, 190) })
             {
                 Style = Harbour,
-                Reference = new[] { 611, 631 },
+                Reference = new[] { 345, 585, 1328, 1348 },
                 Checkpoints = new[] { 0.5 },
                 Obstacles = new[]
                 {
                     new ObstaclePlan(ObstacleKind.Slider, 0.35) { Travel = 5.5f },
                     new ObstaclePlan(ObstacleKind.Swinger, 0.7) { Side = -5f, Size = new Vector3(0.6f, 1.2f, 6.5f), Travel = 90f },
+                    new ObstaclePlan(ObstacleKind.Water, 0.4) { Side = -24f, Height = -0.8f, Size = new Vector3(38f, 4.5f, 19f), Count = 3, Spacing = 19f },
+                    new ObstaclePlan(ObstacleKind.Water, 0.4) { Side = 24f, Height = -0.8f, Size = new Vector3(38f, 4.5f, 19f), Count = 3, Spacing = 19f },
+                    new ObstaclePlan(ObstacleKind.Crate, 0.42) { Side = -11f, Height = -1.29f, Size = new Vector3(1.2f), Count = 2, Spacing = 7f },
+                    new ObstaclePlan(ObstacleKind.Barrel, 0.5) { Side = 13f, Height = -1.29f, Size = new Vector3(0.8f, 1.1f, 0.8f), Count = 3, Spacing = 5f },
+                    new ObstaclePlan(ObstacleKind.Wreck, 0.56) { Side = -19f, Height = -1.4f, Size = new Vector3(1.9f, 1.4f, 4.2f) },
+                    new ObstaclePlan(ObstacleKind.Crate, 0.6) { Side = 9f, Height = -1.29f, Size = new Vector3(1.4f) },
                 },
+                // A causeway through the harbour: real water both sides, crates and a wreck afloat, the failure under the surface.
+                Gaps = new[] { new GapPlan(0.35, 0.65) },
                 Zones = new[]
                 {
-                    new ZonePlan(FailType.Watered, 0.5, -20f, new Vector3(20f, 3f, 60f)) { Height = -1.3f },
-                    new ZonePlan(FailType.Watered, 0.5, 20f, new Vector3(20f, 3f, 60f)) { Height = -1.3f },
+                    new ZonePlan(FailType.Watered, 0.5, -24f, new Vector3(38f, 4f, 58f)) { Height = -3f, Surface = false },
+                    new ZonePlan(FailType.Watered, 0.5, 24f, new Vector3(38f, 4f, 58f)) { Height = -3f, Surface = false },
                 },
             },
             new LevelDescription("Level_7", new[] { P(0, 0), P(0, 40), P(-12, 80), P(-12, 130), P(8, 170), P(8, 210), P(0, 250) })
@@ -106,10 +114,16 @@ public static class CourseLevels
                     new ObstaclePlan(ObstacleKind.Press, 0.45) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
                     new ObstaclePlan(ObstacleKind.Patrol, 0.65) { Size = new Vector3(1.4f, 1.4f, 1.4f), Speed = 3.5f },
                     new ObstaclePlan(ObstacleKind.Slider, 0.85) { Travel = 5.5f, Time = 0.8f },
+                    new ObstaclePlan(ObstacleKind.Water, 0.5) { Side = 24f, Height = -0.8f, Size = new Vector3(38f, 4.5f, 18.5f), Count = 2, Spacing = 18.5f },
+                    new ObstaclePlan(ObstacleKind.Crate, 0.5) { Side = 10f, Height = -1.29f, Size = new Vector3(1.2f), Count = 3, Spacing = 6f },
+                    new ObstaclePlan(ObstacleKind.Barrel, 0.56) { Side = 17f, Height = -1.29f, Size = new Vector3(0.8f, 1.1f, 0.8f), Count = 2, Spacing = 4f },
                 },
+                // A basin on the right of the bend: afloat crates, the failure under the surface.
+                Gaps = new[] { new GapPlan(0.464, 0.607) { Side = 1 } },
                 Zones = new[]
                 {
-                    new ZonePlan(FailType.Watered, 0.55, 18f, new Vector3(18f, 3f, 40f)) { Height = -1.3f },
+                    new ZonePlan(FailType.Watered, 0.5, 24f, new Vector3(38f, 4f, 18.5f)) { Height = -3f, Surface = false },
+                    new ZonePlan(FailType.Watered, 0.571, 24f, new Vector3(38f, 4f, 18.5f)) { Height = -3f, Surface = false },
                 },
             },
         }),

@@ -46,7 +46,14 @@ public class Transparent : Behaviour
         // The renderer's own copies, made here once: fading never reaches a shared material.
         _materials = mesh != null ? mesh.Materials : Array.Empty<Material>();
         materialTransparent.Clear();
-        for (int i = 0; i < _materials.Length; i++) materialTransparent.Add(_materials[i].Color.A);
+        for (int i = 0; i < _materials.Length; i++)
+        {
+            var m = _materials[i];
+            materialTransparent.Add(m.Color.A);
+            // Both modes once now, so switching while driving finds every property in place and allocates nothing.
+            SetupMaterialWithBlendMode(m, BlendMode.Transparent, true);
+            SetupMaterialWithBlendMode(m, BlendMode.Opaque, true);
+        }
     }
 
     protected override void Update()

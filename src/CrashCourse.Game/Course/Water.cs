@@ -37,7 +37,7 @@ public sealed class Water : Behaviour
     public float depth = 0.25f;
 
     /// <summary>The objects that have splashed already.</summary>
-    public List<SceneObject> objInWater = new();
+    public List<SceneObject> objInWater = new(16);
 
     /// <summary>The burst thrown up where something splashes (optional).</summary>
     public ParticleEffect? splash;

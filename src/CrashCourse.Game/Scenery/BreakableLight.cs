@@ -32,6 +32,9 @@ public sealed class BreakableLight : Behaviour
 
     protected override void Start()
     {
+        // The lamps' own materials, made now rather than at the first blink.
+        foreach (var r in data.Renderers)
+            if (r.Exists()) _ = r.Material;
         foreach (var target in targets)
         {
             if (!target.Exists() || target.GetComponent<ICallback>() is not { } callback) continue;

@@ -61,8 +61,8 @@ public sealed class CourseLevelsTests : IDisposable
     public void Registration_lists_the_levels_by_location_under_their_paths()
     {
         var locations = CourseLevels.Register("Levels/Course/", null);
-        Assert.Equal(new[] { "Meadow", "Harbour", "Desert" }, locations.Select(l => l.name));
-        Assert.Equal(new[] { 5, 2, 1 }, locations.Select(l => l.levels.Count));
+        Assert.Equal(new[] { "Meadow", "Harbour", "Desert", "Outskirts" }, locations.Select(l => l.name));
+        Assert.Equal(new[] { 5, 2, 1, 4 }, locations.Select(l => l.levels.Count));
         Assert.All(locations.SelectMany(l => l.levels), l => Assert.True(Resources.Contains(l.TemplatePath)));
         Assert.Equal("Levels/Course/Level_1", locations[0].levels[0].TemplatePath);
     }

@@ -10,7 +10,9 @@ namespace CrashCourse.Game.Tests.Flow;
 
 public class ProgressionTests
 {
-    private static readonly string[] AuthoredOrder = { "Level_1", "Level_2", "Level_3", "Level_4", "Level_5", "Level_6", "Level_7", "Level_8" };
+    // The course's levels as authored, location by location.
+    private static readonly string[] AuthoredOrder = CrashCourse.Content.Course.CourseLevels.All.SelectMany(l => l.Levels).Select(l => l.Name).ToArray();
+    private static readonly int Locations = CrashCourse.Content.Course.CourseLevels.All.Length;
 
     [Fact]
     public void Locations_are_played_once_in_authored_order_then_random_locations_in_a_seeded_shuffle()
@@ -25,14 +27,14 @@ public class ProgressionTests
             seen.Add(play.LevelName);
         }
         Assert.Equal(AuthoredOrder, seen);
-        Assert.Equal(2, SavedData.LocationsDone);
+        Assert.Equal(Locations - 1, SavedData.LocationsDone);
 
         // Passing the last level of the last location enters the all-completed regime.
         play.PassLevel();
-        Assert.Equal(3, SavedData.LocationsDone);
-        Assert.Equal(8, SavedData.LevelsDone);
+        Assert.Equal(Locations, SavedData.LocationsDone);
+        Assert.Equal(AuthoredOrder.Length, SavedData.LevelsDone);
         int location = SavedData.LocationIndex;
-        Assert.InRange(location, 1, 2);
+        Assert.InRange(location, 1, Locations - 1);
         Assert.InRange(SavedData.Seed, 13, 1336);
         Assert.Equal(0, SavedData.LevelIndex);
 
@@ -50,10 +52,10 @@ public class ProgressionTests
         for (int i = 0; i < 12; i++)
         {
             play.PassLevel();
-            Assert.InRange(SavedData.LocationIndex, 1, 2);
+            Assert.InRange(SavedData.LocationIndex, 1, Locations - 1);
             Assert.NotEqual("Level_1", play.LevelName);
         }
-        Assert.Equal(20, SavedData.LevelsDone);
+        Assert.Equal(AuthoredOrder.Length + 12, SavedData.LevelsDone);
         Assert.Empty(play.Errors);
     }
 
