@@ -82,24 +82,23 @@ public static class CourseLevels
             new LevelDescription("Level_6", new[] { P(0, 0), P(0, 50), P(10, 100), P(10, 150), P(0, 190) })
             {
                 Style = Harbour,
-                Reference = new[] { 345, 585, 1328, 1348 },
+                Reference = new[] { 611, 631 },
                 Checkpoints = new[] { 0.5 },
                 Obstacles = new[]
                 {
                     new ObstaclePlan(ObstacleKind.Slider, 0.35) { Travel = 5.5f },
                     new ObstaclePlan(ObstacleKind.Swinger, 0.7) { Side = -5f, Size = new Vector3(0.6f, 1.2f, 6.5f), Travel = 90f },
-                    new ObstaclePlan(ObstacleKind.Water, 0.4) { Side = -24f, Height = -0.8f, Size = new Vector3(38f, 4.5f, 19f), Count = 3, Spacing = 19f },
                     new ObstaclePlan(ObstacleKind.Water, 0.4) { Side = 24f, Height = -0.8f, Size = new Vector3(38f, 4.5f, 19f), Count = 3, Spacing = 19f },
-                    new ObstaclePlan(ObstacleKind.Crate, 0.42) { Side = -11f, Height = -1.29f, Size = new Vector3(1.2f), Count = 2, Spacing = 7f },
+                    new ObstaclePlan(ObstacleKind.Crate, 0.42) { Side = 11f, Height = -1.29f, Size = new Vector3(1.2f), Count = 2, Spacing = 7f },
                     new ObstaclePlan(ObstacleKind.Barrel, 0.5) { Side = 13f, Height = -1.29f, Size = new Vector3(0.8f, 1.1f, 0.8f), Count = 3, Spacing = 5f },
-                    new ObstaclePlan(ObstacleKind.Wreck, 0.56) { Side = -19f, Height = -1.4f, Size = new Vector3(1.9f, 1.4f, 4.2f) },
+                    new ObstaclePlan(ObstacleKind.Wreck, 0.56) { Side = 21f, Height = -1.4f, Size = new Vector3(1.9f, 1.4f, 4.2f) },
                     new ObstaclePlan(ObstacleKind.Crate, 0.6) { Side = 9f, Height = -1.29f, Size = new Vector3(1.4f) },
                 },
-                // A causeway through the harbour: real water both sides, crates and a wreck afloat, the failure under the surface.
-                Gaps = new[] { new GapPlan(0.35, 0.65) },
+                // The harbour along the right of the road: real water, crates, barrels and a wreck afloat, the failure under the surface.
+                Gaps = new[] { new GapPlan(0.35, 0.65) { Side = 1 } },
                 Zones = new[]
                 {
-                    new ZonePlan(FailType.Watered, 0.5, -24f, new Vector3(38f, 4f, 58f)) { Height = -3f, Surface = false },
+                    new ZonePlan(FailType.Watered, 0.5, -20f, new Vector3(20f, 3f, 60f)) { Height = -1.3f },
                     new ZonePlan(FailType.Watered, 0.5, 24f, new Vector3(38f, 4f, 58f)) { Height = -3f, Surface = false },
                 },
             },

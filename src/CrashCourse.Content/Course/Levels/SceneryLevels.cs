@@ -107,14 +107,14 @@ public static class SceneryLevels
         new[] { P(0, 0), P(0, 40), P(-14, 80), P(-14, 115), P(6, 155), P(6, 195), P(-10, 235), P(-10, 275), P(4, 315), P(4, 350) })
     {
         Style = Canyon,
-        Reference = new[] { 451, 571, 2053, 2073 },
+        Reference = new[] { 418, 458, 1130, 1150 },
         Checkpoints = new[] { 0.35, 0.7 },
         Obstacles = new[]
         {
             new ObstaclePlan(ObstacleKind.RockWall, 0.08) { Side = -7.2f, Size = new Vector3(3f, 9f, 6.5f), Count = 44, Spacing = 6f },
             new ObstaclePlan(ObstacleKind.RockWall, 0.08) { Side = 7.2f, Size = new Vector3(3f, 8f, 6.5f), Count = 44, Spacing = 6f },
             new ObstaclePlan(ObstacleKind.RockArch, 0.12) { Size = new Vector3(0f, 4.8f, 4f) },
-            new ObstaclePlan(ObstacleKind.Spinner, 0.3) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 2.5f },
+            new ObstaclePlan(ObstacleKind.Slider, 0.3) { Travel = 6f, Time = 1.1f, Pause = 0.5f, ActivatorAhead = 16f },
             new ObstaclePlan(ObstacleKind.RockArch, 0.45) { Size = new Vector3(0f, 4.8f, 4f) },
             new ObstaclePlan(ObstacleKind.Patrol, 0.55) { Size = new Vector3(1.4f, 1.4f, 1.4f), Speed = 4f },
             new ObstaclePlan(ObstacleKind.RockArch, 0.66) { Size = new Vector3(0f, 4.8f, 4f) },
