@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using CrashCourse.Content.Course;
+using CrashCourse.Content.Levels;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
@@ -22,20 +24,22 @@ public class CourseBenchmarks
     public void Setup()
     {
         _engine = new GameEngine();
-        var pts = new List<Vector3>();
-        for (int i = 0; i < 120; i++) pts.Add(new Vector3(25f * MathF.Sin(i * 0.35f), 0f, i * 10f));
-        var level = new LevelDescription("Bench", pts.ToArray())
-        {
-            Checkpoints = new[] { 0.3, 0.6 },
-            Obstacles = new[]
+        var road = new List<string>();
+        for (int i = 0; i < 120; i++) road.Add(string.Create(CultureInfo.InvariantCulture, $"[{25f * MathF.Sin(i * 0.35f):R}, 0, {i * 10f:R}]"));
+        var level = LevelFile.Parse($$"""
             {
-                new ObstaclePlan(ObstacleKind.Slider, 0.1) { ActivatorAhead = 0f },
-                new ObstaclePlan(ObstacleKind.Spinner, 0.2) { Size = new Vector3(7f, 1.5f, 0.5f), ActivatorAhead = 0f },
-                new ObstaclePlan(ObstacleKind.Swinger, 0.3) { Side = -5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f, ActivatorAhead = 0f },
-                new ObstaclePlan(ObstacleKind.Patrol, 0.4) { ActivatorAhead = 0f },
-                new ObstaclePlan(ObstacleKind.Press, 0.5) { Size = new Vector3(3f, 1f, 2f), Travel = 2f, ActivatorAhead = 0f },
-            },
-        };
+              "name": "Bench",
+              "road": [{{string.Join(", ", road)}}],
+              "checkpoints": [0.3, 0.6],
+              "obstacles": [
+                { "kind": "slider", "at": 0.1, "activatorAhead": 0 },
+                { "kind": "spinner", "at": 0.2, "activatorAhead": 0 },
+                { "kind": "swinger", "at": 0.3, "side": -5.5, "activatorAhead": 0 },
+                { "kind": "patrol", "at": 0.4, "diameter": 2, "height": 1.6, "activatorAhead": 0 },
+                { "kind": "press", "at": 0.5, "activatorAhead": 0 }
+              ]
+            }
+            """, "bench", LocationLook.Default);
         var root = SceneObject.Instantiate(LevelBuilder.Template(level), Vector3.Zero, Quaternion.Identity);
         var car = new SceneObject("car") { Tag = "Player" };
         car.AddComponent<BoxCollider>().Size = new Vector3(1.8f, 1.2f, 4f);

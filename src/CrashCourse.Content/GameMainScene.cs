@@ -28,18 +28,26 @@ namespace CrashCourse.Content;
 public static class GameMainScene
 {
     /// <summary>What a real run uses: saved progress and analytics in the profile folder, or else the user's config and data folders.</summary>
-    public static void InstallPlatform(GameEngine engine, string? profileFolder = null)
+    /// <param name="saveProgress">False plays on a store that is never saved (a level file tried out leaves the player's progress as it is).</param>
+    /// <remarks>A profile folder keeps the whole run together (tests, CI, a second player); headless runs on a folder install it the same way.</remarks>
+    public static void InstallPlatform(GameEngine engine, string? profileFolder = null, bool saveProgress = true)
     {
-        PreferenceStore.Install(engine, new FilePrefs(profileFolder));
+        if (saveProgress)
+        {
+            PlayRunner.InstallUserProfile(engine, profileFolder);
+            return;
+        }
+        PreferenceStore.Install(engine, new MemoryPrefs());
         engine.MakeCurrent();
-        // A profile folder keeps the whole run together (tests, CI, a second player).
         Analytics.Install(profileFolder != null ? new Analytics(profileFolder) : Analytics.InUserDataFolder());
     }
 
     /// <summary>Builds the main scene in the current engine; install the preference store first (a memory one is used otherwise).</summary>
-    public static PlayScene Build(PlayOptions? options = null)
+    /// <param name="levels">The levels to play; the shipped ones by default.</param>
+    public static PlayScene Build(PlayOptions? options = null, LevelCatalogue? levels = null)
     {
         options ??= new PlayOptions();
+        levels ??= LevelCatalogue.Shipped;
         var services = GameEngine.Current.Services;
 
         // Everything is built under an inactive root, so every manager is constructed (and registered)
@@ -48,14 +56,15 @@ public static class GameMainScene
 
         FlagProps.Register();
         FinishTruckTemplate.Register();
-        var locations = CourseLevels.Register(LevelParts.PATH_PREFIX, LevelParts.Add);
-        foreach (var location in locations) location.music = SoundBank.MusicOf(location.name);
+        // Broken level files were left out when they were read; each start says which, one line each.
+        levels.LogProblems();
+        var locations = levels.Register(LevelParts.PATH_PREFIX, LevelParts.Add);
         var sourceTemplate = SoundBank.RegisterSourceTemplate();
         CarTemplates.Register();
         ScreensBuilder.RegisterTemplates();
         PilotTemplate.Register();
-        var gameData = DataFiles.ReadGameData();
-        var carsData = DataFiles.ReadCarsData();
+        var gameData = DataFiles.ReadGameData(options.DataFiles);
+        var carsData = DataFiles.ReadCarsData(options.DataFiles);
 
         var dataObj = new SceneObject("Data", root.Transform);
         var initializer = dataObj.AddComponent<ScriptableInitializer>();
@@ -73,8 +82,9 @@ public static class GameMainScene
             if (Resources.Load(path) is { } car) game.testCars.Add(car);
 
         var levelsObj = new SceneObject("Levels", root.Transform);
-        var levels = levelsObj.AddComponent<LevelManagement>();
-        levels.locations.AddRange(locations);
+        var levelManager = levelsObj.AddComponent<LevelManagement>();
+        levelManager.locations.AddRange(locations);
+        levelsObj.AddComponent<LevelFileReload>().catalogue = levels;
 
         var soundObj = new SceneObject("Sound", root.Transform);
         var sound = soundObj.AddComponent<SoundManagment>();
@@ -102,11 +112,15 @@ public static class GameMainScene
 
         game.uiManager = ui;
         game.movement = movement;
-        if (options.Level is int level) levels.StartAt(level);
+        if (options.Level is int level)
+        {
+            if (options.LevelOnce) levelManager.PlayOnce(level);
+            else levelManager.StartAt(level);
+        }
 
         // The ports the folders below reach the game through; everything resolves them when it wakes.
-        services.Register<ILevelRoot>(levels);
-        services.Register<ILevelMusic>(levels);
+        services.Register<ILevelRoot>(levelManager);
+        services.Register<ILevelMusic>(levelManager);
         services.Register<IPlayerLevel>(game);
         services.Register<IGameEvents>(game);
         services.Register<ICourseGame>(game);
@@ -117,6 +131,6 @@ public static class GameMainScene
         services.Register(movement);
 
         root.SetActive(true);
-        return new PlayScene(root, game, levels, ui, touch, sound, movement);
+        return new PlayScene(root, game, levelManager, ui, touch, sound, movement);
     }
 }

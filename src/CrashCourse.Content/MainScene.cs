@@ -1,3 +1,4 @@
+using CrashCourse.Content.Levels;
 using CrashCourse.Content.Showcase;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.Play;
@@ -23,6 +24,8 @@ public static class MainScene
         public string? RecordPath { get; init; }
         /// <summary>The renderer showcase instead of the game (for measuring the host).</summary>
         public bool Showcase { get; init; }
+        /// <summary>Plays this level file instead of the game's levels, on progress that is not saved.</summary>
+        public string? LevelFile { get; init; }
     }
 
     /// <summary>Builds the main scene into the engine's scene; the demo and the recording go through the play runner.</summary>
@@ -34,9 +37,11 @@ public static class MainScene
             ShowcaseScene.Build(engine, settings);
             return;
         }
-        GameMainScene.InstallPlatform(engine, settings.ProfileDirectory);
-        var scene = GameMainScene.Build(new PlayOptions { Level = settings.Level });
-        var runner = PlayRunner.Attach(MainSceneFactory.Instance, engine, scene);
+        var factory = settings.LevelFile is { } file ? MainSceneFactory.For(LevelCatalogue.ReadFile(file)) : MainSceneFactory.Instance;
+        GameMainScene.InstallPlatform(engine, settings.ProfileDirectory, saveProgress: settings.LevelFile == null);
+        // A level asked for on the command line is played once: the player's saved progress stays where it stands.
+        var scene = factory.Build(engine, new PlayOptions { Level = settings.Level, LevelOnce = true });
+        var runner = PlayRunner.Attach(factory, engine, scene);
         if (settings.Autoplay) runner.StartDemo();
         if (settings.RecordPath is { } path) runner.Record(path);
     }

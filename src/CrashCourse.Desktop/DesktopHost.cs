@@ -64,6 +64,7 @@ internal sealed unsafe class DesktopHost : IDisposable
             Headless = _options.Headless,
             RecordPath = _options.RecordPath,
             Showcase = _options.Showcase,
+            LevelFile = _options.LevelFile,
         });
         return Loop(world);
     }

@@ -22,15 +22,25 @@ public sealed class DesktopOptions
     public bool Showcase { get; private set; }
     /// <summary>With --headless: search for a touch run that wins the level and print it.</summary>
     public bool Plan { get; private set; }
+    /// <summary>With --headless: the player's car for this run, by catalogue index (nothing is saved).</summary>
+    public int? Car { get; private set; }
+    /// <summary>With --headless: recompute the catalogue's ratings from the cars and drive each on a test road.</summary>
+    public bool RateCars { get; private set; }
+    /// <summary>With --rate-cars: write the recomputed ratings back into the catalogue file of the source tree; with --plan: the run found into the level's file.</summary>
+    /// <summary>Play this level file instead of the game's levels.</summary>
+    public string? LevelFile { get; private set; }
+    public bool Write { get; private set; }
+    /// <summary>With --headless: play this many levels on from the saved progress, as a player would.</summary>
+    public int? Campaign { get; private set; }
 
     public const string Usage =
         """
         usage: CrashCourse.Desktop [options]
           --size WxH         window size in pixels (default 540x960, portrait)
-          --level N          start on level N
-          --profile DIR      keep saved progress and settings in DIR
+          --level N          play level N once (the saved progress stays where it is)
+          --profile DIR      keep saved progress and settings in DIR (with --headless too)
           --mute             no sound
-          --autoplay         the game plays by itself (a demo)
+          --autoplay         the game plays by itself, level after level (a demo)
           --fps              show frame timings; print a summary on exit
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG
@@ -38,6 +48,12 @@ public sealed class DesktopOptions
           --record PATH      record the run to PATH
           --showcase         the renderer showcase instead of the game
           --plan             with --headless: search for a winning touch run and print it
+          --car ID           with --headless: play with the catalogue's car ID
+          --campaign K       with --headless: play K levels on from the saved progress, as a player would
+          --rate-cars        with --headless: rate every car from its tuning, drive each 0-20-0 m/s, print a table
+          --write            with --rate-cars: store the ratings in src/CrashCourse.Content/Data/CarsData.json;
+                             with --plan: store the run found in the level's file
+          --level-file PATH  play a level file (on progress that is not saved); F5 reloads it
           --help             this text
         """;
 
@@ -79,6 +95,26 @@ public sealed class DesktopOptions
                 case "--headless": o.Headless = true; break;
                 case "--showcase": o.Showcase = true; break;
                 case "--plan": o.Plan = true; break;
+                case "--rate-cars": o.RateCars = true; break;
+                case "--write": o.Write = true; break;
+                case "--car":
+                {
+                    var v = Next();
+                    if (!TryInt(v, 0, 100000, out int n)) { error = $"--car wants a catalogue index from 0, got '{v}'"; return null; }
+                    o.Car = n;
+                    break;
+                }
+                case "--campaign":
+                {
+                    var v = Next();
+                    if (!TryInt(v, 1, 1_000_000, out int n)) { error = $"--campaign wants a number of levels from 1, got '{v}'"; return null; }
+                    o.Campaign = n;
+                    break;
+                }
+                case "--level-file":
+                    o.LevelFile = Next();
+                    if (string.IsNullOrWhiteSpace(o.LevelFile)) { error = "--level-file wants a file path"; return null; }
+                    break;
                 case "--help" or "-h": o.Help = true; break;
                 case "--frames":
                 {
@@ -106,6 +142,11 @@ public sealed class DesktopOptions
                     error = $"unknown option '{a}'";
                     return null;
             }
+        }
+        if (o.LevelFile != null && o.Level != null)
+        {
+            error = "--level and --level-file cannot be used together: the file is the level played";
+            return null;
         }
         return o;
     }

@@ -17,7 +17,7 @@ public static class StartupChecks
     public static int Run(DesktopOptions options, Func<int> levelCount, TextWriter error)
     {
         if (options.ProfileDirectory is { } profile && !CheckProfile(profile, error)) return UsageExit;
-        if (options.Headless) return 0;
+        if (options.Headless) return CheckHeadless(options, error);
 
         if (options.Level is { } level && level > levelCount())
         {
@@ -29,6 +29,29 @@ public static class StartupChecks
             error.WriteLine("crashcourse: --screenshot saves the last frame of a --frames N run; without --frames no picture is saved");
         if (options.Plan)
             error.WriteLine("crashcourse: --plan works only with --headless; ignored");
+        if (options.Car != null)
+            error.WriteLine("crashcourse: --car works only with --headless (in the window, pick a car in the garage); ignored");
+        if (options.RateCars || options.Write)
+            error.WriteLine("crashcourse: --rate-cars and --write work only with --headless; ignored");
+        if (options.Campaign != null)
+            error.WriteLine("crashcourse: --campaign works only with --headless (in the window, --autoplay plays on from level to level); ignored");
+        return 0;
+    }
+
+    /// <summary>Options that contradict a headless campaign.</summary>
+    private static int CheckHeadless(DesktopOptions options, TextWriter error)
+    {
+        if (options.Campaign == null) return 0;
+        if (options.Level != null)
+        {
+            error.WriteLine("crashcourse: --campaign plays on from where the saved progress stands; --level does not go with it");
+            return UsageExit;
+        }
+        if (options.Plan || options.RateCars)
+        {
+            error.WriteLine($"crashcourse: --campaign does not go with {(options.Plan ? "--plan" : "--rate-cars")}");
+            return UsageExit;
+        }
         return 0;
     }
 

@@ -14,6 +14,9 @@ public sealed class DesktopOptionsTests
         { "--profile", "--profile wants a folder" },
         { "--record", "--record wants a file path" },
         { "--screenshot", "--screenshot wants a file path" },
+        { "--car", "--car wants a catalogue index from 0, got ''" },
+        { "--car -1", "--car wants a catalogue index from 0, got '-1'" },
+        { "--car bus", "--car wants a catalogue index from 0, got 'bus'" },
     };
 
     [Theory]
@@ -32,5 +35,10 @@ public sealed class DesktopOptionsTests
         Assert.Null(error);
         Assert.Equal((720, 1280, 7, "p", 30, "s.png", "r.json"), (o.Width, o.Height, o.Level, o.ProfileDirectory, o.Frames, o.ScreenshotPath, o.RecordPath));
         Assert.True(o.Mute && o.ShowFps && o.Autoplay && o.Plan && o.Headless);
+
+        var rate = DesktopOptions.Parse("--headless --rate-cars --write --car 12".Split(' '), out error)!;
+        Assert.Null(error);
+        Assert.True(rate.RateCars && rate.Write && rate.Headless);
+        Assert.Equal(12, rate.Car);
     }
 }

@@ -27,6 +27,11 @@ public sealed class ProgramRunTests : IDisposable
         { "--plan", 2, new[] { "crashcourse: --plan works only with --headless; ignored", NoDisplay } },
         { "--screenshot {tmp}/s.png", 2, new[] { "crashcourse: --screenshot saves the last frame", NoDisplay } },
         { "--profile {tmp}/file.txt", 2, new[] { "crashcourse: progress will not be saved: --profile {tmp}/file.txt is a file, not a folder", NoDisplay } },
+        { "--car 3", 2, new[] { "crashcourse: --car works only with --headless", NoDisplay } },
+        { "--rate-cars --write", 2, new[] { "crashcourse: --rate-cars and --write work only with --headless; ignored", NoDisplay } },
+        { "--headless --car 9999", 64, new[] { "crashcourse: there is no car 9999; the catalogue has 0 Hatchback, " } },
+        // Writing needs the source tree: from a folder outside it the tool refuses at once.
+        { "--headless --rate-cars --write", 64, new[] { "crashcourse: --write: no src/CrashCourse.Content/Data/CarsData.json in this folder or above it" } },
     };
 
     [Theory]
@@ -35,13 +40,65 @@ public sealed class ProgramRunTests : IDisposable
     {
         if (!OperatingSystem.IsLinux()) return; // the display check is the Linux one
         string Fill(string s) => s.Replace("{tmp}", _tmp).Replace("{levels}", MainSceneFactory.Instance.LevelCount.ToString());
-        var (exit, lines) = Run(Fill(args).Split(' '));
+        // Run from a folder outside the source tree, so nothing the program may write lands in it.
+        var (exit, lines, _) = Run(_tmp, Fill(args).Split(' '));
         Assert.Equal(expectedExit, exit);
         Assert.Equal(expectedLines.Length, lines.Length);
         for (int i = 0; i < lines.Length; i++) Assert.StartsWith(Fill(expectedLines[i]), lines[i]);
     }
 
-    private static (int Exit, string[] ErrorLines) Run(string[] args)
+    public static TheoryData<string, int, string[], string[]> HeadlessRuns => new()
+    {
+        // args, exit, lines on the output (each starts so), lines on the error output
+        { "--headless --campaign 2", 0,
+            new[] { "level 1: Done in ", "level 2: Done in ", "campaign: 2 levels, 2 won, 0 failed, money " }, Array.Empty<string>() },
+        { "--headless --campaign 0", 64, Array.Empty<string>(), new[] { "crashcourse: --campaign wants a number of levels from 1, got '0'", "usage:" } },
+        { "--headless --campaign 3 --level 2", 64, Array.Empty<string>(),
+            new[] { "crashcourse: --campaign plays on from where the saved progress stands; --level does not go with it" } },
+        { "--headless --campaign 3 --plan", 64, Array.Empty<string>(), new[] { "crashcourse: --campaign does not go with --plan" } },
+        { "--headless --profile {tmp}/p --autoplay", 0, new[] { "level 1: Done in " }, Array.Empty<string>() },
+        { "--headless --profile {tmp}/file.txt --autoplay", 0, new[] { "level 1: Done in " },
+            // The start-up line, then the store's and the analytics' own once each as they find it out.
+            new[] { "crashcourse: progress will not be saved: --profile {tmp}/file.txt is a file, not a folder",
+                "[error] Preferences: could not save ", "[error] Analytics: could not write " } },
+        { "--campaign 2", 2, Array.Empty<string>(),
+            new[] { "crashcourse: --campaign works only with --headless (in the window, --autoplay plays on from level to level); ignored", NoDisplay } },
+    };
+
+    [Theory]
+    [MemberData(nameof(HeadlessRuns))]
+    public void A_headless_run_exits_with_its_code_and_lines(string args, int expectedExit, string[] output, string[] errors)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string Fill(string s) => s.Replace("{tmp}", _tmp);
+        var (exit, errorLines, outputLines) = Run(_tmp, Fill(args).Split(' '));
+        Assert.Equal(expectedExit, exit);
+        Assert.Equal(output.Length, outputLines.Length);
+        for (int i = 0; i < output.Length; i++) Assert.StartsWith(Fill(output[i]), outputLines[i]);
+        // A usage text follows a bad option: its first line stands for it.
+        var shown = errors.Length > 0 && errors[^1] == "usage:" ? errorLines.Take(errors.Length).ToArray() : errorLines;
+        Assert.Equal(errors.Length, shown.Length);
+        for (int i = 0; i < errors.Length; i++) Assert.StartsWith(Fill(errors[i]), shown[i]);
+    }
+
+    [Fact]
+    public void A_campaign_on_a_profile_folder_goes_on_where_the_last_one_stopped()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var profile = Path.Combine(_tmp, "player");
+
+        var first = Run(_tmp, new[] { "--headless", "--profile", profile, "--campaign", "2" });
+        var second = Run(_tmp, new[] { "--headless", "--profile", profile, "--campaign", "1" });
+
+        Assert.Equal((0, 0), (first.Exit, second.Exit));
+        Assert.StartsWith("level 3: ", second.OutputLines[0]);
+        Assert.Contains("Level_3", second.OutputLines[0]);
+        Assert.True(File.Exists(Path.Combine(profile, "prefs.json")));
+        Assert.True(File.Exists(Path.Combine(profile, "analytics.jsonl")));
+    }
+
+    /// <summary>Runs the program with the arguments and no display, from a folder of the caller's; its exit code and the lines it wrote to each stream.</summary>
+    internal static (int Exit, string[] ErrorLines, string[] OutputLines) Run(string workingDirectory, string[] args)
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (string.IsNullOrEmpty(host))
@@ -51,6 +108,7 @@ public sealed class ProgramRunTests : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
             UseShellExecute = false,
+            WorkingDirectory = workingDirectory,
         };
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "CrashCourse.Desktop.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -66,6 +124,6 @@ public sealed class ProgramRunTests : IDisposable
             Assert.Fail("the program did not exit");
         }
         stdout.Wait();
-        return (process.ExitCode, stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        return (process.ExitCode, stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries), stdout.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 }

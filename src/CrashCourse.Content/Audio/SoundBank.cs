@@ -41,13 +41,22 @@ public static class SoundBank
         return data;
     }
 
-    /// <summary>One music loop per location, in location order.</summary>
+    /// <summary>Every music loop; the location list names each location's by id.</summary>
     public static IReadOnlyList<AudioClip> LocationMusic => Music.Value;
 
-    /// <summary>The music of a location by its name ("music_" + the name), else the first loop.</summary>
-    public static AudioClip MusicOf(string location)
+    /// <summary>Whether the table has a sound of that id (level files name the sounds their obstacles play).</summary>
+    public static bool Knows(string id) => Clips.Value.ContainsKey(id);
+
+    public static bool HasMusic(string id)
     {
-        var id = "music_" + location.ToLowerInvariant();
+        foreach (var clip in Music.Value)
+            if (clip.Name == id) return true;
+        return false;
+    }
+
+    /// <summary>The music loop of that id ("music_meadow"), else the first loop.</summary>
+    public static AudioClip MusicById(string id)
+    {
         foreach (var clip in Music.Value)
             if (clip.Name == id) return clip;
         return Music.Value[0];

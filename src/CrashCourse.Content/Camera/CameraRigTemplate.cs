@@ -43,6 +43,8 @@ public static class CameraRigTemplate
         // What can stand between the wreck and the failure view.
         camera.obstacleMask = LayerMask.GetMask("Default", "Traps", "Props", "Truck");
         camera.offsetWhenObstacle = new Vector3(0f, 6f, 0f);
+        // What the camera keeps out of: scenery, obstacles, the truck and the cars parked on it.
+        camera.clearMask = LayerMask.GetMask("Default", "Traps", "Props", "Truck");
 
         var eye = new SceneObject("Camera", rig.Transform) { Tag = "MainCamera" };
         eye.Transform.LocalPosition = CameraOffset;

@@ -15,11 +15,22 @@ namespace CrashCourse.Content.Cars;
 public static class CarTemplates
 {
     /// <summary>One catalogue car: its resource path, its body and how it drives.</summary>
-    public sealed record Entry(string Path, Func<CarBlueprint> Blueprint, CarTuning Tuning);
+    public sealed record Entry(string Path, Func<CarBlueprint> Blueprint, CarTuning Tuning)
+    {
+        /// <summary>The template's name: the last part of its path.</summary>
+        public string Name => Path[(Path.LastIndexOf('/') + 1)..];
+    }
 
     /// <summary>Every car built here, by the path the catalogue names.</summary>
+    /// <remarks>
+    /// A new vehicle is one entry here and one in Data/CarsData.json; then `--headless --rate-cars --write`
+    /// stores its ratings. The drive trial holds the ratings to what the car does: forward stiffness enters the
+    /// acceleration and braking ratings, so it is tuned with the wheel radius in mind (the ratings do not see
+    /// the radius; a big wheel turns the same torque into less push).
+    /// </remarks>
     public static readonly IReadOnlyList<Entry> All = new Entry[]
     {
+        // The car every player starts with; the levels' reference runs are made with it.
         new("Cars/Hatchback", () => CarBlueprints.Hatchback, new CarTuning
         {
             Mass = 1100f, CenterOfMassHeight = 0.32f, MotorTorque = 620f, MaxSpeed = 30f, BrakeTorque = 2200f,
@@ -27,26 +38,93 @@ public static class CarTemplates
         }),
         new("Cars/Pickup", () => CarBlueprints.Pickup, new CarTuning
         {
-            Mass = 1900f, CenterOfMassHeight = 0.42f, MotorTorque = 1300f, MaxSpeed = 29f, BrakeTorque = 3800f,
+            Mass = 1900f, CenterOfMassHeight = 0.42f, MotorTorque = 1220f, MaxSpeed = 29f, BrakeTorque = 4150f,
             Spring = 60000f, WheelMass = 28f, EngineType = 4, EnginePitch = 0.8f, MinRpm = 700f, MaxRpm = 5200f,
-            Toughness = 1.3f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f,
+            Toughness = 1.3f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f, ForwardStiffness = 0.9f, ForceBrake = 0.02f,
         }),
         new("Cars/SportsCar", () => CarBlueprints.SportsCar, new CarTuning
         {
-            Mass = 1350f, CenterOfMassHeight = 0.28f, MotorTorque = 950f, MaxSpeed = 36f, BrakeTorque = 3000f,
+            Mass = 1350f, CenterOfMassHeight = 0.28f, MotorTorque = 1330f, MaxSpeed = 36f, BrakeTorque = 3700f, ForceBrake = 0.038f,
             Spring = 48000f, DampingRatio = 0.5f, EngineType = 5, EnginePitch = 1.15f, MaxRpm = 8000f,
-            ForwardStiffness = 1.2f, SideStiffness = 1.3f, Toughness = 0.85f, MinHp = 0.35f, Downforce = 18f,
+            ForwardStiffness = 1.03f, SideStiffness = 1.3f, Toughness = 0.85f, MinHp = 0.35f, Downforce = 18f,
         }),
         new("Cars/Van", () => CarBlueprints.Van, new CarTuning
         {
-            Mass = 1800f, CenterOfMassHeight = 0.45f, MotorTorque = 1250f, MaxSpeed = 28f, BrakeTorque = 3600f,
+            Mass = 1800f, CenterOfMassHeight = 0.45f, MotorTorque = 1250f, MaxSpeed = 28f, BrakeTorque = 3750f,
             Spring = 56000f, WheelMass = 24f, EngineType = 1, EnginePitch = 0.9f, MaxRpm = 5500f,
-            Toughness = 1.2f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f,
+            Toughness = 1.2f, MinHp = 0.3f, FrontWheelAngle = 30f, Threshold = 4.5f, ForwardStiffness = 1f, ForceBrake = 0.021f,
         }),
         new("Cars/Police", () => CarBlueprints.Police, new CarTuning
         {
-            Mass = 1500f, CenterOfMassHeight = 0.34f, MotorTorque = 950f, MaxSpeed = 33f, BrakeTorque = 3000f,
+            Mass = 1500f, CenterOfMassHeight = 0.34f, MotorTorque = 1200f, MaxSpeed = 33f, BrakeTorque = 3800f, ForceBrake = 0.035f,
             Spring = 44000f, EngineType = 2, EnginePitch = 1.05f, MaxRpm = 7000f, Toughness = 1.4f, MinHp = 0.35f,
+            ForwardStiffness = 1.09f, SideStiffness = 1.25f,
+        }),
+        new("Cars/Sedan", () => CarBlueprints.Get(CarBodyStyle.Sedan), new CarTuning
+        {
+            Mass = 1350f, CenterOfMassHeight = 0.33f, MotorTorque = 910f, MaxSpeed = 31f, BrakeTorque = 3050f, ForceBrake = 0.027f,
+            Spring = 40000f, EngineType = 1, EnginePitch = 1.0f, MaxRpm = 6500f, Toughness = 1.3f, MinHp = 0.35f,
+            ForwardStiffness = 1.07f, SideStiffness = 1.2f,
+        }),
+        new("Cars/Taxi", () => CarBlueprints.Get(CarBodyStyle.Taxi), new CarTuning
+        {
+            Mass = 1500f, CenterOfMassHeight = 0.35f, MotorTorque = 1140f, MaxSpeed = 30f, BrakeTorque = 3650f, ForceBrake = 0.03f,
+            Spring = 42000f, EngineType = 2, EnginePitch = 0.95f, MaxRpm = 6000f, Toughness = 1.6f, MinHp = 0.3f,
+            ForwardStiffness = 1.04f, SideStiffness = 1.15f, FrontWheelAngle = 34f,
+        }),
+        new("Cars/RallyHatch", () => CarBlueprints.Get(CarBodyStyle.RallyHatch), new CarTuning
+        {
+            Mass = 1150f, CenterOfMassHeight = 0.36f, MotorTorque = 980f, MaxSpeed = 32f, BrakeTorque = 2850f, ForceBrake = 0.033f,
+            Spring = 30000f, DampingRatio = 0.5f, EngineType = 3, EnginePitch = 1.2f, MaxRpm = 8000f, Toughness = 1.6f, MinHp = 0.3f,
+            ForwardStiffness = 1.08f, SideStiffness = 1.35f, FrontWheelAngle = 34f, TorqueAtTop = 0.7f,
+        }),
+        new("Cars/Suv", () => CarBlueprints.Get(CarBodyStyle.Suv), new CarTuning
+        {
+            Mass = 1900f, CenterOfMassHeight = 0.46f, MotorTorque = 1700f, MaxSpeed = 30f, BrakeTorque = 5000f, ForceBrake = 0.03f,
+            Spring = 52000f, WheelMass = 26f, EngineType = 4, EnginePitch = 0.85f, MinRpm = 700f, MaxRpm = 5800f,
+            Toughness = 1.5f, MinHp = 0.3f, ForwardStiffness = 0.93f, SideStiffness = 1.15f, FrontWheelAngle = 30f, Threshold = 4.5f,
+        }),
+        new("Cars/Coupe", () => CarBlueprints.Get(CarBodyStyle.Coupe), new CarTuning
+        {
+            Mass = 1300f, CenterOfMassHeight = 0.3f, MotorTorque = 1190f, MaxSpeed = 34f, BrakeTorque = 3200f, ForceBrake = 0.032f,
+            Spring = 44000f, DampingRatio = 0.5f, EngineType = 2, EnginePitch = 1.1f, MaxRpm = 7500f, Toughness = 1.0f, MinHp = 0.35f,
+            ForwardStiffness = 1.05f, SideStiffness = 1.3f, Downforce = 12f,
+        }),
+        new("Cars/MuscleCar", () => CarBlueprints.Get(CarBodyStyle.MuscleCar), new CarTuning
+        {
+            Mass = 1600f, CenterOfMassHeight = 0.32f, MotorTorque = 1760f, MaxSpeed = 35f, BrakeTorque = 3500f, ForceBrake = 0.024f,
+            Spring = 42000f, EngineType = 4, EnginePitch = 0.75f, MinRpm = 650f, MaxRpm = 6000f, Toughness = 1.2f, MinHp = 0.35f,
+            ForwardStiffness = 1.03f, SideStiffness = 1.1f, TorqueAtTop = 0.7f,
+        }),
+        new("Cars/Interceptor", () => CarBlueprints.Get(CarBodyStyle.Interceptor), new CarTuning
+        {
+            Mass = 1600f, CenterOfMassHeight = 0.31f, MotorTorque = 1640f, MaxSpeed = 37f, BrakeTorque = 4450f, ForceBrake = 0.04f,
+            Spring = 46000f, DampingRatio = 0.5f, EngineType = 4, EnginePitch = 0.95f, MaxRpm = 6800f, Toughness = 1.7f, MinHp = 0.3f,
+            ForwardStiffness = 1.04f, SideStiffness = 1.3f, Downforce = 14f,
+        }),
+        new("Cars/GoldenSports", () => CarBlueprints.Get(CarBodyStyle.GoldenSports), new CarTuning
+        {
+            Mass = 1400f, CenterOfMassHeight = 0.27f, MotorTorque = 1620f, MaxSpeed = 40f, BrakeTorque = 3900f, ForceBrake = 0.042f,
+            Spring = 50000f, DampingRatio = 0.5f, EngineType = 5, EnginePitch = 1.2f, MaxRpm = 8200f, Toughness = 1.1f, MinHp = 0.35f,
+            ForwardStiffness = 1.07f, SideStiffness = 1.4f, Downforce = 22f, TorqueAtTop = 0.7f,
+        }),
+        new("Cars/Supercar", () => CarBlueprints.Get(CarBodyStyle.Supercar), new CarTuning
+        {
+            Mass = 1400f, CenterOfMassHeight = 0.26f, MotorTorque = 1900f, MaxSpeed = 44f, BrakeTorque = 4000f, ForceBrake = 0.045f,
+            Spring = 52000f, DampingRatio = 0.55f, EngineType = 3, EnginePitch = 1.3f, MaxRpm = 9000f, Toughness = 1.3f, MinHp = 0.3f,
+            ForwardStiffness = 1.09f, SideStiffness = 1.5f, Downforce = 26f, TorqueAtTop = 0.75f,
+        }),
+        new("Cars/Limousine", () => CarBlueprints.Get(CarBodyStyle.Limousine), new CarTuning
+        {
+            Mass = 2300f, CenterOfMassHeight = 0.36f, MotorTorque = 1490f, MaxSpeed = 30f, BrakeTorque = 5300f, ForceBrake = 0.026f,
+            Spring = 60000f, WheelMass = 24f, EngineType = 1, EnginePitch = 0.85f, MaxRpm = 6000f, Toughness = 1.8f, MinHp = 0.3f,
+            ForwardStiffness = 1.02f, SideStiffness = 1.15f, FrontWheelAngle = 30f, Threshold = 5f,
+        }),
+        new("Cars/MonsterTruck", () => CarBlueprints.Get(CarBodyStyle.MonsterTruck), new CarTuning
+        {
+            Mass = 2600f, CenterOfMassHeight = 0.7f, MotorTorque = 3930f, MaxSpeed = 31f, BrakeTorque = 8560f, ForceBrake = 0.0247f,
+            Spring = 70000f, DampingRatio = 0.5f, WheelMass = 60f, EngineType = 4, EnginePitch = 0.7f, MinRpm = 600f, MaxRpm = 5000f,
+            Toughness = 2.6f, MinHp = 0.25f, ForwardStiffness = 0.5f, SideStiffness = 1.0f, FrontWheelAngle = 28f, Threshold = 5f, TorqueAtTop = 0.7f,
         }),
     };
 
@@ -59,6 +137,7 @@ public static class CarTemplates
             var name = entry.Path[(entry.Path.LastIndexOf('/') + 1)..];
             Resources.Register(entry.Path, new ObjectTemplate(name, () => Build(name, entry.Blueprint(), entry.Tuning)));
         }
+        EngineSoundTemplate.Register();
     }
 
     /// <summary>Builds one inactive car from its body and tuning.</summary>
@@ -88,7 +167,7 @@ public static class CarTemplates
         car.massCenter = massCenter;
         car.motorTorque = t.MotorTorque;
         car.maxSpeed = t.MaxSpeed;
-        car.accelerationCurve = AnimationCurve.Linear(0f, t.TorqueAtRest, 1f, t.TorqueAtTop);
+        car.accelerationCurve = TorqueCurve(t, bp);
         car.downforce = t.Downforce;
         car.engineType = (CarEngine.Types)t.EngineType;
         car.pitch = t.EnginePitch;
@@ -162,6 +241,27 @@ public static class CarTemplates
         return points.ToArray();
     }
 
+    /// <summary>Share of the tyres' peak grip the pull-away boost may ask for: below it the wheels grip instead of spinning.</summary>
+    private const float LAUNCH_GRIP = 1f;
+
+    /// <summary>Torque factor by the share of top speed: the pull-away boost falling into the tuned line from rest to top.</summary>
+    /// <remarks>The boost never asks for more drive than the tyres hold: a car whose torque already meets its grip keeps its line.</remarks>
+    private static AnimationCurve TorqueCurve(CarTuning t, CarBlueprint bp)
+    {
+        float share = Math.Clamp(t.LaunchShare, 0.01f, 1f);
+        float slope = t.TorqueAtTop - t.TorqueAtRest;
+        float joined = t.TorqueAtRest + slope * share;
+        // Every wheel drives; the torque per wheel is the motor torque split over an axle's two wheels, front and rear.
+        float radius = bp.Wheels.Count > 0 ? bp.Wheels[0].Radius : 0.33f;
+        float grip = LAUNCH_GRIP * t.ForwardStiffness * t.Mass * 9.81f * radius / (2f * MathF.Max(t.MotorTorque, 1f));
+        float launch = MathF.Max(MathF.Min(t.LaunchTorque, grip), joined);
+        float fall = (joined - launch) / share;
+        return new AnimationCurve(
+            new Keyframe(0f, launch, fall, fall),
+            new Keyframe(share, joined, fall, slope),
+            new Keyframe(1f, t.TorqueAtTop, slope, slope));
+    }
+
     /// <summary>Steering that rises with the sideways share of the target direction and saturates at full lock.</summary>
     private static AnimationCurve SteerCurve(float gain)
     {
@@ -193,6 +293,8 @@ public static class CarTemplates
         CarPieceKind.Headlight or CarPieceKind.TailLight => (8, 0.45f, 2f),
         CarPieceKind.Engine => (90, 1.0f, 120f),
         CarPieceKind.LightBar => (12, 0.5f, 6f),
+        CarPieceKind.Spoiler => (15, 0.6f, 8f),
+        CarPieceKind.Accessory => (15, 0.6f, 10f),
         _ => (25, 1f, 10f),
     };
 

@@ -19,6 +19,11 @@ public sealed record CarTuning
     /// <summary>Torque factor at standstill and at the speed cap (the torque curve falls between them).</summary>
     public float TorqueAtRest { get; init; } = 1f;
     public float TorqueAtTop { get; init; } = 0.6f;
+    /// <summary>Torque factor at standstill on top of the curve: a pull-away boost that fades out by <see cref="LaunchShare"/>
+    /// of top speed, so a short press moves the car from rest while the cruising torque stays as tuned.</summary>
+    public float LaunchTorque { get; init; } = 3f;
+    /// <summary>Share of top speed by which the pull-away boost is gone.</summary>
+    public float LaunchShare { get; init; } = 0.1f;
     public float MinRpm { get; init; } = 800f;
     public float MaxRpm { get; init; } = 6500f;
     public float EnginePitch { get; init; } = 1f;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Content.Meshes;
+using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Tweening;
@@ -83,6 +84,10 @@ public static class FlagProps
                 }
             HazardProps.Show(banner, m, "Banner");
             cp.flags.Add(banner.Transform);
+            // Solid for the camera, which keeps out of it; it hangs well above any car.
+            var block = new SceneObject("BannerBlock", root.Transform) { Layer = Math.Max(0, LayerMask.NameToLayer("Props")) };
+            block.Transform.LocalPosition = new Vector3(0f, poleHeight - h, 0f);
+            block.AddComponent<BoxCollider>().Size = new Vector3(SPAN, 2f * h, 0.15f);
         }
         return root;
     }

@@ -1,10 +1,8 @@
 using System.Numerics;
 using CrashCourse.Content.Course.Obstacles;
-using CrashCourse.Content.Meshes;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Physics;
-using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Game.Course;
@@ -14,9 +12,9 @@ using CrashCourse.Game.Ui;
 
 namespace CrashCourse.Content.Course;
 
-/// <summary>Turns a level description into a level template: road, ground, checkpoints, traps and zones.</summary>
-// The car, the truck and the camera rig come from their own builders through the layout callback; each obstacle from
-// the builder of its kind.
+/// <summary>Turns a level description into a level template: road, ground, checkpoints, and what stands along the road.</summary>
+// The car, the truck and the camera rig come from their own builders through the layout callback; every entry along the
+// road from the builder its plan names. Descriptions are read once; this runs at every load of a level.
 public static class LevelBuilder
 {
     /// <summary>How much larger than its moving part an obstacle's hit volume is, metres.</summary>
@@ -27,12 +25,14 @@ public static class LevelBuilder
 
     public const float ACTIVATOR_HEIGHT = 4f, ACTIVATOR_DEPTH = 2.5f;
 
-    public static ObjectTemplate Template(LevelDescription level, Action<LevelLayout>? addParts = null, ObstacleBuilders? obstacles = null)
-        => new(level.Name, () => Build(level, addParts, obstacles));
+    /// <summary>Where the finish flag stands along a road of that length (0..1).</summary>
+    public static double FinishAt(double length, float truckBeforeEnd) => Clamp01((length - truckBeforeEnd) / Math.Max(length, 1e-3));
 
-    public static SceneObject Build(LevelDescription level, Action<LevelLayout>? addParts = null, ObstacleBuilders? obstacles = null)
+    public static ObjectTemplate Template(LevelDescription level, Action<LevelLayout>? addParts = null)
+        => new(level.Name, () => Build(level, addParts));
+
+    public static SceneObject Build(LevelDescription level, Action<LevelLayout>? addParts = null)
     {
-        obstacles ??= ObstacleBuilders.Default;
         var root = new SceneObject(level.Name, active: false);
         if (level.Tutorial) root.AddComponent<TutorActivator>();
         var style = level.Style;
@@ -61,16 +61,23 @@ public static class LevelBuilder
 
         RoadBuilder.Build(roadObj.Transform, spline, style, level.Gaps);
 
+        var items = new LevelItems();
+        var built = new List<ObstacleSite>();
         var traps = new SceneObject("Traps", root.Transform);
-        foreach (var spec in level.Obstacles) Obstacle(traps.Transform, spline, style, spec, level.Name, obstacles);
+        Section(traps.Transform, spline, style, level.Obstacles, "Trap", items, built);
         var zones = new SceneObject("Zones", root.Transform);
-        foreach (var zone in level.Zones) Zone(zones.Transform, spline, zone);
-
+        Section(zones.Transform, spline, style, level.Zones, "Zone", items, built);
         SafetyNet(zones.Transform, spline);
+        Section(root.Transform, "Spawners", spline, style, level.Spawners, "Spawner", items, built);
+        Section(root.Transform, "Props", spline, style, level.Props, "", items, built);
+        Section(root.Transform, "Cameras", spline, style, level.Cameras, "Camera", items, built);
+        Roadside(root.Transform, spline, style, level.Look.Roadside, items, built);
+        foreach (var site in built) site.Plan.Builder.Link(site);
 
         var car = spline.Evaluate(Clamp01(level.CarStart / length));
         var truck = spline.Evaluate(finishAt);
         addParts?.Invoke(new LevelLayout(root, road, spline, car.Position, Level(car), truck.Position, Level(truck)));
+        root.AddComponent<LevelLook>().look = level.Look;
         return root;
     }
 
@@ -81,48 +88,84 @@ public static class LevelBuilder
         return f.LengthSquared() > 1e-8f ? Mathf.LookRotation(Vector3.Normalize(f)) : Quaternion.Identity;
     }
 
-    private static void Obstacle(Transform parent, Spline spline, RoadStyle style, ObstaclePlan spec, string levelName, ObstacleBuilders builders)
+    /// <summary>A section's group object, made only when the section has entries.</summary>
+    private static void Section(Transform root, string group, Spline spline, RoadStyle style, ObstaclePlan[] plans, string suffix, LevelItems items, List<ObstacleSite> built)
     {
-        var builder = builders.For(spec.Kind);
-        if (builder == null)
+        if (plans.Length == 0) return;
+        Section(new SceneObject(group, root).Transform, spline, style, plans, suffix, items, built);
+    }
+
+    private static void Section(Transform parent, Spline spline, RoadStyle style, ObstaclePlan[] plans, string suffix, LevelItems items, List<ObstacleSite> built)
+    {
+        foreach (var plan in plans)
         {
-            Log.Warning($"level {levelName}: unknown obstacle {spec.Kind}; left out");
-            return;
-        }
-        // A row: each one further along the road, facing it where it stands.
-        for (int k = 0; k < Math.Max(spec.Count, 1); k++)
-        {
-            double at = k == 0 ? Clamp01(spec.At) : spline.Travel(Clamp01(spec.At), k * spec.Spacing, SplineDirection.Forward);
-            Obstacle(parent, spline, style, spec, at, builder);
+            Entry(parent, spline, style, plan, suffix, items, built);
+            // A row: each copy further along the road, facing it where it stands; the id names the first.
+            for (int k = 1; k < plan.Count; k++)
+                Entry(parent, spline, style, plan with { At = spline.Travel(Clamp01(plan.At), k * plan.Spacing, SplineDirection.Forward), Id = null }, suffix, items, built);
         }
     }
 
-    private static void Obstacle(Transform parent, Spline spline, RoadStyle style, ObstaclePlan spec, double at, IObstacleBuilder builder)
+    private static void Entry(Transform parent, Spline spline, RoadStyle style, ObstaclePlan plan, string suffix, LevelItems items, List<ObstacleSite> built)
     {
-        var s = spline.Evaluate(at);
-        var obj = new SceneObject(spec.Kind + "Trap", parent);
+        var s = spline.Evaluate(Clamp01(plan.At));
         var rotation = Level(s);
-        obj.Transform.SetPositionAndRotation(s.Position + Vector3.Transform(Vector3.UnitX, rotation) * spec.Side + Vector3.UnitY * spec.Height, rotation);
-        if (builder.Build(new ObstacleSite(obj, spec, style)) is not { } parts) return;
+        var obj = new SceneObject(ObjectName(plan.Kind, suffix), parent);
+        var position = s.Position + Vector3.Transform(Vector3.UnitX, rotation) * plan.Side;
+        if (plan.Height != 0f) position += Vector3.UnitY * plan.Height;
+        if (plan.Yaw != 0f) rotation *= Mathf.Euler(new Vector3(0f, plan.Yaw, 0f));
+        obj.Transform.SetPositionAndRotation(position, rotation);
+        if (plan.Id != null) items.Add(plan.Id, obj);
+        var site = new ObstacleSite(obj, plan, style, spline, items);
+        built.Add(site);
+        if (plan.Builder.Build(site) is not { } parts) return;
 
         var anim = parts.Animation;
         anim.target = parts.HitPart.Transform;
-        anim.startDelay = spec.StartDelay;
-        anim.firstHitDelay = spec.HitDelay;
-        anim.secondHitDelay = spec.HitDelay;
+        anim.startDelay = plan.StartDelay;
+        anim.firstHitDelay = plan.HitDelay;
+        anim.secondHitDelay = plan.HitDelay;
+        if (anim is BaseLoopAnimation loop)
+        {
+            if (plan.StartSound.PlaySound) loop.soundOnStart = plan.StartSound;
+            if (plan.EndSound.PlaySound) loop.soundOnEnd = plan.EndSound;
+        }
 
         var trap = obj.AddComponent<Trap>();
         // The hit volume rides on the moving part, a little larger than it.
         var box = parts.HitPart.GetComponent<BoxCollider>()!;
         trap.trigger = HazardProps.Volume("HitVolume", parts.HitPart.Transform, box.Center, box.Size + new Vector3(HIT_VOLUME_MARGIN));
-        if (spec.ActivatorAhead > 0f)
+        if (plan.ActivatorAhead > 0f)
         {
-            var a = spline.Evaluate(spline.Travel(at, spec.ActivatorAhead, SplineDirection.Backward));
+            double at = spline.Travel(Clamp01(plan.At), plan.ActivatorAhead, SplineDirection.Backward);
+            var a = spline.Evaluate(at);
             var volume = HazardProps.Volume("Activator", obj.Transform, Vector3.Zero,
                 new Vector3(style.Width + 2f * style.KerbWidth + ACTIVATOR_EXTRA_WIDTH, ACTIVATOR_HEIGHT, ACTIVATOR_DEPTH));
             volume.Transform.SetPositionAndRotation(a.Position + Vector3.UnitY * (ACTIVATOR_HEIGHT * 0.5f), Level(a));
             trap.activator = volume;
         }
+    }
+
+    /// <summary>The location's props repeated along both sides of the road.</summary>
+    private static void Roadside(Transform root, Spline spline, RoadStyle style, RoadsidePlan[] plans, LevelItems items, List<ObstacleSite> built)
+    {
+        if (plans.Length == 0) return;
+        var group = new SceneObject("Roadside", root).Transform;
+        double length = Math.Max(spline.Length, 1e-3);
+        foreach (var p in plans)
+            for (double d = p.First; d <= length; d += p.Every)
+            {
+                double at = d / length;
+                if (p.Left) Entry(group, spline, style, p.Prop with { At = at, Side = -p.Distance }, "", items, built);
+                if (p.Right) Entry(group, spline, style, p.Prop with { At = at, Side = p.Distance }, "", items, built);
+            }
+    }
+
+    /// <summary>"slider" in the obstacles becomes "SliderTrap".</summary>
+    private static string ObjectName(string kind, string suffix)
+    {
+        var name = char.ToUpperInvariant(kind[0]) + kind[1..];
+        return name.EndsWith(suffix, StringComparison.Ordinal) ? name : name + suffix;
     }
 
     /// <summary>A wide volume well below the course: a car that leaves the world fails instead of falling for ever.</summary>
@@ -142,32 +185,6 @@ public static class LevelBuilder
         box.IsTrigger = true;
         obj.AddComponent<Trigger>();
         obj.AddComponent<OutOfBounds>().failType = FailType.CantRide;
-    }
-
-    private static void Zone(Transform parent, Spline spline, ZonePlan spec)
-    {
-        var s = spline.Evaluate(Clamp01(spec.At));
-        var rotation = Level(s);
-        var obj = new SceneObject(spec.Cause + "Zone", parent);
-        obj.Transform.SetPositionAndRotation(s.Position + Vector3.Transform(Vector3.UnitX, rotation) * spec.Side + Vector3.UnitY * spec.Height, rotation);
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = spec.Size;
-        box.IsTrigger = true;
-        obj.AddComponent<Trigger>();
-        var zone = obj.AddComponent<OutOfBounds>();
-        zone.failType = spec.Cause;
-        zone.delay = spec.Delay;
-
-        if (spec.Cause == FailType.Watered && spec.Surface)
-        {
-            // A translucent surface at the top of the zone.
-            var water = new SceneObject("Water", obj.Transform);
-            var m = new MeshBuilder { SeparateTriangles = true };
-            float top = spec.Size.Y * 0.5f;
-            m.AddBox(new Vector3(0f, top - 0.1f, 0f), new Vector3(spec.Size.X, 0.2f, spec.Size.Z), CoursePalette.Water);
-            water.AddComponent<MeshFilter>().SharedMesh = m.ToMesh("Water");
-            water.AddComponent<MeshRenderer>().SharedMaterial = new Material("Course Water", Color.White.WithAlpha(CoursePalette.Water.A), BlendMode.Transparent);
-        }
     }
 
     private static double Clamp01(double v) => v > 0 ? (v < 1 ? v : 1) : 0;

@@ -2,17 +2,29 @@ using System.Numerics;
 
 namespace CrashCourse.Content.Course;
 
-/// <summary>A level in a few lines: the road's points, checkpoints, obstacles, failure zones and where the truck stands.</summary>
+/// <summary>A level as its file gives it: the road's points, checkpoints, what stands along the road, where the car and truck stand, its reference run.</summary>
+/// <remarks>Read once from its file; every load of the level builds its objects from it.</remarks>
 public sealed record LevelDescription(string Name, Vector3[] Road)
 {
     public RoadStyle Style { get; init; } = new();
 
+    /// <summary>The sky, fog and roadside props of its location.</summary>
+    public LocationLook Look { get; init; } = LocationLook.Default;
+
     /// <summary>Checkpoint positions along the road, 0..1; the finish is always at the truck.</summary>
     public double[] Checkpoints { get; init; } = Array.Empty<double>();
 
+    /// <summary>Moving obstacles and hazards.</summary>
     public ObstaclePlan[] Obstacles { get; init; } = Array.Empty<ObstaclePlan>();
 
-    public ZonePlan[] Zones { get; init; } = Array.Empty<ZonePlan>();
+    /// <summary>Zones: water, failure, slow motion.</summary>
+    public ObstaclePlan[] Zones { get; init; } = Array.Empty<ObstaclePlan>();
+
+    public ObstaclePlan[] Spawners { get; init; } = Array.Empty<ObstaclePlan>();
+
+    public ObstaclePlan[] Props { get; init; } = Array.Empty<ObstaclePlan>();
+
+    public ObstaclePlan[] Cameras { get; init; } = Array.Empty<ObstaclePlan>();
 
     /// <summary>Stretches where the ground (and maybe the road) is cut away, for water or a jump.</summary>
     public GapPlan[] Gaps { get; init; } = Array.Empty<GapPlan>();

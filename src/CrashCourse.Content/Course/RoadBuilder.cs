@@ -7,7 +7,7 @@ using CrashCourse.Engine.Splines;
 
 namespace CrashCourse.Content.Course;
 
-/// <summary>Extrudes a level's road along its spline: asphalt with white edge lines, red-white kerbs, grass or sand beside it.</summary>
+/// <summary>Extrudes a level's road along its spline: asphalt with white edge lines, red-white kerbs, the ground of its style beside it.</summary>
 public static class RoadBuilder
 {
     private const float GroundDrop = 0.02f;
@@ -47,9 +47,7 @@ public static class RoadBuilder
 
                 // Ground, in facets of two shades, sloping gently away at the far edge.
                 if (cut.Cuts(s)) continue;
-                var (a, b) = style.Ground == GroundKind.Sand
-                    ? (CoursePalette.Sand, CoursePalette.SandDark)
-                    : (CoursePalette.Grass, CoursePalette.GrassDark);
+                var (a, b) = (style.Ground.Light, style.Ground.Dark);
                 float g0 = half + style.KerbWidth + 0.05f, g1 = g0 + style.GroundWidth * 0.75f, g2 = g0 + style.GroundWidth;
                 Strip(ground, i, s, g0, g1, -GroundDrop, -GroundDrop, CoursePalette.Vary(a, b, i * 4 + s + 1));
                 Strip(ground, i, s, g1, g2, -GroundDrop, -2.5f, CoursePalette.Vary(a, b, i * 4 + s + 2));
@@ -65,7 +63,7 @@ public static class RoadBuilder
         }
 
         // Ground runs on past both ends, so the course fades into the fog instead of stopping.
-        var (ga, gb) = style.Ground == GroundKind.Sand ? (CoursePalette.Sand, CoursePalette.SandDark) : (CoursePalette.Grass, CoursePalette.GrassDark);
+        var (ga, gb) = (style.Ground.Light, style.Ground.Dark);
         float reach = half + style.KerbWidth + 0.05f + style.GroundWidth;
         Apron(ground, pos[0], -Forward(pos, 0), right[0] * -1f, reach, ga, gb);
         Apron(ground, pos[^1], Forward(pos, pos.Length - 1), right[^1], reach, ga, gb);

@@ -11,7 +11,7 @@ public sealed record RoadStyle
     /// <summary>Length of one red or white kerb stripe.</summary>
     public float KerbStripe { get; init; } = 1.5f;
     public float GroundWidth { get; init; } = 40f;
-    public GroundKind Ground { get; init; } = GroundKind.Grass;
+    public GroundColours Ground { get; init; } = GroundColours.Grass;
     /// <summary>Spacing of the cross-sections along the road.</summary>
     public float Step { get; init; } = 1.5f;
 }

@@ -18,8 +18,12 @@ public static class DataFiles
         return reader.ReadToEnd();
     }
 
-    public static GameData ReadGameData() => GameData.Read(Read(GameData.FILE_NAME), GameData.FILE_NAME);
+    /// <summary>The tuning data; a file that cannot be read, and any field missing from it, take the built-in tuning.</summary>
+    /// <param name="read">Where the data files come from (a test's damaged copy); none: the built-in files.</param>
+    public static GameData ReadGameData(Func<string, string?>? read = null)
+        => GameData.Read((read ?? Read)(GameData.FILE_NAME), GameData.FILE_NAME, BuiltInGameData.Build);
 
     /// <summary>The car catalogue; a car the content does not build yet gets a stand-in.</summary>
-    public static CarsData ReadCarsData() => CarsData.Read(Read(CarsData.FILE_NAME), CarsData.FILE_NAME, PlaceholderCourse.StandInCar);
+    public static CarsData ReadCarsData(Func<string, string?>? read = null)
+        => CarsData.Read((read ?? Read)(CarsData.FILE_NAME), CarsData.FILE_NAME, PlaceholderCourse.StandInCar);
 }

@@ -22,12 +22,19 @@ public static class FinishTruckTemplate
     public const string Path = "Props/FinishTruck";
 
     public const int Slots = 4;
-    public const float BayLength = 5.2f;
+    /// <summary>Room for the longest car with some slack either way: a car that stops a little short of or past its spot
+    /// rises clear of its neighbours' platforms.</summary>
+    public const float BayLength = 6.4f;
     public const float FirstBay = 3.6f;
     public const float DeckHeight = 2.55f;
     /// <summary>How far before the rear entrance the finish flag stands.</summary>
     public const float FinishDistance = 18f;
     private const float PlatformThickness = 0.12f;
+    /// <summary>The apron's top: under the road's asphalt (which ends on it) and over the ground beside the road, so no two
+    /// surfaces share a plane.</summary>
+    private const float PadTop = -0.01f;
+    /// <summary>A lowered lift's top stands this little above the apron: a car rolls onto it without an edge to catch on.</summary>
+    private const float LoweredLip = 0.01f;
     private const float HalfWidth = 1.75f;
 
     private static readonly Vector4 Red = new(0.86f, 0.12f, 0.12f, 1f);
@@ -89,10 +96,12 @@ public static class FinishTruckTemplate
     {
         float z = BayZ(slot);
         var top = Point(root, $"Lift{slot}Top", new Vector3(0f, DeckHeight, z));
-        var low = Point(root, $"Lift{slot}Low", new Vector3(0f, PlatformThickness * 0.5f, z));
+        var low = Point(root, $"Lift{slot}Low", new Vector3(0f, PadTop + LoweredLip - PlatformThickness * 0.5f, z));
 
         var platform = new SceneObject($"Lift{slot}", root) { Layer = TruckLayer };
-        platform.Transform.LocalPosition = top.LocalPosition;
+        // An empty lift waits down; the truck raises the ones that hold a delivered car. So a car rising on its lift never
+        // meets the platform of the next, still empty bay.
+        platform.Transform.LocalPosition = low.LocalPosition;
         var mb = new MeshBuilder();
         mb.AddBox(Vector3.Zero, new Vector3(2.7f, PlatformThickness, BayLength - 0.4f), Steel);
         // Yellow edges so the loading spot reads from the camera.
@@ -216,12 +225,12 @@ public static class FinishTruckTemplate
         float back = -FinishDistance - 6f;
         var pad = new SceneObject("Pad", root) { Layer = Math.Max(0, LayerMask.NameToLayer("Road")) };
         var size = new Vector3(16f, 0.4f, front - back);
-        pad.Transform.LocalPosition = new Vector3(0f, -0.2f, (front + back) * 0.5f);
+        pad.Transform.LocalPosition = new Vector3(0f, PadTop - size.Y * 0.5f, (front + back) * 0.5f);
         var mb = new MeshBuilder();
         mb.AddBox(Vector3.Zero, size, Concrete);
         // Parking stripes in the bay lane.
         for (int s = -1; s <= 1; s += 2)
-            mb.AddBox(new Vector3(s * 1.45f, 0.205f, (FirstBay + BayZ(Slots - 1)) * 0.5f - (front + back) * 0.5f),
+            mb.AddBox(new Vector3(s * 1.45f, size.Y * 0.5f + 0.005f, (FirstBay + BayZ(Slots - 1)) * 0.5f - (front + back) * 0.5f),
                 new Vector3(0.12f, 0.01f, BayZ(Slots - 1) - FirstBay + BayLength), Hazard);
         AddMesh(pad, mb.ToMeshData());
         pad.AddComponent<BoxCollider>().Size = size;

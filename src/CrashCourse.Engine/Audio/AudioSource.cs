@@ -86,11 +86,7 @@ public sealed class AudioSource : Behaviour
     {
         if (_main == null) return;
         var sys = AudioSystem.For(this);
-        if (_main.State != AudioVoiceState.Finished)
-        {
-            _main.State = AudioVoiceState.Finished;
-            sys.Finished.Add(_main);
-        }
+        if (_main.State != AudioVoiceState.Finished) sys.Finish(_main);
         // The system drops finished voices on its next pass.
         _main = null;
     }

@@ -15,8 +15,11 @@ public sealed class AudioSystem
     private float _volume = 1f;
     private float[] _mixScratch = Array.Empty<float>();
 
+    private readonly Clock _clock;
+
     private AudioSystem(GameEngine engine)
     {
+        _clock = engine.Clock;
         engine.AddStage(EngineStage.Update, Advance, order: 200);
     }
 
@@ -64,10 +67,17 @@ public sealed class AudioSystem
         {
             var v = _voices[i];
             if (v.Source != source) continue;
-            v.State = AudioVoiceState.Finished;
             _voices.RemoveAt(i);
-            _finished.Add(v);
+            Finish(v);
         }
+    }
+
+    /// <summary>Ends a voice and reports it to the host, which collects the reports after every frame.</summary>
+    internal void Finish(AudioVoice v)
+    {
+        v.State = AudioVoiceState.Finished;
+        v.FinishedFrame = _clock.FrameCount;
+        _finished.Add(v);
     }
 
     private void Advance()
@@ -79,9 +89,8 @@ public sealed class AudioSystem
             var v = _voices[i];
             if (v.Source.IsDestroyed || !v.Advance(dt))
             {
-                v.State = AudioVoiceState.Finished;
                 _voices.RemoveAt(i);
-                _finished.Add(v);
+                Finish(v);
                 continue;
             }
             Spatialise(v.Source.Transform.Position, v.Source.SpatialBlend, v.Source.MinDistance, v.Source.MaxDistance, listener, out float gain, out float pan);
@@ -94,8 +103,12 @@ public sealed class AudioSystem
             s.OutputGain = gain * _volume;
             s.Pan = pan;
         }
-        // Nobody collects headless: keep the list short.
-        if (_finished.Count > 256) _finished.RemoveRange(0, _finished.Count - 256);
+        // Nobody collects headless. The host collects after every frame, so reports from earlier frames go: a finished
+        // voice holds its source, and through it the whole destroyed level the source was in.
+        int keepFrom = _clock.FrameCount;
+        int old = 0;
+        while (old < _finished.Count && _finished[old].FinishedFrame < keepFrom) old++;
+        if (old > 0) _finished.RemoveRange(0, old);
     }
 
     /// <summary>Distance gain (linear from min to max distance, blended by the spatial blend) and stereo pan.</summary>

@@ -26,6 +26,8 @@ public sealed class AudioVoice
     /// <summary>Playback position in the clip, seconds.</summary>
     public float Position { get; internal set; }
     public AudioVoiceState State { get; internal set; }
+    /// <summary>The frame the voice ended in.</summary>
+    internal int FinishedFrame { get; set; }
     /// <summary>Times the position wrapped round a looping clip; the host restarts the device sound when it grows.</summary>
     public int Loops { get; internal set; }
     /// <summary>Volume after source volume, listener volume and distance, from the last frame.</summary>

@@ -26,6 +26,10 @@ public static class Physics
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
         => W.Raycast(origin, direction, out hit, maxDistance, layerMask);
 
+    /// <summary>A ray cast that passes through one body (its own colliders, e.g. the car a camera looks at).</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out RaycastHit hit)
+        => W.RaycastIgnoring(origin, direction, maxDistance, layerMask, ignore, out hit);
+
     public static void IgnoreCollision(Collider a, Collider b, bool ignore = true) => W.IgnoreCollision(a, b, ignore);
     public static bool GetIgnoreCollision(Collider a, Collider b) => W.GetIgnoreCollision(a, b);
     public static void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true) => W.IgnoreLayerCollision(layerA, layerB, ignore);

@@ -33,6 +33,14 @@ public sealed partial class PhysicsWorld
         return RaycastInternal(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
     }
 
+    /// <summary>A ray cast against solid colliders that passes through one body.</summary>
+    public bool RaycastIgnoring(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out RaycastHit hit)
+    {
+        if (_disposed) { hit = default; return false; }
+        SyncTransforms();
+        return RaycastInternal(origin, direction, maxDistance, layerMask, false, ignore, out hit);
+    }
+
     internal bool RaycastInternal(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, bool hitTriggers,
         Rigidbody? ignoreBody, out RaycastHit hit)
     {

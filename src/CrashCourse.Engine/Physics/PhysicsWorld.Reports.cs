@@ -243,8 +243,11 @@ public sealed partial class PhysicsWorld
             if (!p.Seen)
             {
                 _collisionMap.Remove(p.Key);
+                // A pooled pair keeps no collider: it would keep a destroyed level alive.
                 p.A = null!;
                 p.B = null!;
+                p.ForA.Collider = p.ForA.ThisCollider = null!;
+                p.ForB.Collider = p.ForB.ThisCollider = null!;
                 _collisionPool.Push(p);
                 continue;
             }

@@ -57,6 +57,17 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>An inactive object in no scene, whichever engine is running: it gets no lifecycle calls (a spline measured while a file is read).</summary>
+    public static SceneObject Detached(string name = "Object") => new(name);
+
+    private SceneObject(string name)
+    {
+        Name = name;
+        Transform = new Transform();
+        Transform.AttachTo(this);
+        _components.Add(Transform);
+    }
+
     internal int RootIndex => _scene?.RootIndexOf(this) ?? -1;
 
     public bool CompareTag(string tag) => Tag == tag;

@@ -55,23 +55,53 @@ public sealed class SequenceRunner
 
     public void StopAllOf(Behaviour owner)
     {
-        for (int i = 0; i < _active.Count; i++)
-            if (_active[i].IsRunning && _active[i].Owner == owner) Stop(_active[i]);
+        // Counted as a pass: a stop must not compact the list under the loop, or the next sequence is skipped.
+        _passes++;
+        try
+        {
+            for (int i = 0; i < _active.Count; i++)
+                if (_active[i].IsRunning && _active[i].Owner == owner) Stop(_active[i]);
+        }
+        finally
+        {
+            EndPass();
+        }
     }
 
     public void StopAllOf(SceneObject obj)
     {
-        for (int i = 0; i < _active.Count; i++)
+        _passes++;
+        try
         {
-            var s = _active[i];
-            if (s.IsRunning && s.Owner != null && s.Owner.SceneObject == obj) Stop(s);
+            for (int i = 0; i < _active.Count; i++)
+            {
+                var s = _active[i];
+                if (s.IsRunning && s.Owner != null && s.Owner.SceneObject == obj) Stop(s);
+            }
+        }
+        finally
+        {
+            EndPass();
         }
     }
 
     public void StopAll()
     {
-        for (int i = 0; i < _active.Count; i++)
-            if (_active[i].IsRunning) Stop(_active[i]);
+        _passes++;
+        try
+        {
+            for (int i = 0; i < _active.Count; i++)
+                if (_active[i].IsRunning) Stop(_active[i]);
+        }
+        finally
+        {
+            EndPass();
+        }
+    }
+
+    private void EndPass()
+    {
+        if (--_passes == 0 && _stopped > 0) Compact();
     }
 
     internal void Run(Phase phase)
@@ -89,7 +119,7 @@ public sealed class SequenceRunner
         }
         finally
         {
-            if (--_passes == 0 && _stopped > 0) Compact();
+            EndPass();
         }
     }
 

@@ -26,7 +26,7 @@ public sealed class TouchManager : Behaviour, IPointerDownHandler, IPointerUpHan
 
     protected override void Update()
     {
-        // Held, not pressed: the event repeats every frame the key stays down.
-        if (Input.GetKey(KeyCode.Escape)) OnBack?.Invoke();
+        // Every frame the key is held, and once for a tap so short that it went down and up between two frames.
+        if (Input.GetKey(KeyCode.Escape) || Input.GetKeyDown(KeyCode.Escape)) OnBack?.Invoke();
     }
 }

@@ -182,7 +182,58 @@ public sealed class PlayerCamera : Behaviour, ICamera
 
     protected override void FixedUpdate()
     {
-        if (follow.Exists()) execute?.Invoke();
+        if (!follow.Exists()) return;
+        execute?.Invoke();
+        KeepClear();
+    }
+
+    /// <summary>Solid layers the camera stays out of: scenery, obstacles, the truck and the cars parked on it.</summary>
+    public int clearMask;
+
+    /// <summary>Radius of the sphere kept free around the camera, metres.</summary>
+    public float clearRadius = 0.35f;
+
+    /// <summary>A hit this close to a ray's start means the ray began inside a collider.</summary>
+    private const float RAY_INSIDE = 1e-3f;
+
+    /// <summary>The camera comes no nearer than this to what it looks at, metres.</summary>
+    private const float CLEAR_MIN_DISTANCE = 1f;
+
+    // Unit offsets across the line of sight: the centre ray and four at the sphere's rim stand in for a sphere cast.
+    private static readonly Vector2[] ClearRays = { Vector2.Zero, Vector2.UnitX, -Vector2.UnitX, Vector2.UnitY, -Vector2.UnitY };
+
+    /// <summary>Where the camera was pulled in last step (null while nothing stood in the way).</summary>
+    public float? ClearedDistance { get; private set; }
+
+    /// <summary>Pulls the camera in along the line from what it looks at, when solid scenery or a parked car stands on that line.</summary>
+    /// <remarks>A sphere swept from the car towards the camera, made of five rays; the player's own car is passed through.</remarks>
+    private void KeepClear()
+    {
+        ClearedDistance = null;
+        if (clearMask == 0 || !camera.Exists()) return;
+        var origin = lookType == LookTypes.Pilot && pilot.Exists() ? pilot.Position : follow!.Position;
+        var line = camera.Position - origin;
+        float length = line.Length();
+        if (length < CLEAR_MIN_DISTANCE + 1e-3f) return;
+        var dir = line / length;
+        var side = Vector3.Cross(Vector3.UnitY, dir);
+        side = side.LengthSquared() > 1e-6f ? Vector3.Normalize(side) : Vector3.UnitX;
+        var up = Vector3.Cross(dir, side);
+        var ignore = playerCar.Exists() ? playerCar.GetComponent<Rigidbody>() : null;
+        float nearest = length + clearRadius;
+        for (int i = 0; i < ClearRays.Length; i++)
+        {
+            var start = origin + (side * ClearRays[i].X + up * ClearRays[i].Y) * clearRadius;
+            // A ray that starts inside something (the ground a thrown driver lies on) says nothing about the view.
+            if (Physics.Raycast(start, dir, length + clearRadius, clearMask, ignore, out var hit)
+                && hit.Distance > RAY_INSIDE && hit.Distance < nearest)
+                nearest = hit.Distance;
+        }
+        if (nearest >= length + clearRadius) return;
+        float keep = MathF.Max(CLEAR_MIN_DISTANCE, nearest - clearRadius);
+        if (keep >= length) return;
+        camera.Position = origin + dir * keep;
+        ClearedDistance = keep;
     }
 
     protected override void OnDestroy()

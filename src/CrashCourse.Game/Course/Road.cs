@@ -79,6 +79,8 @@ public class Road : Behaviour, IDriveRoad
         get
         {
             if (_car.Exists()) return _car;
+            // A car that is gone is forgotten, so the road does not keep its destroyed objects alive.
+            _car = null;
             if (_game != null) return _game.PlayerCar;
             // Without a game (a course built by hand) the player's car is the object tagged "Player"; the find is kept while it lives.
             if (_foundPlayer.Exists() && _foundPlayer.CompareTag("Player")) return _foundPlayer.Transform;

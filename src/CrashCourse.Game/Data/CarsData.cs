@@ -176,6 +176,9 @@ public sealed class CarsData : DataHolder
         });
     }
 
+    /// <summary>Fields every car of the data file must have.</summary>
+    public static readonly string[] RequiredFields = { nameof(CarData.Name), nameof(CarData.Vehicle), nameof(CarData.Index), nameof(CarData.CarType), nameof(CarData.Cost) };
+
     /// <summary>Builds the catalogue from the data file's text (null: the file is missing), then validates it.</summary>
     /// <param name="standIn">Makes a car for a vehicle path no template is registered at (the content's stand-ins); none: the car has no vehicle.</param>
     public static CarsData Read(string? text, string file = FILE_NAME, Func<string, ObjectTemplate?>? standIn = null)
@@ -183,11 +186,22 @@ public sealed class CarsData : DataHolder
         var data = new CarsData();
         var r = DataFileReader.Open(file, text, standIn);
         if (r == null) return data;
+        var byIndex = new Dictionary<int, string>();
         foreach (var c in r.Objects(nameof(Cars)))
         {
+            // A car without these cannot be offered or driven: it is left out, with a line naming the field.
+            string? missing = null;
+            foreach (var field in RequiredFields)
+                if (!c.Has(field)) { missing = field; break; }
+            if (missing != null)
+            {
+                c.Missing(missing, "the car is left out");
+                continue;
+            }
             var car = new CarData { Name = "" };
             c.String(nameof(CarData.Name), ref car.Name);
-            c.Template(nameof(CarData.Vehicle), ref car.Vehicle);
+            int errors = c.Errors;
+            c.Template(nameof(CarData.Vehicle), ref car.Vehicle, "the car is left out");
             c.Int(nameof(CarData.Index), ref car.Index);
             c.Int(nameof(CarData.MarketIndex), ref car.MarketIndex);
             c.Enum(nameof(CarData.CarType), ref car.CarType);
@@ -209,6 +223,18 @@ public sealed class CarsData : DataHolder
                 p.WarnUnknownFields();
             }
             c.WarnUnknownFields();
+            if (car.Vehicle == null)
+            {
+                if (c.Errors == errors) c.Unusable(nameof(CarData.Vehicle), "no car to drive; the car is left out");
+                continue;
+            }
+            if (byIndex.TryGetValue(car.Index, out var first))
+            {
+                // The index keys the saved ownership and gift progress: two cars cannot share it.
+                c.Unusable(nameof(CarData.Index), $"{car.Index} is already the index of {first}; the car is left out");
+                continue;
+            }
+            byIndex[car.Index] = $"{c.Path} ({car.Name})";
             data.Cars.Add(car);
         }
         r.Int(nameof(NextIndex), ref data.NextIndex);

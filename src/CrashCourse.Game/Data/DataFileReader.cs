@@ -30,11 +30,13 @@ public sealed class DataFileReader
     }
 
     /// <summary>Parses a file's text; null (and a logged error) when it is missing or not a JSON object.</summary>
-    public static DataFileReader? Open(string file, string? text, Func<string, ObjectTemplate?>? missingTemplate = null)
+    /// <param name="missingMessage">What the game does without the file, for the error line; "using defaults" by default.</param>
+    public static DataFileReader? Open(string file, string? text, Func<string, ObjectTemplate?>? missingTemplate = null, string? missingMessage = null)
     {
+        var fallback = missingMessage ?? "using defaults";
         if (text == null)
         {
-            Log.Error($"{file}: data file not found; using defaults");
+            Log.Error($"{file}: data file not found; {fallback}");
             return null;
         }
         try
@@ -42,14 +44,14 @@ public sealed class DataFileReader
             using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
             {
-                Log.Error($"{file}: expected a JSON object at the top; using defaults");
+                Log.Error($"{file}: expected a JSON object at the top; {fallback}");
                 return null;
             }
             return new DataFileReader(file, "", doc.RootElement.Clone()) { MissingTemplate = missingTemplate };
         }
         catch (JsonException e)
         {
-            Log.Error($"{file}: not valid JSON ({e.Message}); using defaults");
+            Log.Error($"{file}: not valid JSON ({e.Message}); {fallback}");
             return null;
         }
     }
@@ -57,6 +59,23 @@ public sealed class DataFileReader
     private string Where(string field) => Path.Length == 0 ? field : Path + "." + field;
 
     private void Bad(string field, string problem)
+    {
+        Errors++;
+        Log.Error($"{File}: field '{Where(field)}': {problem}");
+    }
+
+    /// <summary>Whether the object has the field with a value (not null).</summary>
+    public bool Has(string field) => _obj.TryGetProperty(field, out var v) && v.ValueKind != JsonValueKind.Null;
+
+    /// <summary>Reports a field that must be there but is not, with what follows from it.</summary>
+    public void Missing(string field, string consequence)
+    {
+        Errors++;
+        Log.Error($"{File}: field '{Where(field)}': missing; {consequence}");
+    }
+
+    /// <summary>Reports a field whose value cannot be used, with what follows from it.</summary>
+    public void Unusable(string field, string problem)
     {
         Errors++;
         Log.Error($"{File}: field '{Where(field)}': {problem}");
@@ -150,7 +169,8 @@ public sealed class DataFileReader
     }
 
     /// <summary>An object template named by its resource path; an unknown path is reported and leaves the field empty.</summary>
-    public void Template(string field, ref ObjectTemplate? target)
+    /// <param name="whenMissing">What follows when no template is registered there (reported as an error); none: a warning, the field empty.</param>
+    public void Template(string field, ref ObjectTemplate? target, string? whenMissing = null)
     {
         if (!TryGet(field, out var v)) return;
         if (v.ValueKind != JsonValueKind.String)
@@ -167,7 +187,8 @@ public sealed class DataFileReader
         if (!Resources.Contains(path))
         {
             // Well-formed but not (yet) made by the content: a warning, and the field stays empty.
-            Log.Warning($"{File}: field '{Where(field)}': no template registered at '{path}'");
+            if (whenMissing != null) Bad(field, $"no template registered at '{path}'; {whenMissing}");
+            else Log.Warning($"{File}: field '{Where(field)}': no template registered at '{path}'");
             target = null;
             return;
         }

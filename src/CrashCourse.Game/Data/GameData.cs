@@ -44,11 +44,12 @@ public sealed class GameData : DataHolder
     /// <summary>A random caption for a hit on the player's car; empty when there are none.</summary>
     public string GetHitText => HitText.Count == 0 ? "" : HitText[EngineRandom.Range(0, HitText.Count)];
 
-    /// <summary>Builds the asset from the data file's text (null: the file is missing); bad fields keep their defaults.</summary>
-    public static GameData Read(string? text, string file = FILE_NAME)
+    /// <summary>Builds the asset from the data file's text (null: the file is missing); bad or missing fields keep their defaults.</summary>
+    /// <param name="defaults">The values to start from (the content's built-in tuning); none: the construction defaults, which have no templates.</param>
+    public static GameData Read(string? text, string file = FILE_NAME, Func<GameData>? defaults = null)
     {
-        var data = new GameData();
-        var r = DataFileReader.Open(file, text);
+        var data = defaults?.Invoke() ?? new GameData();
+        var r = DataFileReader.Open(file, text, missingMessage: defaults != null ? "using the built-in tuning" : null);
         if (r == null) return data;
         r.Float(nameof(minSpeedToHideReverse), ref data.minSpeedToHideReverse);
         r.Float(nameof(milisecondsPerHpDelta), ref data.milisecondsPerHpDelta);

@@ -22,6 +22,9 @@ public static class SavedData
     public const string VIBRATION_MUTED_KEY = "vibro_muted";
     public const string TUTOR_DONE_KEY = "tutor_done";
 
+    /// <summary>The catalogue index of the car a new player drives (the selection's default).</summary>
+    public const int NEW_PLAYER_CAR = 0;
+
     /// <summary>Slots the finish truck has.</summary>
     public const int TRUCK_SLOTS = 4;
 
@@ -36,7 +39,7 @@ public static class SavedData
 
     public static int CurrantPlayerCarIndex
     {
-        get => GetInt(CURRANT_PLAYER_CAR_KEY, 0);
+        get => GetInt(CURRANT_PLAYER_CAR_KEY, NEW_PLAYER_CAR);
         set => SetInt(CURRANT_PLAYER_CAR_KEY, value);
     }
 

@@ -179,6 +179,9 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
         return _activeCamera;
     }
 
+    /// <summary>Who chooses the car of each level instead of the player, when someone plays without one.</summary>
+    internal ILevelCar? LevelCar => Services.Find<ILevelCar>();
+
     /// <summary>Remembers the car just made for the player.</summary>
     internal void TakePlayerCar(AiDrive car) => _playerCar = car;
 
@@ -318,6 +321,8 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
 
     private void OnLevelLoaded(bool isPlaying)
     {
+        // The load killed every tween: no panel may stay half-way, drawn while it counts as hidden.
+        uiManager?.SettlePanels();
         _playerCar = null;
         GameState = StateType.NotStarted;
         _spawner.SelectCurrantCar();
@@ -339,7 +344,7 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
         _freezeGravity = null;
     }
 
-    public void SelectCurrantPlayerCar() => _spawner.Replace(SavedData.CurrantPlayerCar);
+    public void SelectCurrantPlayerCar() => _spawner.Replace(PlayerCarSpawner.SelectedCar());
 
     public void SelectCurrantLoopCar() => _spawner.Replace(CurrantLoopCar);
 
@@ -412,7 +417,7 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
 
     private static void Report(ProgressionStatus status, string prefix)
     {
-        var level = (SavedData.LevelsDone + 1).ToString(CultureInfo.InvariantCulture);
+        var level = Saturating.LevelNumber(SavedData.LevelsDone).ToString(CultureInfo.InvariantCulture);
         Analytics.Active.ProgressionEvent(status, level);
         Log.Info(prefix + level);
     }

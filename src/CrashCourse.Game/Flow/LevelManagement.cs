@@ -30,7 +30,16 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
     /// <summary>Raised after a level is in the scene; the flag is always true.</summary>
     public event Action<bool>? OnLevelLoaded;
 
+    // A level played once instead of the saved one (the command line's --level); the saved position stays.
+    private Level? _oneOff;
+    private int _oneOffLocation;
+    // Location changes in a row within one advance: locations without levels are passed over, but not for ever.
+    private int _advancing;
+
     public LevelManagement() => GameEngine.CurrentOrNull?.Services.Register(this);
+
+    /// <summary>The entry of the level in the scene now, or null before the first load.</summary>
+    public Level? LoadedLevel { get; private set; }
 
     /// <summary>The loaded level's root: the first child.</summary>
     public Transform? LevelTransform => Transform.ChildCount == 0 ? null : Transform.GetChild(0);
@@ -56,6 +65,33 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
         SavedData.LocationsDone = locations.Count - 1;
     }
 
+    /// <summary>Plays a level counted from 1 (past the last level, the last one) once, without moving the saved progress.</summary>
+    /// <remarks>Restarting replays it; next or skip after it goes on where the saved progress stands, which neither advances.</remarks>
+    public void PlayOnce(int level)
+    {
+        int remaining = Math.Max(level, 1) - 1;
+        for (int i = 0; i < locations.Count; i++)
+        {
+            if (remaining < locations[i].levels.Count)
+            {
+                _oneOff = locations[i].levels[remaining];
+                _oneOffLocation = i;
+                return;
+            }
+            remaining -= locations[i].levels.Count;
+        }
+        for (int i = locations.Count - 1; i >= 0; i--)
+        {
+            if (locations[i].levels.Count == 0) continue;
+            _oneOff = locations[i].levels[^1];
+            _oneOffLocation = i;
+            return;
+        }
+    }
+
+    /// <summary>The level in play is one played once (<see cref="PlayOnce"/>), not the saved one.</summary>
+    public bool PlayingOnce => _oneOff != null;
+
     /// <summary>Number of levels across all locations.</summary>
     public int LevelCount
     {
@@ -73,7 +109,7 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
         set
         {
             if (locations.Count == 0) return;
-            SavedData.LocationsDone += 1;
+            SavedData.LocationsDone = Saturating.Add(SavedData.LocationsDone, 1);
             if (SavedData.LocationsDone < locations.Count)
             {
                 SavedData.LocationIndex = value;
@@ -104,7 +140,19 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
             try
             {
                 if (value < currantLevels.Count) SavedData.LevelIndex = value;
-                else CurrantLocationIndex = CurrantLocationIndex + 1;
+                // A location without levels is passed over; once every location has been tried, the position stays.
+                else if (_advancing <= 2 * locations.Count)
+                {
+                    _advancing++;
+                    try
+                    {
+                        CurrantLocationIndex = CurrantLocationIndex + 1;
+                    }
+                    finally
+                    {
+                        _advancing--;
+                    }
+                }
             }
             catch (Exception)
             {
@@ -129,6 +177,7 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
     {
         get
         {
+            if (_oneOff != null) return _oneOff;
             int i = CurrantLevelIndex;
             if (i >= 0 && i < currantLevels.Count && currantLevels[i] != null) return currantLevels[i];
             Log.Error(LEVEL_ERROR);
@@ -152,12 +201,13 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
     {
         get
         {
-            if (locations.Count == 0 || locations[CurrantLocationIndex] == null)
+            int location = _oneOff != null ? _oneOffLocation : CurrantLocationIndex;
+            if (locations.Count == 0 || location >= locations.Count || locations[location] == null)
             {
                 Log.Error(MUSIC_ERROR);
                 return null;
             }
-            return locations[CurrantLocationIndex].music;
+            return locations[location].music;
         }
     }
 
@@ -167,12 +217,75 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
 
     private void Init()
     {
+        var repairs = new List<string>();
+        RepairCounters(repairs);
+        RepairLocation(repairs);
         if (SavedData.LocationsDone < locations.Count)
         {
             if (locations.Count > 0) CurrantLevels = locations[CurrantLocationIndex].levels;
         }
         else CurrantLevels = GenerateRandomLevels();
+        RepairLevel(repairs);
+        if (repairs.Count > 0) Log.Warning("Saved progress out of range, put back: " + string.Join(", ", repairs));
         LoadLevel(CurrantLevel);
+    }
+
+    // ---- a saved position no play could have left (a damaged file, an update with fewer levels): put back in range ----
+
+    private static void RepairCounters(List<string> repairs)
+    {
+        if (SavedData.Money < 0)
+        {
+            repairs.Add($"money {SavedData.Money}, now 0");
+            SavedData.Money = 0;
+        }
+        if (SavedData.LevelsDone < 0)
+        {
+            repairs.Add($"levels done {SavedData.LevelsDone}, now 0");
+            SavedData.LevelsDone = 0;
+        }
+        if (SavedData.LocationsDone < 0)
+        {
+            repairs.Add($"locations done {SavedData.LocationsDone}, now 0");
+            SavedData.LocationsDone = 0;
+        }
+        int truck = SavedData.CurrantTruckState;
+        if (truck < 0 || truck >= SavedData.TRUCK_SLOTS)
+        {
+            repairs.Add($"truck slot {truck}, now 0");
+            SavedData.CurrantTruckState = 0;
+        }
+    }
+
+    /// <summary>A saved location that does not exist, or has no levels, becomes the nearest one that has levels.</summary>
+    private void RepairLocation(List<string> repairs)
+    {
+        if (LevelCount == 0) return;
+        int saved = SavedData.LocationIndex;
+        int wanted = Math.Clamp(saved, 0, locations.Count - 1);
+        int found = -1;
+        for (int d = 0; d < locations.Count && found < 0; d++)
+        {
+            // Later locations first at equal distance: the player has at least got that far.
+            if (wanted + d < locations.Count && locations[wanted + d].levels.Count > 0) found = wanted + d;
+            else if (wanted - d >= 0 && locations[wanted - d].levels.Count > 0) found = wanted - d;
+        }
+        if (found == saved) return;
+        repairs.Add($"saved location {saved + 1L} is not there or has no levels (there are {locations.Count}); playing location {found + 1}");
+        SavedData.LocationIndex = found;
+        if (found != wanted) SavedData.LevelIndex = 0;
+    }
+
+    /// <summary>A saved level past the end of its location becomes its last level; a negative one its first.</summary>
+    private void RepairLevel(List<string> repairs)
+    {
+        if (currantLevels.Count == 0) return;
+        int saved = SavedData.LevelIndex;
+        if (saved >= 0 && saved < currantLevels.Count) return;
+        int level = Math.Clamp(saved, 0, currantLevels.Count - 1);
+        // Counted from 1, as a player counts them.
+        repairs.Add($"saved level {saved + 1L} of location {CurrantLocationIndex + 1} is not there (it has {currantLevels.Count}); playing level {level + 1}");
+        SavedData.LevelIndex = level;
     }
 
     /// <summary>The current location's levels in the order fixed by the saved seed.</summary>
@@ -199,14 +312,22 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
             return;
         }
         ClearPrevLevel();
+        LoadedLevel = level;
         SceneObject.Instantiate(template, Transform);
         OnLevelLoaded?.Invoke(true);
     }
 
     public void NextLevel()
     {
+        if (_oneOff != null)
+        {
+            // A level played once does not move the saved progress: play goes on where it stands.
+            _oneOff = null;
+            LoadLevel(CurrantLevel);
+            return;
+        }
         CurrantLevelIndex = CurrantLevelIndex + 1;
-        SavedData.LevelsDone += 1;
+        SavedData.LevelsDone = Saturating.Add(SavedData.LevelsDone, 1);
         LoadLevel(CurrantLevel);
     }
 

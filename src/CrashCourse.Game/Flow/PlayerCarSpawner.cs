@@ -29,11 +29,48 @@ internal sealed class PlayerCarSpawner
         set => _loopCar = value < TestCars.Count ? value : 0;
     }
 
-    /// <summary>The car the test mode asks for: the saved one in a release run, the loop car while looping cars.</summary>
+    /// <summary>The car the test mode asks for: the level's chosen car or the saved one in a release run, the loop car while looping cars.</summary>
     public void SelectCurrantCar()
     {
-        if (_game.testMode == GameManagement.TestTypes.Release) Replace(SavedData.CurrantPlayerCar);
+        if (_game.testMode == GameManagement.TestTypes.Release) Replace(ChosenCar() ?? SelectedCar());
         else if (_game.testMode == GameManagement.TestTypes.LoopCars) Replace(LoopCar);
+    }
+
+    /// <summary>The car someone playing without a player drives this level with (<see cref="ILevelCar"/>), or null.</summary>
+    private ObjectTemplate? ChosenCar()
+    {
+        var level = LevelManagement.Default?.LoadedLevel;
+        if (level == null || _game.LevelCar?.CarFor(level) is not int index) return null;
+        var car = CarsData.Default.GetCar(index);
+        if (car.Vehicle != null) return car.Vehicle;
+        Log.Warning($"Level {level.Name}: it is to be driven with car {index}, which the catalogue does not have; driving the player's car");
+        return null;
+    }
+
+    /// <summary>The player's saved car; a car the catalogue no longer has gives way, once and saved, to the first car owned.</summary>
+    public static ObjectTemplate? SelectedCar()
+    {
+        var selected = SavedData.CurrantPlayerCarData;
+        if (selected.Vehicle != null) return selected.Vehicle;
+        CarData? fallback = null;
+        foreach (var car in CarsData.Default.Cars)
+        {
+            if (car.Vehicle == null) continue;
+            if (SavedData.IsCarOpened(car.Index))
+            {
+                fallback = car;
+                break;
+            }
+            fallback ??= car;
+        }
+        if (fallback is not CarData found)
+        {
+            Log.Error("The catalogue has no car to drive");
+            return null;
+        }
+        Log.Warning($"Saved progress: the selected car {SavedData.CurrantPlayerCarIndex} is not in the catalogue; the {found.Name} (car {found.Index}) is selected instead");
+        SavedData.CurrantPlayerCarIndex = found.Index;
+        return found.Vehicle;
     }
 
     /// <summary>Puts a car of the template where the current player car stands, and points the camera at it.</summary>

@@ -11,7 +11,13 @@ public sealed record LevelResult(int Level, StateType State, FailType? Cause, fl
     {
         get
         {
-            string state = State == StateType.Failed && Cause != null ? $"Failed ({Cause})" : State.ToString();
+            string state = State switch
+            {
+                StateType.Failed when Cause != null => $"Failed ({Cause})",
+                // Time ran out before the level was won or lost.
+                StateType.Started or StateType.NotStarted => "Stuck",
+                _ => State.ToString(),
+            };
             return string.Create(CultureInfo.InvariantCulture, $"level {Level}: {state} in {Seconds:F1} s, health {HealthPercent:F0}%");
         }
     }

@@ -3,6 +3,7 @@ using System.Numerics;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Services;
 using CrashCourse.Engine.Storage;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Ui;
@@ -42,7 +43,7 @@ public sealed class PlayRunner : IDisposable
     private readonly ScreenFinger _buttonFinger;
     private bool _disposed;
 
-    private PlayRunner(ISceneFactory factory, GameEngine engine, PlayScene scene, PlayOptions options, MemoryPrefs? profile, bool ownsEngine, bool rethrowBefore)
+    private PlayRunner(ISceneFactory factory, GameEngine engine, PlayScene scene, PlayOptions options, IPrefsBackend? profile, bool ownsEngine, bool rethrowBefore)
     {
         _factory = factory;
         Engine = engine;
@@ -59,7 +60,7 @@ public sealed class PlayRunner : IDisposable
     public PlayScene Scene { get; }
 
     /// <summary>The saved profile of a headless run; it outlives the runner, so a restart can pick it up.</summary>
-    public MemoryPrefs? Profile { get; }
+    public IPrefsBackend? Profile { get; }
 
     public GameManagement Game => Scene.Game;
     public LevelManagement Levels => Scene.Levels;
@@ -73,21 +74,52 @@ public sealed class PlayRunner : IDisposable
 
     // ---- starting ----
 
-    /// <summary>A new engine with the real main scene on a profile (a fresh one by default), after its first frame: the start screen shows.</summary>
-    public static PlayRunner Start(ISceneFactory factory, PlayOptions? options = null, MemoryPrefs? profile = null)
+    /// <summary>A new engine with the real main scene on a profile, after its first frame: the start screen shows.</summary>
+    /// <param name="profile">The saved values to play on; none: the options' profile folder, or else a fresh profile in memory.</param>
+    public static PlayRunner Start(ISceneFactory factory, PlayOptions? options = null, IPrefsBackend? profile = null)
     {
         options ??= new PlayOptions();
-        profile ??= new MemoryPrefs();
         bool rethrow = GameEngine.RethrowHookExceptions;
         if (options.RethrowHookExceptions) GameEngine.RethrowHookExceptions = true;
         var engine = new GameEngine();
-        PreferenceStore.Install(engine, profile);
-        engine.MakeCurrent();
+        profile = InstallProfile(engine, options.ProfileDirectory, profile);
+        ChooseCars(engine, factory, options);
         var scene = factory.Build(engine, options);
         var runner = new PlayRunner(factory, engine, scene, options, profile, ownsEngine: true, rethrow);
         // The first frame: the managers start, the saved level loads, the start screen shows.
         runner.Step();
         return runner;
+    }
+
+    /// <summary>Puts the saved progress where a real run keeps it: a profile folder (and its analytics) as the window does, else the given one or memory.</summary>
+    /// <returns>The store's backend.</returns>
+    public static IPrefsBackend InstallProfile(GameEngine engine, string? folder, IPrefsBackend? profile = null)
+    {
+        profile ??= folder != null ? new FilePrefs(folder) : new MemoryPrefs();
+        PreferenceStore.Install(engine, profile);
+        engine.MakeCurrent();
+        if (folder != null) Analytics.Install(new Analytics(folder));
+        return profile;
+    }
+
+    /// <summary>The window's own profile: the folder given, else the user's config and data folders.</summary>
+    public static void InstallUserProfile(GameEngine engine, string? folder)
+    {
+        if (folder != null)
+        {
+            InstallProfile(engine, folder);
+            return;
+        }
+        PreferenceStore.Install(engine, new FilePrefs());
+        engine.MakeCurrent();
+        Analytics.Install(Analytics.InUserDataFolder());
+    }
+
+    // Before the scene is built, so the first level already loads with its car.
+    private static void ChooseCars(GameEngine engine, ISceneFactory factory, PlayOptions options)
+    {
+        if (options.Car is int car) engine.Services.Register<ILevelCar>(LevelCars.Fixed(car));
+        else if (options.ReferenceCars) engine.Services.Register<ILevelCar>(LevelCars.OfReferenceRuns(factory));
     }
 
     /// <summary>A runner on a scene someone else ticks (the window): for the demo and the recording.</summary>
@@ -171,6 +203,24 @@ public sealed class PlayRunner : IDisposable
         return at is { } pixel ? _buttonFinger.HitAt(pixel) : null;
     }
 
+    /// <summary>The pixel at the centre of the named button where a press would reach it; null when it is hidden, covered or off screen.</summary>
+    public Vector2? PressablePoint(string name)
+    {
+        var button = FindButton(name);
+        if (button == null || _buttonFinger.DrawnCentre(button.SceneObject) is not { } at) return null;
+        for (var t = _buttonFinger.HitAt(at)?.Transform; t != null; t = t.Parent)
+        {
+            var hit = t.SceneObject.GetComponent<Button>();
+            if (hit != null) return hit == button ? at : null;
+        }
+        return null;
+    }
+
+    /// <summary>The button finger goes down at a pixel (it arrives with the next frame) and stays until <see cref="ReleaseButton"/>.</summary>
+    public void PressAt(Vector2 pixel) => _buttonFinger.Press(pixel);
+
+    public void ReleaseButton() => _buttonFinger.Release();
+
     /// <summary>Presses and releases the named button where it is drawn, a frame each; throws when no such button is on screen.</summary>
     /// <remarks>Whatever lies on top of the button at that point takes the press instead, as it would for a player.</remarks>
     public void Tap(string button)
@@ -227,20 +277,14 @@ public sealed class PlayRunner : IDisposable
         return replay;
     }
 
-    /// <summary>The demo: once the level has loaded, its stored run plays itself (or the screen is held).</summary>
-    public void StartDemo()
+    /// <summary>The demo: level after level plays itself with its stored run and the car the run was made for, as a campaign does.</summary>
+    /// <remarks>Call it before the first frame, so the first level already loads with its run's car.</remarks>
+    public Campaign StartDemo()
     {
-        int frames = 0;
-        Action? wait = null;
-        wait = () =>
-        {
-            // Two frames, as the headless runs wait: the level loads, then its road places its target.
-            if (++frames < 2) return;
-            Engine.RemoveStage(EngineStage.Update, wait!);
-            Replay(_factory.ReferenceRun(Levels.CurrantLevel?.Name ?? "") ?? TouchRun.Hold);
-        };
-        // Before the event pass of the frame, so the first press arrives in the same frame as in a headless run.
-        Engine.AddStage(EngineStage.Update, wait, order: -1000);
+        if (!Engine.Services.Contains<ILevelCar>()) Engine.Services.Register<ILevelCar>(LevelCars.OfReferenceRuns(_factory));
+        var campaign = new Campaign(this, _factory);
+        campaign.Begin();
+        return campaign;
     }
 
     /// <summary>Records the player's presses and releases and saves them to <paramref name="path"/> when the game quits.</summary>
@@ -252,17 +296,24 @@ public sealed class PlayRunner : IDisposable
     }
 
     /// <summary>Plays level <paramref name="level"/> (1-based across all locations) from a fresh profile until it is won, lost or time runs out.</summary>
-    public static LevelResult PlayLevel(ISceneFactory factory, int level, TouchRun? run = null, float maxSeconds = MAX_LEVEL_SECONDS)
+    /// <param name="run">The presses; none: the level's stored run, driven with the car it was made for.</param>
+    /// <param name="car">The catalogue index of the car to drive; null for the run's car, or the car a new player starts with.</param>
+    public static LevelResult PlayLevel(ISceneFactory factory, int level, TouchRun? run = null, float maxSeconds = MAX_LEVEL_SECONDS, int? car = null)
+        => PlayLevel(factory, new PlayOptions { Level = level, Car = car, ReferenceCars = run == null }, run, maxSeconds);
+
+    /// <summary>Plays the options' level (or the saved one) on the options' profile until it is won, lost or time runs out.</summary>
+    public static LevelResult PlayLevel(ISceneFactory factory, PlayOptions options, TouchRun? run = null, float maxSeconds = MAX_LEVEL_SECONDS)
     {
         // The shared generator lives on past one game: seed it, so a run does not depend on what ran before it.
         EngineRandom.InitState(RUN_SEED);
-        using var play = Start(factory, new PlayOptions { Level = level });
+        using var play = Start(factory, options);
         var events = (IGameEvents)play.Game;
         FailType? cause = null;
         Action<FailType> onFail = t => cause ??= t;
         events.OnGameFailedAction += onFail;
+        int level = options.Level ?? (int)Math.Min(Saturating.LevelNumber(SavedData.LevelsDone), int.MaxValue);
 
-        run ??= factory.ReferenceRun(play.Levels.CurrantLevel?.Name ?? "") ?? TouchRun.Hold;
+        run ??= factory.ReferenceRun(play.Levels.LoadedLevel?.Name ?? "") ?? TouchRun.Hold;
         // The first press goes down now and arrives with the second frame, when the road has placed its target.
         var replay = play.Replay(run);
         int maxSteps = (int)(maxSeconds / FRAME);
@@ -271,9 +322,9 @@ public sealed class PlayRunner : IDisposable
         replay.End();
         events.OnGameFailedAction -= onFail;
 
-        var car = GameManagement.PlayerCar;
+        var player = GameManagement.PlayerCar;
         float health = 0f;
-        if (car?.GetCar is IHealth h && h.MaxHp > 0) health = 100f * h.CurrantHp / h.MaxHp;
+        if (player?.GetCar is IHealth h && h.MaxHp > 0) health = 100f * h.CurrantHp / h.MaxHp;
         return new LevelResult(level, GameManagement.GameState, cause, replay.Steps * FRAME, health);
     }
 

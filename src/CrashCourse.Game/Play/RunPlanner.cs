@@ -10,14 +10,14 @@ public static class RunPlanner
     private static readonly int[] LeadSteps = { 20, 40, 60, 90, 120, 160, 200, 260 };
     private static readonly int[] WaitSteps = { 20, 40, 60, 90, 120, 180, 240 };
 
-    public static TouchRun? Find(ISceneFactory factory, int level, int rounds = 6, Action<string>? report = null)
+    public static TouchRun? Find(ISceneFactory factory, int level, int rounds = 6, Action<string>? report = null, int? car = null)
     {
         var toggles = new List<int>();
-        var best = PlayRunner.PlayLevel(factory, level, new TouchRun(toggles.ToArray()));
+        var best = PlayRunner.PlayLevel(factory, level, new TouchRun(toggles.ToArray()), car: car);
         for (int round = 0; round < rounds; round++)
         {
             report?.Invoke($"round {round}: [{string.Join(", ", toggles)}] -> {best.Line}");
-            if (best.State == StateType.Done) return new TouchRun(toggles.ToArray());
+            if (best.State == StateType.Done) return new TouchRun(toggles.ToArray()) { Car = car };
             int failStep = (int)MathF.Round(best.Seconds / PlayRunner.FRAME);
             int floor = toggles.Count > 0 ? toggles[^1] + 10 : 10;
             List<int>? bestToggles = null;
@@ -28,7 +28,7 @@ public static class RunPlanner
                 foreach (int wait in WaitSteps)
                 {
                     var candidate = new List<int>(toggles) { release, release + wait };
-                    var r = PlayRunner.PlayLevel(factory, level, new TouchRun(candidate.ToArray()));
+                    var r = PlayRunner.PlayLevel(factory, level, new TouchRun(candidate.ToArray()), car: car);
                     if (Better(r, best))
                     {
                         best = r;
@@ -45,7 +45,7 @@ public static class RunPlanner
             }
             toggles = bestToggles;
         }
-        if (best.State == StateType.Done) return new TouchRun(toggles.ToArray());
+        if (best.State == StateType.Done) return new TouchRun(toggles.ToArray()) { Car = car };
         Log.Warning($"level {level}: no winning run found");
         return null;
     }

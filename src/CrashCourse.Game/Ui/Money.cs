@@ -38,7 +38,8 @@ public sealed class Money
     /// <summary>Credits at once; the display then counts up to the new balance (an uncounted rest is dropped).</summary>
     public void AddMoney(int money)
     {
-        CurrantMoney += money;
+        // A balance at the top stays there: a win never wraps it to a negative one.
+        CurrantMoney = Saturating.Add(CurrantMoney, money);
         tempMoney = money;
     }
 

@@ -29,6 +29,18 @@ public sealed class UIAlphaBehavior : UiBehavior
         tween = Fade(0f, hideData).OnComplete(() => SetPanelActive(false));
     }
 
+    protected override void SettleShown()
+    {
+        if (canvas != null) canvas.Alpha = 1f;
+        SetPanelActive(true);
+    }
+
+    protected override void SettleHidden()
+    {
+        if (canvas != null) canvas.Alpha = 0f;
+        SetPanelActive(false);
+    }
+
     private Tween Fade(float to, UiAnimationData data)
     {
         var group = canvas;

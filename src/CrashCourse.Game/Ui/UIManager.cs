@@ -56,6 +56,7 @@ public sealed class UIManager : Behaviour
 
     private UIState currantState = UIState.Start;
     private readonly Dictionary<UIState, List<UIPanel>> statePanels = new();
+    private UIPanel[] _allPanels = Array.Empty<UIPanel>();
     private bool initialised;
     private IGameEvents? _events;
     private IPlayerLevel? _level;
@@ -99,7 +100,8 @@ public sealed class UIManager : Behaviour
         statePanels[UIState.Failed] = PanelsOn(failPanel);
         statePanels[UIState.Done] = PanelsOn(donePanel);
         statePanels[UIState.Gift] = PanelsOn(giftPanel);
-        foreach (var p in SceneObject.GetComponentsInChildren<UIPanel>(includeInactive: true)) p.Init();
+        _allPanels = SceneObject.GetComponentsInChildren<UIPanel>(includeInactive: true);
+        foreach (var p in _allPanels) p.Init();
         var touch = TouchManager.Active;
         if (touch != null) touch.OnTap += Play;
         if (soundToggle.Exists()) soundToggle.Init(muted => OnTurnSound?.Invoke(muted), SavedData.SoundMuted);
@@ -130,7 +132,7 @@ public sealed class UIManager : Behaviour
 
     public void Play()
     {
-        if (currantState != UIState.Start) return;
+        if (currantState != UIState.Start || FullScreenOpen) return;
         OnPlayClick?.Invoke();
         Click();
     }
@@ -176,6 +178,17 @@ public sealed class UIManager : Behaviour
             OnNextClick?.Invoke();
             SetState(UIState.Start);
         });
+    }
+
+    /// <summary>A screen over the whole game is open or on its way in (the market, the gift screen): a tap on it starts nothing.</summary>
+    public bool FullScreenOpen =>
+        (marketPanel.Exists() && marketPanel.IsShown) || (market.Exists() && market.IsOpen) || (giftMenu.Exists() && giftMenu.Active);
+
+    /// <summary>Puts every panel where its last show or hide was taking it; called after a level load has killed their tweens.</summary>
+    public void SettlePanels()
+    {
+        foreach (var p in _allPanels)
+            if (p.Exists()) p.Settle();
     }
 
     public void GoMarket()
@@ -292,7 +305,7 @@ public sealed class UIManager : Behaviour
 
     public void SetLevelText()
     {
-        int level = SavedData.LevelsDone + 1;
+        long level = Saturating.LevelNumber(SavedData.LevelsDone);
         // Written again at every start of play: the texts are made when the number changes, not each time.
         if (level != _captionLevel || _captionStart == null)
         {
@@ -304,7 +317,7 @@ public sealed class UIManager : Behaviour
         Write(doneLevelNum, _captionDone!);
     }
 
-    private int _captionLevel;
+    private long _captionLevel;
     private string? _captionStart, _captionDone;
 
     private static void Write(Text? caption, string value)
@@ -326,7 +339,7 @@ public sealed class UIManager : Behaviour
         {
             FailType.NotLoaded => "CAR IS NOT LOADED",
             FailType.Watered => "DROWNED",
-            _ => "LEVEL " + (SavedData.LevelsDone + 1) + " FAILED",
+            _ => "LEVEL " + Saturating.LevelNumber(SavedData.LevelsDone) + " FAILED",
         });
         Write(failCause, CauseText(type));
         SetState(UIState.Failed);

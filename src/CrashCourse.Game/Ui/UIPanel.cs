@@ -52,6 +52,13 @@ public abstract class UIPanel : Behaviour, IUiBehavior
         }
     }
 
+    /// <summary>Finishes at once a show or hide whose animation was cut off (a level load kills every tween).</summary>
+    public void Settle()
+    {
+        for (int i = 0; i < animations.Count; i++)
+            if (animations[i] is UiBehavior b) b.Settle();
+    }
+
     /// <summary>The first behaviour's animation runs.</summary>
     public bool IsPlaying => animations.Count > 0 && animations[0].IsPlaying;
 

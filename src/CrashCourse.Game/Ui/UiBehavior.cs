@@ -10,6 +10,8 @@ public abstract class UiBehavior : IUiBehavior
     public UiAnimationData hideData;
     public Transform? panel;
     protected Tween? tween;
+    // The direction of the last show or hide, so a killed tween can be settled where it was going.
+    private bool? _lastShown;
 
     protected UiBehavior(Transform? panel, UiAnimationData showData, UiAnimationData hideData)
     {
@@ -26,6 +28,7 @@ public abstract class UiBehavior : IUiBehavior
         get => false;
         set
         {
+            _lastShown = value;
             if (value) Show();
             else Hide();
         }
@@ -33,6 +36,22 @@ public abstract class UiBehavior : IUiBehavior
 
     public abstract void Show();
     public abstract void Hide();
+
+    /// <summary>Puts the element where its last show or hide was taking it, at once, when that tween no longer runs.</summary>
+    /// <remarks>A level load kills every tween half-way; without this a panel can stay drawn while it counts as hidden.</remarks>
+    public void Settle()
+    {
+        if (_lastShown is not bool shown || TweenActive) return;
+        tween = null;
+        if (shown) SettleShown();
+        else SettleHidden();
+    }
+
+    /// <summary>The end of a show: in place, fully visible, switched on.</summary>
+    protected abstract void SettleShown();
+
+    /// <summary>The end of a hide: away, switched off.</summary>
+    protected abstract void SettleHidden();
 
     protected bool TweenActive => tween != null && tween.IsActive();
 

@@ -36,6 +36,24 @@ public sealed class UiMoveBehavior : UiBehavior
         if (tween == null) SetPanelActive(false);
     }
 
+    protected override void SettleShown()
+    {
+        Place(showPoint);
+        SetPanelActive(true);
+    }
+
+    protected override void SettleHidden()
+    {
+        Place(hidePoint);
+        SetPanelActive(false);
+    }
+
+    private void Place(Transform? point)
+    {
+        var p = panel;
+        if (p.Exists() && point.Exists()) UiSpace.SetCanvasPoint(p, UiSpace.CanvasPoint(point));
+    }
+
     private Tween? MoveTo(Transform? point, UiAnimationData data)
     {
         var p = panel;

@@ -30,4 +30,16 @@ public sealed class UiScaleBehavior : UiBehavior
         tween = p.DoScale(0f, hideData.time).SetDelay(hideData.delay + Step).SetEase(hideData.ease).SetUpdate(UpdateType.Realtime)
             .OnComplete(() => SetPanelActive(false));
     }
+
+    protected override void SettleShown()
+    {
+        if (panel.Exists()) panel.LocalScale = Vector3.One;
+        SetPanelActive(true);
+    }
+
+    protected override void SettleHidden()
+    {
+        if (panel.Exists()) panel.LocalScale = Vector3.Zero;
+        SetPanelActive(false);
+    }
 }

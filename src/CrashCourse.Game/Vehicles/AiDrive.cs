@@ -144,6 +144,16 @@ public sealed class AiDrive : Behaviour, ICatalogueCar
 
     protected override void Start() => _road ??= Services.Find<IDriveRoad>();
 
+    /// <summary>The road of the level in play; one from a level since cleared is dropped, so this car does not keep that level alive.</summary>
+    private IDriveRoad? DriveRoad
+    {
+        get
+        {
+            if (_road is Component { IsDestroyed: true }) _road = Services.Find<IDriveRoad>();
+            return _road;
+        }
+    }
+
     protected override void OnDestroy()
     {
         if (_winEvents != null) _winEvents.OnGameWinAction -= _stop;
@@ -216,11 +226,13 @@ public sealed class AiDrive : Behaviour, ICatalogueCar
         var data = GameData.Default;
         float thr = threshold > 0f ? threshold : 1f;
         brake = (thr + MathF.Sqrt(s) * brakeDistance - fd) / thr
-            + MathF.Max(s - data.MinVelocityToBrake, 0f) * MathF.Sqrt(MathF.Max(_road?.TurnRatio ?? 0f, 0f)) * data.BrakePower;
+            + MathF.Max(s - data.MinVelocityToBrake, 0f) * MathF.Sqrt(MathF.Max(DriveRoad?.TurnRatio ?? 0f, 0f)) * data.BrakePower;
     }
 
     protected override void FixedUpdate()
     {
+        // A car that outlives its level (the showroom's) lets go of the level's road.
+        if (_road is Component { IsDestroyed: true }) _road = null;
         bool fast = FastSpeed;
         if (!fastSpeed && fast)
         {

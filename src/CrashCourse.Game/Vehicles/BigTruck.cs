@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Tweening;
 using CrashCourse.Game.Data;
@@ -36,8 +37,13 @@ public sealed class BigTruck : Behaviour
     /// <summary>How near (metres) the car's root must come to a point to count as there.</summary>
     private const float ARRIVE_DISTANCE = 1f;
 
-    /// <summary>How far a crawling car rolls on after its driver starts braking for the target (metres).</summary>
-    private const float PARK_ROLL = 1.2f;
+    /// <summary>How far short of its driver's threshold a car that crawls onto the lift comes to rest, metres.</summary>
+    /// <remarks>A crawling driver stops where its target is about a threshold ahead; a fast one rolls a little further. Ending
+    /// the road a little less than a threshold past the loading spot puts both within reach of the spot.</remarks>
+    private const float PARK_MARGIN = 0.3f;
+
+    /// <summary>The road runs straight along the truck from this far before the finish flag, metres.</summary>
+    private const float LEAD_IN = 10f;
 
     public HelpArrow? helpArrow;
     public int state;
@@ -54,6 +60,12 @@ public sealed class BigTruck : Behaviour
 
     private IPlayerLevel? _level;
     private ILevelRoot? _levelRoot;
+    private IGameEvents? _events;
+    private Action<AiDrive>? _onCreateCar;
+    // The road as the level authored it (world space), kept so the end can be rebuilt for another car.
+    private Vector3[]? _authoredRoad;
+    private List<Vector3>? _authoredSamples;
+    private double _authoredLength;
 
     public Transform? FinishPoint => finishPoint;
     public Transform? CameraPoint => cameraPoint;
@@ -87,43 +99,81 @@ public sealed class BigTruck : Behaviour
         }
     }
 
-    /// <summary>Ends the road on the loading spot of the slot to fill next, entering straight through the rear.</summary>
-    /// <remarks>The road's target stops at the end of its spline and the driver brakes to a stop short of it, so the car
-    /// waits on the lowered lift instead of driving through the bay.</remarks>
-    private void ExtendRoadToLift()
+    /// <summary>Ends the road on the loading spot of the slot to fill next, running straight along the truck's axis from before
+    /// the finish flag and in through the rear.</summary>
+    /// <remarks>The road's target stops at the end of its spline and the driver brakes to a stop about its threshold short of
+    /// it, so the end lies a threshold (less a margin) past the spot: the car waits on the lowered lift instead of short of it
+    /// or beyond it, at any speed. Rebuilt from the authored points whenever the player gets a car (thresholds differ).</remarks>
+    private void ExtendRoadToLift(AiDrive? driver)
     {
         var lift = CurrentLift;
         var spline = Services.Find<IDriveRoad>()?.Spline;
-        if (lift == null || spline == null || spline.PointCount < 2 || !lift.low.Exists()) return;
+        if (lift == null || spline == null || !lift.low.Exists()) return;
+        if (_authoredRoad == null)
+        {
+            if (spline.PointCount < 2) return;
+            _authoredRoad = new Vector3[spline.PointCount];
+            for (int i = 0; i < _authoredRoad.Length; i++) _authoredRoad[i] = spline.GetWorldPoint(i);
+            _authoredLength = spline.Length;
+            _authoredSamples = SampleApproach(spline);
+        }
         var spot = lift.low.Position;
         if (lift.carPoint.Exists() && lift.transform.Exists()) spot += lift.carPoint.Position - lift.transform.Position;
         var entrance = Transform.Position;
         var forward = Transform.Forward;
+        var flag = finishPoint.Exists() ? finishPoint.Position : entrance - forward * LEAD_IN;
+        float flagAlong = Vector3.Dot(flag - entrance, forward);
 
-        var points = new List<Vector3>(spline.PointCount + 2);
-        for (int i = 0; i < spline.PointCount; i++) points.Add(spline.GetWorldPoint(i));
-        // Whatever the authored road does past the rear of the truck is replaced.
-        while (points.Count > 1 && Vector3.Dot(points[^1] - entrance, forward) > -1f) points.RemoveAt(points.Count - 1);
+        var points = new List<Vector3>(_authoredRoad.Length + 8);
+        // The authored road up to the lead-in, then the road's own shape through the lead-in, then the truck's axis.
+        for (int i = 0; i < _authoredRoad.Length; i++)
+            if (Vector3.Dot(_authoredRoad[i] - entrance, forward) < flagAlong - LEAD_IN) points.Add(_authoredRoad[i]);
+        if (points.Count == 0) points.Add(_authoredRoad[0]);
+        foreach (var p in _authoredSamples!)
+            if (Vector3.Dot(p - points[^1], forward) > 1f) points.Add(p);
+        if (Vector3.Dot(flag - points[^1], forward) > 1f) points.Add(flag);
+        points.Add(entrance + forward * (flagAlong * 0.5f));
         points.Add(entrance - forward * 0.5f);
-        // The driver brakes once its target is nearer than its threshold and rolls on a little, so the target waits
-        // about that far past the spot.
-        var driver = _level?.PlayerCar;
-        float lead = Math.Max(0f, (driver != null ? driver.threshold : 4f) - PARK_ROLL);
-        points.Add(spot + forward * lead);
-        for (int i = 0; i < points.Count; i++) points[i] = spline.Transform.InverseTransformPoint(points[i]);
-        spline.SetPoints(points);
+        float threshold = driver != null && driver.threshold > 0f ? driver.threshold : 4f;
+        points.Add(spot + forward * Math.Max(0.5f, threshold - PARK_MARGIN));
+        spline.SetPoints(ToLocal(spline, points));
+    }
+
+    // The authored road's shape over the last stretch before the finish flag, sampled every few metres.
+    private List<Vector3> SampleApproach(Spline spline)
+    {
+        var list = new List<Vector3>();
+        var flag = finishPoint.Exists() ? finishPoint.Position : Transform.Position;
+        double at = spline.Project(flag);
+        double metres = Math.Max(_authoredLength, 1e-3);
+        for (float back = LEAD_IN; back >= 2.5f; back -= 2.5f)
+        {
+            double p = at - back / metres;
+            if (p > 0) list.Add(spline.EvaluatePosition(p));
+        }
+        return list;
+    }
+
+    private static Vector3[] ToLocal(Spline spline, IReadOnlyList<Vector3> world)
+    {
+        var local = new Vector3[world.Count];
+        for (int i = 0; i < local.Length; i++) local[i] = spline.Transform.InverseTransformPoint(world[i]);
+        return local;
     }
 
     protected override void Awake()
     {
         _level = Services.Find<IPlayerLevel>();
         _levelRoot = Services.Find<ILevelRoot>();
+        _events = Services.Find<IGameEvents>();
+        _onCreateCar = ExtendRoadToLift;
+        if (_events != null) _events.OnCreateCar += _onCreateCar;
+        // Before the road starts its target: with the level's own car now, with the player's when the game makes it.
+        ExtendRoadToLift(_level?.PlayerCar);
     }
 
     protected override void Start()
     {
-        // The player's car is in place by now (the controller swaps it in on load), so its driver's stopping distance is known.
-        ExtendRoadToLift();
         state = SavedData.CurrantTruckState;
         if (door.Exists() && doorEndPoint.Exists()) door.Rotation = doorEndPoint.Rotation;
         var root = _levelRoot?.LevelTransform ?? Transform.Parent;
@@ -144,6 +194,8 @@ public sealed class BigTruck : Behaviour
 
     protected override void OnDestroy()
     {
+        if (_events != null) _events.OnCreateCar -= _onCreateCar;
+        _events = null;
         if (FallVolume != null) FallVolume.OnEnterTrigger -= OnFall;
     }
 

@@ -20,6 +20,9 @@ public sealed class Movement : Behaviour
     public float reverceMinDistance = 6f;
     /// <summary>Follow speed of the road target after the finish, so the car reaches the truck slowly enough to park.</summary>
     public float finishSpeed = 5f;
+    /// <summary>After the finish the target leads the car by at most its driver's threshold and this much (metres): close
+    /// enough that the driver keeps braking against its throttle, so the car crawls onto the lift whatever speed it came at.</summary>
+    public float finishLead = 3f;
     public float currantMinDistance;
     public bool movingForward = true;
     public bool holdingReverse;
@@ -103,6 +106,8 @@ public sealed class Movement : Behaviour
     private void OnFinish()
     {
         currantMinDistance = finishMinDistance;
+        var car = Car;
+        if (car != null && car.threshold > 0f) currantMinDistance = Math.Min(finishMinDistance, car.threshold + finishLead);
         var road = Road;
         if (road == null) return;
         road.MaxFollowSpeed = finishSpeed;

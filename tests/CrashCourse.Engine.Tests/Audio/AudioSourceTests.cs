@@ -160,4 +160,23 @@ public sealed class AudioSourceTests : IDisposable
         Assert.Equal(0f, s.Time);
         Assert.InRange(FramesPlaying(s), 59, 61);
     }
+
+    [Fact]
+    public void A_finished_sound_is_reported_for_one_frame_and_then_lets_go_of_its_source()
+    {
+        var speaker = Source(0.02f);
+        speaker.Play();
+        var system = AudioSystem.For(speaker);
+        var reported = new List<AudioVoice>();
+        for (int i = 0; i < 5 && reported.Count == 0; i++)
+        {
+            _engine.Tick(1 / 60f);
+            reported.AddRange(system.Finished);
+        }
+        Assert.Single(reported);
+
+        // Nobody collects them headless: a frame later they are gone, and with them the source and its object.
+        _engine.Tick(1 / 60f);
+        Assert.Empty(system.Finished);
+    }
 }

@@ -190,6 +190,22 @@ public sealed class HierarchyTests : IDisposable
         Assert.Equal(1, later.Updates);
     }
 
+    [Fact]
+    public void A_detached_object_is_in_no_scene_and_its_behaviours_never_run()
+    {
+        int roots = _engine.Scene.Roots.Count;
+        var o = SceneObject.Detached("measure");
+        var counter = o.AddComponent<Counter>();
+        _engine.Tick(1 / 60f);
+
+        Assert.Null(o.Scene);
+        Assert.Equal(roots, _engine.Scene.Roots.Count);
+        Assert.False(o.ActiveInHierarchy);
+        Assert.Equal(0, counter.Updates);
+        SceneObject.DestroyImmediate(o);
+        Assert.True(o.IsDestroyed);
+    }
+
     private sealed class Enabler : Behaviour
     {
         public Behaviour? Target;

@@ -226,4 +226,23 @@ public sealed class SequenceTests : IDisposable
             throw new InvalidOperationException("boom");
         }
     }
+
+    [Fact]
+    public void Destroying_an_object_between_frames_stops_every_sequence_it_runs()
+    {
+        // Sequences side by side on one object (a car's watchers): stopping one must not step over the next.
+        var car = new SceneObject("car").AddComponent<Host>();
+        var sequences = Enumerable.Range(0, 5).Select(_ => car.StartSequence(Forever())).ToArray();
+        Frames(1);
+
+        SceneObject.DestroyImmediate(car.SceneObject);
+
+        Assert.All(sequences, s => Assert.False(s.IsRunning));
+        Assert.Equal(0, _engine.Sequences.Count);
+
+        static IEnumerator<Wait> Forever()
+        {
+            while (true) yield return Wait.NextPhysicsStep;
+        }
+    }
 }

@@ -78,6 +78,19 @@ public class TouchTests
         detach();
     }
 
+    [Fact]
+    public void A_back_key_tap_between_two_frames_raises_back_once()
+    {
+        using var play = Headless.Start();
+        var (events, detach) = Listen(play);
+
+        InputState.Current.TapKey(KeyCode.Escape);
+        play.Frames(3);
+
+        Assert.Equal(new[] { "back" }, events);
+        detach();
+    }
+
     [Theory]
     [InlineData(UIManager.UIState.InGame)]
     [InlineData(UIManager.UIState.Failed)]

@@ -10,7 +10,15 @@ public sealed class CarBlueprintTests
     private readonly ITestOutputHelper _out;
     public CarBlueprintTests(ITestOutputHelper output) => _out = output;
 
-    public static TheoryData<CarBodyStyle> Styles => new() { CarBodyStyle.Hatchback, CarBodyStyle.Pickup, CarBodyStyle.SportsCar, CarBodyStyle.Van, CarBodyStyle.Police };
+    public static TheoryData<CarBodyStyle> Styles => new(Enum.GetValues<CarBodyStyle>());
+
+    /// <summary>The monster truck stands on giant wheels: its ride height, wheels and weight are outside a road car's ranges.</summary>
+    private static bool Giant(CarBlueprint car) => car.Style == CarBodyStyle.MonsterTruck;
+
+    /// <summary>The bolt-on kit that changes a silhouette: wings, lamps, signs, racks, bars, a bed's gate.</summary>
+    private static string Kit(CarBlueprint car) => string.Join(",", car.Pieces
+        .Where(p => p.Kind is CarPieceKind.Spoiler or CarPieceKind.Accessory or CarPieceKind.LightBar or CarPieceKind.Tailgate)
+        .Select(p => p.Name).OrderBy(n => n, StringComparer.Ordinal));
 
     private static IEnumerable<(string Name, MeshData Mesh)> AllMeshes(CarBlueprint car)
         => new[] { ("body", car.Body) }
@@ -115,7 +123,8 @@ public sealed class CarBlueprintTests
         Assert.Equal(car.Size.Y, max.Y, car.Size.Y * 0.1f);
         Assert.Equal(car.Size.Z, size.Z, car.Size.Z * 0.1f);
         Assert.True(MathF.Abs(min.X + max.X) < 0.01f && MathF.Abs(min.Z + max.Z) < 0.01f, "body not centred on the origin");
-        Assert.InRange(min.Y, 0.1f, 0.5f);
+        if (Giant(car)) Assert.InRange(min.Y, 0.8f, 1.1f);
+        else Assert.InRange(min.Y, 0.1f, 0.5f);
 
         // Everything together (bumpers, lights, wheels) stays within 10 % of the stated size too.
         var all = car.Pieces.Select(MeshChecks.CarBounds)
@@ -138,7 +147,8 @@ public sealed class CarBlueprintTests
             car.Wheels.Select(w => (w.Front, w.Side)));
         foreach (var w in car.Wheels)
         {
-            Assert.InRange(w.Radius, 0.3f, 0.38f);
+            if (Giant(car)) Assert.InRange(w.Radius, 0.55f, 0.7f);
+            else Assert.InRange(w.Radius, 0.3f, 0.38f);
             var (min, max) = w.Mesh.GetBounds();
             Assert.True(MathF.Abs(w.Mount.Y + min.Y) < 0.02f, $"{w.Name}: tyre bottom at {w.Mount.Y + min.Y}");
             Assert.Equal(2f * w.Radius, max.Y - min.Y, 0.02f);
@@ -299,11 +309,12 @@ public sealed class CarBlueprintTests
     public void Suggested_physics_values_are_plausible(CarBodyStyle style)
     {
         var car = CarBlueprints.Get(style);
-        Assert.InRange(car.Mass, 800f, 2500f);
-        Assert.InRange(car.CenterOfMass.Y, 0.4f, 0.65f);
+        bool giant = Giant(car);
+        Assert.InRange(car.Mass, 800f, giant ? 3200f : 2500f);
+        Assert.InRange(car.CenterOfMass.Y, 0.4f, giant ? 1.1f : 0.65f);
         Assert.True(MathF.Abs(car.CenterOfMass.X) < 1e-4f);
         Assert.InRange(car.CenterOfMass.Z, car.Wheels[2].Mount.Z, car.Wheels[0].Mount.Z);
-        Assert.InRange(car.SuspensionDistance, 0.1f, 0.3f);
+        Assert.InRange(car.SuspensionDistance, 0.1f, giant ? 0.5f : 0.3f);
         Assert.True(car.Track < car.Size.X && car.Wheelbase < car.Size.Z * 0.75f);
     }
 
@@ -312,17 +323,23 @@ public sealed class CarBlueprintTests
     {
         var cars = CarBlueprints.All;
         Assert.Equal(cars.Count, cars.Select(c => c.Style).Distinct().Count());
-        // Pairwise, the outline seen from behind (width x height) or above (width x length) differs clearly.
+        // Pairwise, the outline seen from behind (width x height) or above (width x length) differs clearly,
+        // or the two carry different kit on it (a wing, roof lamps, a sign, a push bar).
         for (int i = 0; i < cars.Count; i++)
             for (int j = i + 1; j < cars.Count; j++)
             {
                 var a = cars[i].Size;
                 var b = cars[j].Size;
                 float diff = MathF.Max(MathF.Abs(a.Y - b.Y) / a.Y, MathF.Max(MathF.Abs(a.X - b.X) / a.X, MathF.Abs(a.Z - b.Z) / a.Z));
-                Assert.True(diff > 0.08f, $"{cars[i].Name} and {cars[j].Name} look alike");
+                Assert.True(diff > 0.08f || Kit(cars[i]) != Kit(cars[j]), $"{cars[i].Name} and {cars[j].Name} look alike");
+                // Same paint would make two cars of one size class hard to tell apart in the garage.
+                Assert.True(Vector4.Distance(cars[i].BodyColor, cars[j].BodyColor) > 0.12f, $"{cars[i].Name} and {cars[j].Name} share a colour");
             }
         var sports = CarBlueprints.SportsCar;
-        Assert.True(cars.All(c => c == sports || c.Size.Y > sports.Size.Y), "the sports car is the lowest");
+        var low = new[] { CarBodyStyle.SportsCar, CarBodyStyle.GoldenSports, CarBodyStyle.Supercar };
+        Assert.True(cars.All(c => low.Contains(c.Style) || c.Size.Y > sports.Size.Y), "the sports cars are the lowest");
+        var supercar = CarBlueprints.Get(CarBodyStyle.Supercar);
+        Assert.True(cars.All(c => c == supercar || c.Size.Y > supercar.Size.Y), "the supercar is the lowest of all");
         Assert.True(sports.Size.X / sports.Size.Y > CarBlueprints.Hatchback.Size.X / CarBlueprints.Hatchback.Size.Y);
         // Long hood: the windscreen starts well behind the front axle.
         Assert.True(sports.Windscreen.Position.Z < sports.Wheels[0].Mount.Z - 1f);

@@ -1,16 +1,16 @@
-using CrashCourse.Content.Course;
+using CrashCourse.Content.Levels;
 using CrashCourse.Game.Flow;
 
 namespace CrashCourse.Game.Tests.Course;
 
-/// <summary>The course's levels by name, as the play runner counts them (from 1), and what the loaded one holds.</summary>
+/// <summary>The shipped levels by name, as the play runner counts them (from 1), and what the loaded one holds.</summary>
 public static class CourseLevel
 {
     public static int Number(string name)
     {
         int n = 0;
-        foreach (var (_, levels) in CourseLevels.All)
-            foreach (var l in levels)
+        foreach (var location in LevelCatalogue.Shipped.Locations)
+            foreach (var l in location.Levels)
             {
                 n++;
                 if (l.Name == name) return n;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Content.Course;
+using CrashCourse.Content.Levels;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
@@ -15,20 +16,24 @@ public sealed class LevelBuilderTests : IDisposable
     private SceneObject? _truck;
     public void Dispose() => _c.Dispose();
 
-    private static readonly LevelDescription Demo = new("Demo", new[] { new Vector3(0, 0, 0), new Vector3(0, 0, 100), new Vector3(0, 0, 206) })
-    {
-        Checkpoints = new[] { 0.25, 0.5 },
-        Obstacles = new[]
+    private static readonly LevelDescription Demo = LevelFile.Parse("""
         {
-            new ObstaclePlan(ObstacleKind.Slider, 0.3),
-            new ObstaclePlan(ObstacleKind.Spinner, 0.45) { Size = new Vector3(7f, 1.5f, 0.5f), Speed = 4f, ActivatorAhead = 0f },
-            new ObstaclePlan(ObstacleKind.Patrol, 0.6) { Size = new Vector3(1.4f, 1.4f, 1.4f), Travel = 6f },
-            new ObstaclePlan(ObstacleKind.Swinger, 0.7) { Side = -5.5f, Size = new Vector3(0.6f, 1.2f, 7f), Travel = 90f },
-            new ObstaclePlan(ObstacleKind.Block, 0.8) { Side = 2.5f },
-            new ObstaclePlan(ObstacleKind.Press, 0.9) { Size = new Vector3(3f, 1f, 2f), Travel = 2f },
-        },
-        Zones = new[] { new ZonePlan(FailType.Watered, 0.4, 20f, new Vector3(20f, 4f, 30f), Delay: 0.5f) },
-    };
+          "name": "Demo",
+          "road": [[0, 0, 0], [0, 0, 100], [0, 0, 206]],
+          "checkpoints": [0.25, 0.5],
+          "obstacles": [
+            { "kind": "slider", "at": 0.3 },
+            { "kind": "spinner", "at": 0.45, "speed": 4, "activatorAhead": 0 },
+            { "kind": "patrol", "at": 0.6, "length": 6 },
+            { "kind": "swinger", "at": 0.7, "side": -5.5 },
+            { "kind": "block", "at": 0.8, "side": 2.5 },
+            { "kind": "press", "at": 0.9 }
+          ],
+          "zones": [
+            { "kind": "water", "at": 0.4, "side": 20, "size": [20, 4, 30], "delay": 0.5 }
+          ]
+        }
+        """, "demo.json", LocationLook.Default);
 
     private SceneObject Load(LevelDescription level)
     {

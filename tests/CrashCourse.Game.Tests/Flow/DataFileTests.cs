@@ -111,7 +111,9 @@ public class DataFileTests : IDisposable
     [Fact]
     public void A_bad_catalogue_field_names_the_car_it_is_in()
     {
-        var cars = CarsData.Read("{ \"Cars\": [ { \"Index\": 1, \"CarType\": \"Common\" }, { \"Index\": 2, \"CarType\": \"Golden\" } ] }", "Data/CarsData.json");
+        var car = new ObjectTemplate("Car", () => new SceneObject("Car", active: false));
+        var cars = CarsData.Read("{ \"Cars\": [ { \"Name\": \"A\", \"Vehicle\": \"Test/A\", \"Cost\": 0, \"Index\": 1, \"CarType\": \"Common\" }, " +
+            "{ \"Name\": \"B\", \"Vehicle\": \"Test/B\", \"Cost\": 0, \"Index\": 2, \"CarType\": \"Golden\" } ] }", "Data/CarsData.json", _ => car);
         Assert.Contains(Errors, e => e.Text.Contains("'Cars[1].CarType'") && e.Text.Contains("Common"));
         Assert.Equal(CarTypes.Null, cars.Cars[1].CarType);
     }

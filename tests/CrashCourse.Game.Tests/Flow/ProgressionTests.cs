@@ -10,31 +10,38 @@ namespace CrashCourse.Game.Tests.Flow;
 
 public class ProgressionTests
 {
-    // The course's levels as authored, location by location.
-    private static readonly string[] AuthoredOrder = CrashCourse.Content.Course.CourseLevels.All.SelectMany(l => l.Levels).Select(l => l.Name).ToArray();
-    private static readonly int Locations = CrashCourse.Content.Course.CourseLevels.All.Length;
+    /// <summary>The levels in the order the level files give them: the location list's order, then file names.</summary>
+    private static readonly string[] AuthoredOrder = LevelCatalogue.Shipped.Locations.SelectMany(l => l.Levels).Select(l => l.Name).ToArray();
+
+    private static readonly int LocationCount = LevelCatalogue.Shipped.Locations.Count;
 
     [Fact]
     public void Locations_are_played_once_in_authored_order_then_random_locations_in_a_seeded_shuffle()
     {
+        Assert.True(LocationCount >= 3, "the shipped levels stand in three locations or more");
         EngineRandom.InitState(1234);
         using var play = Headless.Start();
 
         var seen = new List<string> { play.LevelName };
+        var music = new List<string> { play.Sound.MusicSource!.Clip!.Name };
         for (int i = 0; i < AuthoredOrder.Length - 1; i++)
         {
             play.PassLevel();
             seen.Add(play.LevelName);
+            music.Add(play.Sound.MusicSource!.Clip!.Name);
         }
         Assert.Equal(AuthoredOrder, seen);
-        Assert.Equal(Locations - 1, SavedData.LocationsDone);
+        Assert.Equal(LocationCount - 1, SavedData.LocationsDone);
+        // Each location plays the music its entry of the list names.
+        var expectedMusic = LevelCatalogue.Shipped.Locations.SelectMany(l => l.Levels.Select(_ => l.Music));
+        Assert.Equal(expectedMusic, music);
 
         // Passing the last level of the last location enters the all-completed regime.
         play.PassLevel();
-        Assert.Equal(Locations, SavedData.LocationsDone);
+        Assert.Equal(LocationCount, SavedData.LocationsDone);
         Assert.Equal(AuthoredOrder.Length, SavedData.LevelsDone);
         int location = SavedData.LocationIndex;
-        Assert.InRange(location, 1, Locations - 1);
+        Assert.InRange(location, 1, LocationCount - 1);
         Assert.InRange(SavedData.Seed, 13, 1336);
         Assert.Equal(0, SavedData.LevelIndex);
 
@@ -49,11 +56,12 @@ public class ProgressionTests
         Assert.Equal(expected[0].Name, play.LevelName);
 
         // Every later location change draws again among the locations after the first, with a new seed.
+        var firstLocation = LevelCatalogue.Shipped.Locations[0].Levels.Select(l => l.Name).ToHashSet();
         for (int i = 0; i < 12; i++)
         {
             play.PassLevel();
-            Assert.InRange(SavedData.LocationIndex, 1, Locations - 1);
-            Assert.NotEqual("Level_1", play.LevelName);
+            Assert.InRange(SavedData.LocationIndex, 1, LocationCount - 1);
+            Assert.DoesNotContain(play.LevelName, firstLocation);
         }
         Assert.Equal(AuthoredOrder.Length + 12, SavedData.LevelsDone);
         Assert.Empty(play.Errors);
@@ -63,7 +71,8 @@ public class ProgressionTests
     public void Quitting_in_the_all_completed_regime_resumes_the_same_level_of_the_same_shuffled_order()
     {
         EngineRandom.InitState(99);
-        var play = Headless.Start(level: 7);
+        // The last level but one: two passes enter the all-completed regime.
+        var play = Headless.Start(level: AuthoredOrder.Length - 1);
         play.PassLevel();
         play.PassLevel();
         var order = play.Levels.CurrantLevels.Select(l => l.Name).ToArray();
@@ -87,16 +96,15 @@ public class ProgressionTests
         play.PassLevel();
         Assert.Equal((2, 2, 0), (SavedData.LevelsDone, SavedData.LevelIndex, SavedData.LocationIndex));
 
-        // Passing the last level of the first location (five levels) moves to level 0 of the next one.
-        play.PassLevel();
-        play.PassLevel();
-        play.PassLevel();
-        Assert.Equal((5, 0, 1, 1), (SavedData.LevelsDone, SavedData.LevelIndex, SavedData.LocationIndex, SavedData.LocationsDone));
-        Assert.Equal("Level_6", play.LevelName);
-        Assert.Equal("music_harbour", play.Sound.MusicSource!.Clip!.Name);
+        // Passing the last level of the first location moves to level 0 of the next one.
+        var first = LevelCatalogue.Shipped.Locations[0].Levels.Count;
+        for (int i = 2; i < first; i++) play.PassLevel();
+        Assert.Equal((first, 0, 1, 1), (SavedData.LevelsDone, SavedData.LevelIndex, SavedData.LocationIndex, SavedData.LocationsDone));
+        Assert.Equal(LevelCatalogue.Shipped.Locations[1].Levels[0].Name, play.LevelName);
+        Assert.Equal(LevelCatalogue.Shipped.Locations[1].Music, play.Sound.MusicSource!.Clip!.Name);
 
         play.PassLevel();
-        Assert.Equal((6, 1), (SavedData.LevelsDone, SavedData.LevelIndex));
+        Assert.Equal((first + 1, 1), (SavedData.LevelsDone, SavedData.LevelIndex));
     }
 
     [Fact]

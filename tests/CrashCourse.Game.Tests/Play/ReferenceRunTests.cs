@@ -3,7 +3,7 @@ using CrashCourse.Game.Play;
 
 namespace CrashCourse.Game.Tests.Play;
 
-/// <summary>Every level ships a run that wins it; replayed headless, step for step, it must still win.</summary>
+/// <summary>Every level file stores a run that wins its level; replayed headless, step for step, it must still win.</summary>
 public sealed class ReferenceRunTests
 {
     public static TheoryData<int> Levels()

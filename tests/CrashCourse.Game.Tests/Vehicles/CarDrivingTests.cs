@@ -125,8 +125,8 @@ public class CarDrivingTests
         var catalogue = CrashCourse.Content.Data.DataFiles.ReadCarsData();
 
         Assert.NotEmpty(catalogue.Cars);
-        // Every body is offered, some more than once (variants share a body).
-        Assert.All(CarRig.Paths, path => Assert.Contains(catalogue.Cars, c => c.Vehicle!.Name == path[(path.IndexOf('/') + 1)..]));
+        // Every car template is offered, once.
+        Assert.All(CarRig.Paths, path => Assert.Single(catalogue.Cars, c => c.Vehicle!.Name == path[(path.IndexOf('/') + 1)..]));
         foreach (var entry in catalogue.Cars)
         {
             var car = entry.Vehicle!.Prototype;

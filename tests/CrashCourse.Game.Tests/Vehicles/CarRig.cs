@@ -20,7 +20,8 @@ public sealed class CarRig : IDisposable
 {
     public const float FRAME = 1f / 60f;
 
-    public static readonly string[] Paths = { "Cars/Hatchback", "Cars/Pickup", "Cars/SportsCar", "Cars/Van", "Cars/Police" };
+    /// <summary>Every car template of the game, the catalogue's cars.</summary>
+    public static readonly string[] Paths = CarTemplates.All.Select(e => e.Path).ToArray();
 
     public GameEngine Engine { get; }
     public SceneObject Level { get; }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Content.Course;
+using CrashCourse.Content.Levels;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
@@ -33,7 +34,7 @@ public sealed class CourseDriveTests : IDisposable
     public static TheoryData<string, string> Runs()
     {
         var data = new TheoryData<string, string>();
-        var levels = CourseLevels.All.SelectMany(l => l.Levels).Select(l => l.Name).ToArray();
+        var levels = LevelCatalogue.Shipped.Locations.SelectMany(l => l.Levels).Select(l => l.Name).ToArray();
         for (int i = 0; i < levels.Length; i++) data.Add(levels[i], CarRig.Paths[i % CarRig.Paths.Length]);
         return data;
     }
@@ -42,8 +43,8 @@ public sealed class CourseDriveTests : IDisposable
     [MemberData(nameof(Runs))]
     public void Holding_the_pedal_the_car_follows_the_road_to_the_finish(string name, string car)
     {
-        var level = CourseLevels.All.SelectMany(l => l.Levels).Single(l => l.Name == name)
-            with { Obstacles = Array.Empty<ObstaclePlan>(), Zones = Array.Empty<ZonePlan>() };
+        var level = LevelCatalogue.Shipped.Find(name)!.Level
+            with { Obstacles = Array.Empty<ObstaclePlan>(), Zones = Array.Empty<ObstaclePlan>(), Gaps = Array.Empty<GapPlan>() };
         SceneObject? truck = null;
         var root = SceneObject.Instantiate(LevelBuilder.Template(level, l =>
         {

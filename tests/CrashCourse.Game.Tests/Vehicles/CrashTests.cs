@@ -78,8 +78,25 @@ public class CrashTests
         Assert.Equal((maxHp - rig.Car.CurrantHp) / (float)maxHp, rig.Hits.Sum(h => h.Delta), 3);
     }
 
+    /// <summary>The cars whose front takes enough of their health in one wall hit to throw the driver.</summary>
+    public static TheoryData<string> ThrowingCars => new(CarRig.Paths.Where(p => p != MONSTER_TRUCK));
+
+    // The monster truck's cab sits a metre up behind its bumper: a wall hit dents the nose and costs it
+    // too small a share of its health to throw the driver.
+    private const string MONSTER_TRUCK = "Cars/MonsterTruck";
+
+    [Fact]
+    public void The_monster_truck_s_driver_stays_in_after_a_wall_hit_that_throws_others_out()
+    {
+        using var rig = Coast(MONSTER_TRUCK, 16f);
+        rig.Seconds(1.5f);
+        Assert.True(rig.Car.CurrantHp < rig.Car.MaxHp, "the nose dented");
+        Assert.DoesNotContain(FailType.PilotOut, rig.Failures);
+        Assert.Null(rig.Level.GetComponentInChildren<Pilot>());
+    }
+
     [Theory]
-    [MemberData(nameof(Cars))]
+    [MemberData(nameof(ThrowingCars))]
     public void A_hard_stop_throws_the_driver_through_the_windscreen(string path)
     {
         using var rig = Coast(path, 16f);

@@ -5,33 +5,34 @@ namespace CrashCourse.Content.Cars.Geometry;
 /// <summary>The game's car bodies, built on first use and shared (treat the meshes as read-only; copy before denting).</summary>
 public static class CarBlueprints
 {
-    private static readonly Lazy<CarBlueprint> LazyHatchback = new(() => CarBodyBuilder.Build(HatchbackProfile()));
-    private static readonly Lazy<CarBlueprint> LazyPickup = new(() => CarBodyBuilder.Build(PickupProfile()));
-    private static readonly Lazy<CarBlueprint> LazySportsCar = new(() => CarBodyBuilder.Build(SportsCarProfile()));
-    private static readonly Lazy<CarBlueprint> LazyVan = new(() => CarBodyBuilder.Build(VanProfile()));
-    private static readonly Lazy<CarBlueprint> LazyPolice = new(() => CarBodyBuilder.Build(PoliceProfile()));
+    private static readonly Dictionary<CarBodyStyle, Lazy<CarBlueprint>> Built =
+        Enum.GetValues<CarBodyStyle>().ToDictionary(s => s, s => new Lazy<CarBlueprint>(() => CarBodyBuilder.Build(Profile(s))));
 
     /// <summary>Small red two-door hatchback, 3.9 x 1.7 x 1.45 m.</summary>
-    public static CarBlueprint Hatchback => LazyHatchback.Value;
+    public static CarBlueprint Hatchback => Get(CarBodyStyle.Hatchback);
     /// <summary>Blue pickup with a cab and an open bed, 5.2 x 1.9 x 1.8 m.</summary>
-    public static CarBlueprint Pickup => LazyPickup.Value;
+    public static CarBlueprint Pickup => Get(CarBodyStyle.Pickup);
     /// <summary>Low, wide yellow sports car with a long hood and a fastback, 4.4 x 1.9 x 1.22 m.</summary>
-    public static CarBlueprint SportsCar => LazySportsCar.Value;
+    public static CarBlueprint SportsCar => Get(CarBodyStyle.SportsCar);
     /// <summary>Tall green van with a short nose, 4.8 x 1.95 x 2.0 m.</summary>
-    public static CarBlueprint Van => LazyVan.Value;
+    public static CarBlueprint Van => Get(CarBodyStyle.Van);
     /// <summary>White four-door police saloon with dark blue doors and a roof light bar, 4.6 x 1.8 x 1.6 m.</summary>
-    public static CarBlueprint Police => LazyPolice.Value;
+    public static CarBlueprint Police => Get(CarBodyStyle.Police);
 
-    public static IReadOnlyList<CarBlueprint> All => new[] { Hatchback, Pickup, SportsCar, Van, Police };
+    /// <summary>Every body, in the order of <see cref="CarBodyStyle"/>.</summary>
+    public static IReadOnlyList<CarBlueprint> All => Enum.GetValues<CarBodyStyle>().Select(Get).ToArray();
 
     /// <summary>The blueprint of a body style.</summary>
-    public static CarBlueprint Get(CarBodyStyle style) => style switch
+    public static CarBlueprint Get(CarBodyStyle style) => Built[style].Value;
+
+    private static CarProfile Profile(CarBodyStyle style) => style switch
     {
-        CarBodyStyle.Pickup => Pickup,
-        CarBodyStyle.SportsCar => SportsCar,
-        CarBodyStyle.Van => Van,
-        CarBodyStyle.Police => Police,
-        _ => Hatchback,
+        CarBodyStyle.Pickup => PickupProfile(),
+        CarBodyStyle.SportsCar => SportsCarProfile(),
+        CarBodyStyle.Van => VanProfile(),
+        CarBodyStyle.Police => PoliceProfile(),
+        CarBodyStyle.Hatchback => HatchbackProfile(),
+        _ => CatalogueBodies.Profile(style),
     };
 
     private static CarProfile HatchbackProfile() => new()

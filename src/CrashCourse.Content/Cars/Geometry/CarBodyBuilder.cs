@@ -25,6 +25,7 @@ internal static class CarBodyBuilder
         AddLights(p, pieces);
         AddEngine(p, pieces);
         if (p.LightBar) AddLightBar(p, pieces);
+        CarExtras.Add(p, pieces, trim);
         var wheels = BuildWheels(p);
 
         float rearAxle = p.FrontAxleZ - p.Wheelbase;
@@ -221,6 +222,7 @@ internal static class CarBodyBuilder
         var right = pts.Select(v => new Vector3(x, v.Y + 0.012f, v.X)).ToArray();
         var b = new MeshBuilder();
         b.AddSheet(left, right, 0.03f, Vector3.UnitY, p.BodyColor, trim);
+        if (p.HoodScoop) CarExtras.AddHoodScoop(p, b, trim);
         var mesh = b.ToMeshData();
         var normal = Vector3.Normalize(Vector3.Cross(new Vector3(0, pts[^1].Y - pts[0].Y, pts[^1].X - pts[0].X), Vector3.UnitX));
         if (normal.Y < 0) normal = -normal;
@@ -358,8 +360,11 @@ internal static class CarBodyBuilder
     {
         float r = p.WheelRadius, w = p.WheelWidth;
         var b = new MeshBuilder();
-        b.AddCylinderX(Vector3.Zero, r, w, 14, CarPalette.Tyre, CarPalette.Tyre, CarPalette.Tyre);
-        b.AddCylinderX(new Vector3(w * 0.5f, 0, 0), r * 0.62f, 0.03f, 14, CarPalette.Rim, CarPalette.Rim, CarPalette.Rim);
+        // A giant tyre needs more sides to stay round.
+        int sides = r > 0.5f ? 20 : 14;
+        b.AddCylinderX(Vector3.Zero, r, w, sides, CarPalette.Tyre, CarPalette.Tyre, CarPalette.Tyre);
+        var rim = p.RimColor ?? CarPalette.Rim;
+        b.AddCylinderX(new Vector3(w * 0.5f, 0, 0), r * 0.62f, 0.03f, sides, rim, rim, rim);
         b.AddCylinderX(new Vector3(w * 0.5f + 0.015f, 0, 0), r * 0.2f, 0.04f, 8, CarPalette.Hub, CarPalette.Hub, CarPalette.Hub);
         var right = b.ToMeshData();
         var left = right.MirroredX();
@@ -378,7 +383,7 @@ internal static class CarBodyBuilder
     /// Turns a car-space mesh into a piece: with a normal, the piece's axes are (tangent, normal x tangent, normal)
     /// so its collider box hugs a tilted panel; without one the piece keeps the car's axes.
     /// </summary>
-    private static CarPiece MakePiece(string name, CarPieceKind kind, CarSide side, MeshData carSpace, Vector3? normal,
+    internal static CarPiece MakePiece(string name, CarPieceKind kind, CarSide side, MeshData carSpace, Vector3? normal,
         Vector3 tangent, CarHinge? hinge)
     {
         var rotation = Quaternion.Identity;
@@ -533,7 +538,7 @@ internal static class CarBodyBuilder
     }
 
     /// <summary>Piecewise-linear y at z along points ordered by falling z; held flat past the ends.</summary>
-    private static float Interp(Vector2[] pts, float z)
+    internal static float Interp(Vector2[] pts, float z)
     {
         if (z >= pts[0].X) return pts[0].Y;
         for (int k = 0; k + 1 < pts.Length; k++)

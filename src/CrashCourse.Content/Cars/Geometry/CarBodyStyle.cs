@@ -1,6 +1,6 @@
 namespace CrashCourse.Content.Cars.Geometry;
 
-/// <summary>The body shapes the car geometry can build.</summary>
+/// <summary>The body shapes the car geometry can build: one per car of the catalogue.</summary>
 public enum CarBodyStyle
 {
     Hatchback,
@@ -8,4 +8,15 @@ public enum CarBodyStyle
     SportsCar,
     Van,
     Police,
+    Sedan,
+    Taxi,
+    RallyHatch,
+    Suv,
+    Coupe,
+    MuscleCar,
+    Interceptor,
+    GoldenSports,
+    Supercar,
+    Limousine,
+    MonsterTruck,
 }

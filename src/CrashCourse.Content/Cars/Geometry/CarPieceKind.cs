@@ -16,4 +16,8 @@ public enum CarPieceKind
     Engine,
     /// <summary>Roof bar of a police car: red lamp on the left half, blue on the right.</summary>
     LightBar,
+    /// <summary>A wing or lip at the rear.</summary>
+    Spoiler,
+    /// <summary>Bolted-on kit: roof lamps, a roof sign, a roof rack, a push bar.</summary>
+    Accessory,
 }

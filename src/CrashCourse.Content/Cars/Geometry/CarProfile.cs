@@ -59,6 +59,25 @@ internal sealed class CarProfile
     public Vector4? DoorColor { get; init; }
     /// <summary>Whether a police light bar sits on the roof.</summary>
     public bool LightBar { get; init; }
+
+    // Extras that make one car's silhouette its own (built by CarExtras).
+    public CarSpoiler Spoiler { get; init; }
+    /// <summary>Height of a deck wing's blade above the rear deck, or of a roof lip above the roof.</summary>
+    public float SpoilerHeight { get; init; } = 0.2f;
+    /// <summary>Paint of the spoiler; the trim shade when not given.</summary>
+    public Vector4? SpoilerColor { get; init; }
+    /// <summary>Spot lamps on a bar at the front of the roof.</summary>
+    public int RoofLamps { get; init; }
+    /// <summary>A lit sign on the roof (a taxi's).</summary>
+    public bool RoofSign { get; init; }
+    /// <summary>Rails along the roof.</summary>
+    public bool RoofRack { get; init; }
+    /// <summary>A bar frame in front of the nose.</summary>
+    public bool PushBar { get; init; }
+    /// <summary>An air scoop on the hood (part of the hood, so it goes when the hood does).</summary>
+    public bool HoodScoop { get; init; }
+    /// <summary>Paint of the rims; chrome grey when not given.</summary>
+    public Vector4? RimColor { get; init; }
     public required float Mass { get; init; }
     public required float CenterOfMassY { get; init; }
     public float SuspensionDistance { get; init; } = 0.2f;

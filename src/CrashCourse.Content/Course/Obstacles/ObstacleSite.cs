@@ -1,9 +1,10 @@
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Splines;
 
 namespace CrashCourse.Content.Course.Obstacles;
 
-/// <summary>Where an obstacle is built: its object on the road (facing along it), its plan and the road's cross-section.</summary>
-public readonly record struct ObstacleSite(SceneObject Root, ObstaclePlan Plan, RoadStyle Style)
+/// <summary>Where an entry is built: its object on the road (facing along it), its plan, the road's cross-section and spline, the level's other entries.</summary>
+public readonly record struct ObstacleSite(SceneObject Root, ObstaclePlan Plan, RoadStyle Style, Spline Road, LevelItems Items)
 {
     public Transform Transform => Root.Transform;
 

@@ -1,25 +1,37 @@
 using System.Numerics;
+using CrashCourse.Content.Levels;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Content.Course.Obstacles;
 
-/// <summary>A barrel patrolling a rectangle across the road, <see cref="ObstaclePlan.Travel"/> metres long, at the plan's speed.</summary>
-public sealed class PatrolBuilder : IObstacleBuilder
+/// <summary>A barrel patrolling a rectangle across the road, <see cref="Settings.Length"/> metres long, at its speed.</summary>
+public sealed class PatrolBuilder : ObstacleBuilder<PatrolBuilder.Settings>
 {
     /// <summary>How far inside the kerbs the patrol turns, metres.</summary>
     public const float EDGE_MARGIN = 1.2f;
 
-    public ObstacleKind Kind => ObstacleKind.Patrol;
+    /// <param name="Diameter">The barrel's, metres.</param>
+    /// <param name="Height">The barrel's, metres.</param>
+    /// <param name="Length">Metres the rectangle runs along the road.</param>
+    /// <param name="Speed">Metres per second.</param>
+    public sealed record Settings(float Diameter, float Height, float Length, float Speed);
 
-    public ObstacleParts? Build(in ObstacleSite site)
+    public override string Kind => "patrol";
+
+    public override Settings Read(LevelFields f) => new(
+        f.Float("diameter", 1.4f, 0.1f, 10f),
+        f.Float("height", 1.4f, 0.1f, 10f),
+        f.Float("length", 7f, 0f, 100f),
+        f.Float("speed", 3f, 0.1f, 50f));
+
+    public override ObstacleParts? Build(in ObstacleSite site, Settings s)
     {
-        var plan = site.Plan;
         var t = site.Transform;
-        float x = site.HalfWidth - EDGE_MARGIN, z = plan.Travel * 0.5f;
-        var barrel = HazardProps.Barrel("Barrel", t, plan.Size.X * 0.5f, plan.Size.Y);
+        float x = site.HalfWidth - EDGE_MARGIN, z = s.Length * 0.5f;
+        var barrel = HazardProps.Barrel("Barrel", t, s.Diameter * 0.5f, s.Height);
         var patrol = site.Root.AddComponent<Trajectory>();
-        patrol.speed = plan.Speed;
+        patrol.speed = s.Speed;
         var corners = new[] { new Vector3(-x, 0f, -z), new Vector3(x, 0f, -z), new Vector3(x, 0f, z), new Vector3(-x, 0f, z) };
         for (int i = 0; i < corners.Length; i++)
         {

@@ -1,3 +1,4 @@
+using CrashCourse.Content.Levels;
 using System.Numerics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
@@ -9,8 +10,11 @@ namespace CrashCourse.Content.Course.Obstacles;
 /// <summary>A scaffold arch over the road: poles beside it, a deck over it, a painted board hanging in the car's way, balloons on top.</summary>
 /// <remarks>A car through the board brings the scaffold down; the balloons tied to the deck tear loose and fly off.
 /// A floodlight beside it keeps its lamp on the board.</remarks>
-public sealed class ScaffoldBuilder : IObstacleBuilder
+public sealed class ScaffoldBuilder : ObstacleBuilder<ScaffoldBuilder.Settings>
 {
+    /// <param name="Balloons">Balloons tied on its deck.</param>
+    public sealed record Settings(int Balloons);
+
     public const string COLLAPSE_SOUND = "metal_crash";
 
     public const float HEIGHT = 4.2f, DEPTH = 1.6f, POLE_RADIUS = 0.08f, POLE_MASS = 20f;
@@ -22,9 +26,11 @@ public sealed class ScaffoldBuilder : IObstacleBuilder
     public const float BOARD_BREAK_FORCE = 1200f, BOARD_BREAK_TORQUE = 4000f;
     public const int BALLOONS = 4;
 
-    public ObstacleKind Kind => ObstacleKind.Scaffold;
+    public override string Kind => "scaffold";
 
-    public ObstacleParts? Build(in ObstacleSite site)
+    public override Settings Read(LevelFields f) => new(f.Int("balloons", BALLOONS, 0, 8));
+
+    public override ObstacleParts? Build(in ObstacleSite site, Settings s)
     {
         var scaffold = new SceneObject("Scaffold", site.Transform);
         float x = site.HalfWidth + site.Style.KerbWidth + 0.4f;
@@ -58,7 +64,7 @@ public sealed class ScaffoldBuilder : IObstacleBuilder
         SceneryProps.Settle(scaffold);
 
         // Balloons on the deck, tied at its top; their strings break as it falls.
-        for (int b = 0; b < BALLOONS; b++)
+        for (int b = 0; b < s.Balloons; b++)
         {
             var deck = decks[b & 1];
             var tie = new SceneObject("Tie" + b, deck.Transform);

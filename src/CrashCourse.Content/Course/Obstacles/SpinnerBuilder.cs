@@ -1,17 +1,20 @@
+using CrashCourse.Content.Levels;
 using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Content.Course.Obstacles;
 
-/// <summary>A blade spinning over the road at <see cref="ObstaclePlan.Speed"/> degrees per physics step.</summary>
-public sealed class SpinnerBuilder : IObstacleBuilder
+/// <summary>A blade spinning over the road at <see cref="BladeSettings.Speed"/> degrees per physics step.</summary>
+public sealed class SpinnerBuilder : ObstacleBuilder<BladeSettings>
 {
-    public ObstacleKind Kind => ObstacleKind.Spinner;
+    public override string Kind => "spinner";
 
-    public ObstacleParts? Build(in ObstacleSite site)
+    public override BladeSettings Read(LevelFields f) => BladeSettings.Read(f);
+
+    public override ObstacleParts? Build(in ObstacleSite site, BladeSettings s)
     {
-        var blade = HazardProps.Blade("Blade", site.Transform, site.Plan.Size.X, site.Plan.Size.Y);
+        var blade = HazardProps.Blade("Blade", site.Transform, s.Length, s.Height);
         var spin = site.Root.AddComponent<SimpleRotation>();
-        spin.rotationSpeed = site.Plan.Speed;
+        spin.rotationSpeed = s.Speed;
         return new ObstacleParts(spin, blade);
     }
 }

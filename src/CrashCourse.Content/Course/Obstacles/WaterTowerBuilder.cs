@@ -1,3 +1,4 @@
+using CrashCourse.Content.Levels;
 using System.Numerics;
 using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Demolition;
@@ -10,8 +11,11 @@ namespace CrashCourse.Content.Course.Obstacles;
 /// <summary>A water tank on four legs standing over the road, a striped brace low between its front legs.</summary>
 /// <remarks>The tank stands on its legs like a table: each leg is fixed to the tank, none to the ground. A car through the
 /// brace brings the whole tower down: the legs let go, the tank drops onto the road, bursts and takes its legs with it.</remarks>
-public sealed class WaterTowerBuilder : IObstacleBuilder
+public sealed class WaterTowerBuilder : ObstacleBuilder<WaterTowerBuilder.Settings>
 {
+    /// <param name="LegHeight">The tank stands this high on its legs, metres.</param>
+    public sealed record Settings(float LegHeight);
+
     public const string COLLAPSE_SOUND = "metal_crash";
     public const string BURST_SOUND = "tank_burst";
 
@@ -26,20 +30,22 @@ public sealed class WaterTowerBuilder : IObstacleBuilder
     /// <summary>What the falling tank bursts on: the ground, the road, cars and obstacles.</summary>
     public static readonly int BurstLayers = LayerMask.GetMask("Default", "Road", "Player", "Vehicle", "Traps");
 
-    public ObstacleKind Kind => ObstacleKind.WaterTower;
+    public override string Kind => "waterTower";
 
-    public ObstacleParts? Build(in ObstacleSite site)
+    public override Settings Read(LevelFields f) => new(f.Float("legHeight", LEG_HEIGHT, 2.5f, 15f));
+
+    public override ObstacleParts? Build(in ObstacleSite site, Settings s)
     {
         var tower = new SceneObject("WaterTower", site.Transform);
         float x = site.HalfWidth - LEG_INSET;
 
         var tank = SceneryProps.Body("TowerTank", tower.Transform, TANK_MASS);
-        tank.Transform.LocalPosition = new Vector3(0f, LEG_HEIGHT, 0f);
+        tank.Transform.LocalPosition = new Vector3(0f, s.LegHeight, 0f);
         var tankBody = tank.GetComponent<Rigidbody>()!;
         var legs = new SceneObject[4];
         for (int i = 0; i < 4; i++)
         {
-            var leg = SceneryProps.Pole("TowerLeg" + i, tower.Transform, LEG_RADIUS, LEG_HEIGHT, CoursePalette.Rust, CoursePalette.DarkSteel, LEG_MASS);
+            var leg = SceneryProps.Pole("TowerLeg" + i, tower.Transform, LEG_RADIUS, s.LegHeight, CoursePalette.Rust, CoursePalette.DarkSteel, LEG_MASS);
             leg.Transform.LocalPosition = new Vector3((i & 1) == 0 ? -x : x, 0f, i < 2 ? -LEG_DEPTH : LEG_DEPTH);
             SceneryProps.Fix(leg, tankBody, LEG_BREAK_FORCE, LEG_BREAK_TORQUE);
             SceneryProps.Shatterable(leg, onImpact: false, chunks: 3);

@@ -1,3 +1,4 @@
+using CrashCourse.Content.Levels;
 using System.Numerics;
 using CrashCourse.Content.Meshes;
 using CrashCourse.Engine.Scene;
@@ -5,20 +6,27 @@ using CrashCourse.Game.Course;
 
 namespace CrashCourse.Content.Course.Obstacles;
 
-/// <summary>An old car body of <see cref="ObstaclePlan.Size"/>, heavy and whole: it floats in water and stands in the way on land.</summary>
+/// <summary>An old car body, heavy and whole: it floats in water and stands in the way on land.</summary>
 /// <remarks>A gull rides on its roof, trailing it as it drifts.</remarks>
-public sealed class WreckBuilder : IObstacleBuilder
+public sealed class WreckBuilder : ObstacleBuilder<WreckBuilder.Settings>
 {
+    /// <param name="Size">Its body, metres: across, up, along.</param>
+    public sealed record Settings(Vector3 Size);
+
+    public static readonly Vector3 DefaultSize = new(1.9f, 1.4f, 4.2f);
+
     public const float MASS = 700f;
 
     /// <summary>Share of the way to its perch the gull closes per physics step.</summary>
     public const float GULL_FOLLOW = 0.15f;
 
-    public ObstacleKind Kind => ObstacleKind.Wreck;
+    public override string Kind => "wreck";
 
-    public ObstacleParts? Build(in ObstacleSite site)
+    public override Settings Read(LevelFields f) => new(f.Vector("size", DefaultSize, 0.3f, 20f));
+
+    public override ObstacleParts? Build(in ObstacleSite site, Settings s)
     {
-        var size = site.Plan.Size;
+        var size = s.Size;
         var wreck = SceneryProps.Wreck("Wreck", site.Transform, size, MASS);
         var perch = new SceneObject("Perch", wreck.Transform);
         perch.Transform.LocalPosition = new Vector3(0f, size.Y + 0.05f, -size.Z * 0.08f);

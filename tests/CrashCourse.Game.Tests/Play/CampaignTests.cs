@@ -1,0 +1,53 @@
+using CrashCourse.Content;
+using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Randomness;
+using CrashCourse.Game.Data;
+using CrashCourse.Game.Flow;
+using CrashCourse.Game.Play;
+
+namespace CrashCourse.Game.Tests.Play;
+
+/// <summary>Level after level as a player plays them: through the real buttons, past the authored levels into the random ones.</summary>
+public sealed class CampaignTests
+{
+    [Fact]
+    public void A_campaign_plays_the_same_levels_to_the_same_ends_every_time()
+    {
+        static List<string> Play()
+        {
+            Log.ToConsole = false;
+            EngineRandom.InitState(PlayRunner.RUN_SEED);
+            using var play = PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions { ReferenceCars = true });
+            var lines = new List<string>();
+            Campaign.PlayThrough(play, MainSceneFactory.Instance, 9, level => lines.Add(level.Line));
+            return lines;
+        }
+
+        var first = Play();
+        Assert.Equal(9, first.Count);
+        Assert.Equal(first, Play());
+    }
+
+    [Fact]
+    public void A_gift_car_taken_on_the_way_stays_the_players_choice_while_each_level_is_driven_with_its_runs_car()
+    {
+        Log.ToConsole = false;
+        EngineRandom.InitState(PlayRunner.RUN_SEED);
+        var limousine = 14;
+        // One won level short of the first gift car.
+        var profile = new CrashCourse.Engine.Storage.MemoryPrefs(new[]
+        {
+            KeyValuePair.Create(SavedData.CAR_FILLED_KEY + limousine, CrashCourse.Engine.Storage.PreferenceValue.Of(0.8f)),
+            KeyValuePair.Create(SavedData.TUTOR_DONE_KEY, CrashCourse.Engine.Storage.PreferenceValue.Of(1)),
+        });
+        using var play = PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions { ReferenceCars = true }, profile);
+        var cars = new List<int>();
+
+        Campaign.PlayThrough(play, MainSceneFactory.Instance, 3, level => cars.Add(level.Car));
+
+        Assert.True(CarsData.Default.IsCarOpened(limousine));
+        Assert.Equal(limousine, SavedData.CurrantPlayerCarIndex);
+        Assert.Equal(new[] { 0, 0, 0 }, cars);
+        Assert.Equal(0, GameManagement.PlayerCar!.Index);
+    }
+}
