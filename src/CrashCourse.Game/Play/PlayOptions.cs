@@ -30,6 +30,9 @@ public sealed record PlayOptions
     /// <summary>Reads a data file by name ("Data/GameData.json"; null: the file is missing) instead of the built-in one (a test's damaged copy).</summary>
     public Func<string, string?>? DataFiles { get; init; }
 
+    /// <summary>Whether the game keeps its last seconds for REPLAY; a run no one watches (a planner's try) goes without.</summary>
+    public bool Replays { get; init; } = true;
+
     /// <summary>A failing hook throws instead of logging an error line (tests see it as a failure).</summary>
     public bool RethrowHookExceptions { get; init; }
 }
