@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Content.Audio;
+using CrashCourse.Content.Bikes;
 using CrashCourse.Content.Cars;
 using CrashCourse.Content.Course;
 using CrashCourse.Content.Data;
@@ -61,6 +62,7 @@ public static class GameMainScene
         var locations = levels.Register(LevelParts.PATH_PREFIX, LevelParts.Add);
         var sourceTemplate = SoundBank.RegisterSourceTemplate();
         CarTemplates.Register();
+        BikeTemplates.Register();
         ScreensBuilder.RegisterTemplates();
         PilotTemplate.Register();
         var gameData = DataFiles.ReadGameData(options.DataFiles);
