@@ -315,7 +315,7 @@ public static class LevelFile
         OnHit = f.Choice("onHit", plan.OnHit),
         StartSound = ReadSound(f, "startSound"),
         EndSound = ReadSound(f, "endSound"),
-        Count = f.Int("count", plan.Count, 1, MAX_ROW),
+        Count = f.Int("copies", plan.Count, 1, MAX_ROW),
         Spacing = f.Float("spacing", plan.Spacing, 0.1f, 1000f),
     };
 
