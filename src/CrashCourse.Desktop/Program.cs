@@ -105,8 +105,9 @@ public static class Program
                 ProfileDirectory = profile,
                 Car = options.Car,
                 ReferenceCars = run == null,
+                Digest = options.Digest,
             }, run)
-            : PlayRunner.PlayLevel(game, level, run, car: options.Car);
+            : PlayRunner.PlayLevel(game, level, run, car: options.Car, digest: options.Digest);
         Console.WriteLine(result.Line);
         return 0;
     }
@@ -121,6 +122,7 @@ public static class Program
             ProfileDirectory = options.ProfileDirectory,
             Car = options.Car,
             ReferenceCars = true,
+            Digest = options.Digest,
         });
         long before = GC.GetTotalMemory(forceFullCollection: true);
         var campaign = Campaign.PlayThrough(play, game, levels, level => Console.WriteLine(level.Line));

@@ -204,8 +204,7 @@ public sealed partial class PhysicsWorld
     private void ReportCollisions()
     {
         var raw = World.RawData;
-        ScanContacts(raw.ActiveContacts, true);
-        ScanContacts(raw.InactiveContacts, false);
+        ScanContacts(raw.ActiveContacts, raw.InactiveContacts);
         _substepImpulses.Clear();
         _substepIndex = 0;
         var pairs = _collisionPairs;
@@ -283,9 +282,26 @@ public sealed partial class PhysicsWorld
         return rb.PreVelocity + Vector3.Cross(rb.PreAngularVelocity, point - rb.PreCom);
     }
 
-    private void ScanContacts(Span<ContactData> contacts, bool active)
+    /// <summary>One contact of the step that a listener hears about, with the order it is reported in.</summary>
+    private struct ScannedContact
     {
-        bool substeps = World.SubstepCount > 1;
+        public ulong Low, High;
+        public int Index;
+        public bool Active;
+        public Collider A, B;
+    }
+
+    // Jitter keeps its contacts in the order its broad phase found the pairs, and that phase hashes with the process's
+    // random hash seed: two processes list the same contacts in different orders. Reports go by the shapes' ids instead
+    // (made in the same order in every process), so a pair's first contact and its summed impulse repeat exactly.
+    private static readonly Comparison<ScannedContact> ScannedOrder = static (x, y)
+        => x.Low != y.Low ? x.Low.CompareTo(y.Low) : x.High.CompareTo(y.High);
+
+    private ScannedContact[] _scanned = new ScannedContact[64];
+    private int _scannedCount;
+
+    private void CollectContacts(Span<ContactData> contacts, bool active)
+    {
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
@@ -294,6 +310,37 @@ public sealed partial class PhysicsWorld
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (a.IsTrigger || b.IsTrigger) continue;
             if (((Listeners(a) | Listeners(b)) & HookFlags.Collision) == 0) continue;
+            if (_scannedCount == _scanned.Length) Array.Resize(ref _scanned, _scanned.Length * 2);
+            ulong k1 = cd.Key.Key1, k2 = cd.Key.Key2;
+            _scanned[_scannedCount++] = new ScannedContact
+            {
+                Low = Math.Min(k1, k2),
+                High = Math.Max(k1, k2),
+                Index = i,
+                Active = active,
+                A = a,
+                B = b,
+            };
+        }
+    }
+
+    private void ScanContacts(Span<ContactData> activeContacts, Span<ContactData> inactiveContacts)
+    {
+        _scannedCount = 0;
+        CollectContacts(activeContacts, true);
+        CollectContacts(inactiveContacts, false);
+        var scanned = _scanned.AsSpan(0, _scannedCount);
+        scanned.Sort(ScannedOrder);
+        bool substeps = World.SubstepCount > 1;
+        for (int i = 0; i < scanned.Length; i++)
+        {
+            ref var entry = ref scanned[i];
+            bool active = entry.Active;
+            ref var cd = ref (active ? activeContacts : inactiveContacts)[entry.Index];
+            uint mask = cd.UsageMask & ContactData.MaskContactAll;
+            var a = entry.A;
+            var b = entry.B;
+            entry.A = entry.B = null!;
             long key = PairKey(a.Id, b.Id);
             if (!_collisionMap.TryGetValue(key, out var p))
             {

@@ -635,6 +635,7 @@ public sealed partial class PhysicsWorld : IDisposable
         CheckJointBreaks();
         ReportTriggers();
         ReportCollisions();
+        if (_trackDigest) FoldDigest();
     }
 
     private void SyncMovedColliders()

@@ -175,7 +175,10 @@ public sealed class Campaign
         _replay = null;
         var player = GameManagement.PlayerCar;
         float health = player?.GetCar is IHealth h && h.MaxHp > 0 ? 100f * h.CurrantHp / h.MaxHp : 0f;
-        _result = new LevelResult(_number, state, state == StateType.Failed ? _cause : null, replay.Steps * PlayRunner.FRAME, health);
+        _result = new LevelResult(_number, state, state == StateType.Failed ? _cause : null, replay.Steps * PlayRunner.FRAME, health)
+        {
+            Digest = _play.Digest,
+        };
         _resultRoot = _levelRoot;
         if (stuck)
         {
