@@ -272,8 +272,12 @@ public sealed class PlayRunner : IDisposable
     // ---- touch runs ----
 
     /// <summary>Starts playing a touch run into the touch area; its first press arrives with the next frame.</summary>
+    /// <remarks>The shared random generator starts from <see cref="RUN_SEED"/> with the press (a crash throws its pieces by it), so a
+    /// run plays the same whatever was played before it: a level replayed in a campaign as on its own.</remarks>
     public TouchReplay Replay(TouchRun run)
     {
+        Engine.MakeCurrent();
+        EngineRandom.InitState(RUN_SEED);
         var replay = new TouchReplay(Engine, Touch, run, _touchFinger);
         replay.Begin();
         return replay;
@@ -305,11 +309,13 @@ public sealed class PlayRunner : IDisposable
         => PlayLevel(factory, new PlayOptions { Level = level, Car = car, ReferenceCars = run == null, Digest = digest }, run, maxSeconds);
 
     /// <summary>Plays the options' level (or the saved one) on the options' profile until it is won, lost or time runs out.</summary>
-    public static LevelResult PlayLevel(ISceneFactory factory, PlayOptions options, TouchRun? run = null, float maxSeconds = MAX_LEVEL_SECONDS)
+    /// <param name="profile">The saved values to play on (a truck already holding cars, say); none: as <see cref="Start"/> chooses.</param>
+    public static LevelResult PlayLevel(ISceneFactory factory, PlayOptions options, TouchRun? run = null, float maxSeconds = MAX_LEVEL_SECONDS,
+        IPrefsBackend? profile = null)
     {
         // The shared generator lives on past one game: seed it, so a run does not depend on what ran before it.
         EngineRandom.InitState(RUN_SEED);
-        using var play = Start(factory, options);
+        using var play = Start(factory, options, profile);
         var events = (IGameEvents)play.Game;
         FailType? cause = null;
         Action<FailType> onFail = t => cause ??= t;
