@@ -36,6 +36,29 @@ public sealed class ReplayAcrossProcessesTests : IDisposable
         Assert.Equal(here.Line, Assert.Single(second));
     }
 
+    public static TheoryData<int> Levels()
+    {
+        var data = new TheoryData<int>();
+        for (int level = 1; level <= MainSceneFactory.Instance.LevelCount; level++) data.Add(level);
+        return data;
+    }
+
+    // Every level's stored run, here after whatever this process played before it (other bodies made, other ids taken)
+    // and in two fresh processes.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void A_levels_stored_run_ends_the_same_in_every_process(int level)
+    {
+        var args = new[] { "--headless", "--autoplay", "--level", level.ToString(), "--digest" };
+
+        var (first, second) = InTwoProcesses(args);
+        var here = PlayRunner.PlayLevel(MainSceneFactory.Instance, level, digest: true);
+
+        Assert.Contains(", digest ", here.Line);
+        Assert.Equal(here.Line, Assert.Single(first));
+        Assert.Equal(here.Line, Assert.Single(second));
+    }
+
     [Fact]
     public void A_campaign_plays_the_same_levels_the_same_way_in_every_process()
     {
