@@ -109,6 +109,8 @@ public static class GameMainScene
 
         var movementObj = new SceneObject("Movement", root.Transform);
         var movement = movementObj.AddComponent<Movement>();
+        var replay = new SceneObject("Replay", root.Transform).AddComponent<CrashReplay>();
+        replay.record = options.Replays;
 
         game.uiManager = ui;
         game.movement = movement;
@@ -127,6 +129,7 @@ public static class GameMainScene
         services.Register<ITutorGame>(game);
         services.Register(ui);
         services.Register(movement);
+        services.Register(replay);
 
         root.SetActive(true);
         return new PlayScene(root, game, levelManager, ui, touch, sound, movement);

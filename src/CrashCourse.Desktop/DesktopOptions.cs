@@ -7,6 +7,8 @@ public sealed class DesktopOptions
 {
     public int Width { get; private set; } = 540;
     public int Height { get; private set; } = 960;
+    /// <summary>True when --size was given: the saved window size and place are then left alone.</summary>
+    public bool SizeGiven { get; private set; }
     public string? ProfileDirectory { get; private set; }
     public bool Mute { get; private set; }
     public bool ShowFps { get; private set; }
@@ -17,6 +19,8 @@ public sealed class DesktopOptions
     public bool Autoplay { get; private set; }
     public bool Headless { get; private set; }
     public string? RecordPath { get; private set; }
+    /// <summary>A run recorded with --record, played again (in the window, or with --headless to print its result).</summary>
+    public string? ReplayPath { get; private set; }
     public bool Help { get; private set; }
     /// <summary>The renderer showcase instead of the game.</summary>
     public bool Showcase { get; private set; }
@@ -38,16 +42,17 @@ public sealed class DesktopOptions
     public const string Usage =
         """
         usage: CrashCourse.Desktop [options]
-          --size WxH         window size in pixels (default 540x960, portrait)
+          --size WxH         window size in pixels (default: as last time, else 540x960 portrait)
           --level N          play level N once (the saved progress stays where it is)
           --profile DIR      keep saved progress and settings in DIR (with --headless too)
           --mute             no sound
           --autoplay         the game plays by itself, level after level (a demo)
-          --fps              show frame timings; print a summary on exit
+          --fps              show frame timings; print the first frame's time and a summary on exit
           --frames N         quit after N frames
           --screenshot PATH  save the last frame as a PNG
           --headless         run without drawing (for content that supports it)
           --record PATH      record the run to PATH
+          --replay PATH      play a run recorded with --record (its level and car, unless --level or --car say otherwise)
           --showcase         the renderer showcase instead of the game
           --plan             with --headless: search for a winning touch run and print it
           --car ID           with --headless: play with the catalogue's car ID
@@ -87,6 +92,7 @@ public sealed class DesktopOptions
                     }
                     o.Width = w;
                     o.Height = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--profile":
@@ -142,6 +148,10 @@ public sealed class DesktopOptions
                 case "--record":
                     o.RecordPath = Next();
                     if (string.IsNullOrWhiteSpace(o.RecordPath)) { error = "--record wants a file path"; return null; }
+                    break;
+                case "--replay":
+                    o.ReplayPath = Next();
+                    if (string.IsNullOrWhiteSpace(o.ReplayPath)) { error = "--replay wants a file path"; return null; }
                     break;
                 default:
                     error = $"unknown option '{a}'";

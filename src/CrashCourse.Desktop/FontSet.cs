@@ -5,25 +5,71 @@ using Raylib_cs;
 namespace CrashCourse.Desktop;
 
 /// <summary>The UI fonts: a TrueType font found through fontconfig, else the window library's own.</summary>
-internal sealed class FontSet : IDisposable
+/// <remarks>
+/// Finding and rasterising the fonts is started before the window opens and runs on worker threads while the
+/// window library starts (<see cref="StartLoading"/>); only the glyph pictures' upload waits for the window.
+/// Glyph pictures are kept with their colour multiplied by their alpha, as the UI draws.
+/// </remarks>
+internal sealed unsafe class FontSet : IDisposable
 {
     /// <summary>Glyph height the fonts are rasterised at; smaller text is scaled down from it.</summary>
     public const int BaseSize = 64;
+    private const int Padding = 4;
 
     public Font Bold { get; }
     public Font Regular { get; }
     public bool IsTrueType { get; }
     private readonly bool _ownBold, _ownRegular;
+    private readonly Texture2D _builtInTexture;
 
-    public FontSet()
+    /// <summary>A font rasterised off the window's thread: glyphs and their atlas, not uploaded yet.</summary>
+    internal sealed class Rasterised
+    {
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Image Atlas;
+        public int Count;
+    }
+
+    /// <summary>Starts finding and rasterising both fonts on worker threads.</summary>
+    public static (Task<Rasterised?> Bold, Task<Rasterised?> Regular) StartLoading()
     {
         var codepoints = Codepoints();
-        (Bold, _ownBold) = Load("sans:bold", codepoints);
-        (Regular, _ownRegular) = Load("sans", codepoints);
-        if (!_ownRegular && _ownBold) Regular = Bold;
-        if (!_ownBold && _ownRegular) Bold = Regular;
+        return (Task.Run(() => Rasterise("sans:bold", codepoints)), Task.Run(() => Rasterise("sans", codepoints)));
+    }
+
+    /// <summary>After the window opened: uploads the fonts started by <see cref="StartLoading"/> (the built-in one where none was found).</summary>
+    public FontSet((Task<Rasterised?> Bold, Task<Rasterised?> Regular) loading)
+    {
+        (var bold, _ownBold) = Upload(Wait(loading.Bold));
+        (var regular, _ownRegular) = Upload(Wait(loading.Regular));
+        if (!_ownRegular && _ownBold) regular = bold;
+        if (!_ownBold && _ownRegular) bold = regular;
+        if (!_ownBold && !_ownRegular)
+        {
+            // The built-in font belongs to the window library: only its glyph picture is ours to replace.
+            var builtIn = Raylib.GetFontDefault();
+            builtIn.Texture = Premultiplied(builtIn.Texture);
+            _builtInTexture = builtIn.Texture;
+            bold = regular = builtIn;
+        }
+        Bold = bold;
+        Regular = regular;
         IsTrueType = _ownBold || _ownRegular;
         if (!IsTrueType) Log.Info("no TrueType font found through fontconfig; using the built-in font");
+    }
+
+    private static Rasterised? Wait(Task<Rasterised?> task)
+    {
+        try
+        {
+            return task.GetAwaiter().GetResult();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException or System.ComponentModel.Win32Exception)
+        {
+            Log.Info("a font did not load: " + e.Message);
+            return null;
+        }
     }
 
     private static int[] Codepoints()
@@ -35,13 +81,65 @@ internal sealed class FontSet : IDisposable
         return list.Distinct().ToArray();
     }
 
-    private static (Font, bool) Load(string pattern, int[] codepoints)
+    /// <summary>Reads and rasterises a font into glyphs and an atlas; no window needed. Null when none is found or it does not load.</summary>
+    private static Rasterised? Rasterise(string pattern, int[] codepoints)
     {
         var path = FindFont(pattern);
-        if (path == null) return (Raylib.GetFontDefault(), false);
-        var font = Raylib.LoadFontEx(path, BaseSize, codepoints, codepoints.Length);
-        if (font.Texture.Id == 0 || font.GlyphCount == 0) return (Raylib.GetFontDefault(), false);
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        if (path == null) return null;
+        var bytes = File.ReadAllBytes(path);
+        GlyphInfo* glyphs;
+        fixed (byte* data = bytes)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, bytes.Length, BaseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, BaseSize, Padding, 0);
+        if (atlas.Data == null || recs == null)
+        {
+            Raylib.UnloadFontData(glyphs, codepoints.Length);
+            return null;
+        }
+        PremultiplyGrayAlpha(ref atlas);
+        return new Rasterised { Glyphs = glyphs, Recs = recs, Atlas = atlas, Count = codepoints.Length };
+    }
+
+    /// <summary>The atlas is white with the glyphs in its alpha: premultiplied, the grey takes the alpha too.</summary>
+    private static void PremultiplyGrayAlpha(ref Image atlas)
+    {
+        if (atlas.Format == PixelFormat.UncompressedGrayAlpha)
+        {
+            var px = new Span<byte>(atlas.Data, atlas.Width * atlas.Height * 2);
+            for (int i = 0; i < px.Length; i += 2) px[i] = px[i + 1];
+            return;
+        }
+        fixed (Image* img = &atlas)
+        {
+            Raylib.ImageFormat(img, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageAlphaPremultiply(img);
+        }
+    }
+
+    private static (Font, bool) Upload(Rasterised? r)
+    {
+        if (r == null) return (Raylib.GetFontDefault(), false);
+        var texture = Raylib.LoadTextureFromImage(r.Atlas);
+        Raylib.UnloadImage(r.Atlas);
+        if (texture.Id == 0)
+        {
+            Raylib.UnloadFontData(r.Glyphs, r.Count);
+            Raylib.MemFree(r.Recs);
+            return (Raylib.GetFontDefault(), false);
+        }
+        Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+        var font = new Font
+        {
+            BaseSize = BaseSize,
+            GlyphCount = r.Count,
+            GlyphPadding = Padding,
+            Texture = texture,
+            Recs = r.Recs,
+            Glyphs = r.Glyphs,
+        };
         return (font, true);
     }
 
@@ -70,9 +168,23 @@ internal sealed class FontSet : IDisposable
         }
     }
 
+    /// <summary>A copy of a glyph picture with its colour multiplied by its alpha.</summary>
+    private static Texture2D Premultiplied(Texture2D source)
+    {
+        var img = Raylib.LoadImageFromTexture(source);
+        Raylib.ImageFormat(&img, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.ImageAlphaPremultiply(&img);
+        var tex = Raylib.LoadTextureFromImage(img);
+        Raylib.UnloadImage(img);
+        if (tex.Id == 0) return source;
+        Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+
     public void Dispose()
     {
         if (_ownBold) Raylib.UnloadFont(Bold);
         if (_ownRegular) Raylib.UnloadFont(Regular);
+        if (_builtInTexture.Id != 0) Raylib.UnloadTexture(_builtInTexture);
     }
 }

@@ -35,7 +35,18 @@ public static class Program
             if (levels.LevelCount == 0) return StartupChecks.UsageExit;
             game = MainSceneFactory.For(levels);
         }
-        if (options.Headless) return RunHeadless(options, game);
+        TouchRun? recorded = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            recorded = ReplayFile.Read(replayPath, Console.Error);
+            if (recorded == null) return StartupChecks.UsageExit;
+        }
+        if (options.Headless) return RunHeadless(options, game, recorded);
+        if (options.Level == null && recorded?.Level is int recordedLevel && recordedLevel > game.LevelCount)
+        {
+            Console.Error.WriteLine($"crashcourse: the run was recorded on level {recordedLevel}; there are {game.LevelCount} levels");
+            return StartupChecks.UsageExit;
+        }
         // The window library crashes without a display; say why instead.
         if (OperatingSystem.IsLinux()
             && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
@@ -46,7 +57,7 @@ public static class Program
         }
         try
         {
-            using var host = new DesktopHost(options);
+            using var host = new DesktopHost(options, recorded);
             return host.Run();
         }
         catch (Exception e)
@@ -57,9 +68,11 @@ public static class Program
     }
 
     /// <summary>Plays without a window (level design, CI) and prints how each level ended.</summary>
-    private static int RunHeadless(DesktopOptions options, MainSceneFactory game)
+    /// <param name="recorded">A run recorded with --record: it is played on its level with its car (unless the options say otherwise).</param>
+    private static int RunHeadless(DesktopOptions options, MainSceneFactory game, TouchRun? recorded)
     {
-        int level = options.Level ?? 1;
+        int level = options.Level ?? recorded?.Level ?? 1;
+        int? carOption = options.Car ?? recorded?.Car;
         if (level > game.LevelCount)
         {
             Console.Error.WriteLine($"crashcourse: there are {game.LevelCount} levels");
@@ -67,10 +80,11 @@ public static class Program
         }
         // On a real profile the player's saved progress is at stake: its repairs are worth a line.
         Log.ConsoleLevel = options.ProfileDirectory != null ? LogLevel.Warning : LogLevel.Error;
+        ContentWarmup.Start();
         if (options.RateCars) return CarRatingCommand.Run(options.Write, Console.Out, Console.Error);
         if (options.Write && !options.Plan)
             Console.Error.WriteLine("crashcourse: --write works only with --rate-cars or --plan; ignored");
-        if (options.Car is int car)
+        if (carOption is int car)
         {
             var cars = game.Cars();
             if (!cars.Any(c => c.Index == car))
@@ -95,19 +109,20 @@ public static class Program
             return Store(game.Levels.LevelAt(level)!, found, level);
         }
         // Without --autoplay the level is held throughout; with it, the level's reference run plays with the car it was made for.
-        var run = options.Autoplay ? null : TouchRun.Hold;
+        // A recorded run plays as it was recorded.
+        var run = recorded ?? (options.Autoplay ? null : TouchRun.Hold);
         var result = options.ProfileDirectory is { } profile
             // On a profile folder, as the window plays it: the saved level (or --level once), saved as it goes.
             ? PlayRunner.PlayLevel(game, new PlayOptions
             {
-                Level = options.Level,
+                Level = options.Level ?? recorded?.Level,
                 LevelOnce = true,
                 ProfileDirectory = profile,
-                Car = options.Car,
+                Car = carOption,
                 ReferenceCars = run == null,
                 Digest = options.Digest,
             }, run)
-            : PlayRunner.PlayLevel(game, level, run, car: options.Car, digest: options.Digest);
+            : PlayRunner.PlayLevel(game, level, run, car: carOption, digest: options.Digest);
         Console.WriteLine(result.Line);
         return 0;
     }

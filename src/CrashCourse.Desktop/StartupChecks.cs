@@ -17,6 +17,11 @@ public static class StartupChecks
     public static int Run(DesktopOptions options, Func<int> levelCount, TextWriter error)
     {
         if (options.ProfileDirectory is { } profile && !CheckProfile(profile, error)) return UsageExit;
+        if (options.ReplayPath != null && (options.Autoplay || options.Plan || options.RateCars || options.Campaign != null))
+        {
+            error.WriteLine("crashcourse: --replay plays a recorded run; it does not go with --autoplay, --plan, --rate-cars or --campaign");
+            return UsageExit;
+        }
         if (options.Headless) return CheckHeadless(options, error);
 
         if (options.Level is { } level && level > levelCount())

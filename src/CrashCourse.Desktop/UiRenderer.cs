@@ -4,26 +4,30 @@ using CrashCourse.Engine.Ui;
 using Raylib_cs;
 using EColor = CrashCourse.Engine.Rendering.Color;
 using EImage = CrashCourse.Engine.Ui.Image;
+using ERenderTexture = CrashCourse.Engine.Rendering.RenderTexture;
 using RColor = Raylib_cs.Color;
 
 namespace CrashCourse.Desktop;
 
 /// <summary>Draws the canvases' graphics in the event system's draw order over the 3D view.</summary>
-internal sealed unsafe class UiRenderer
+/// <remarks>
+/// Everything is drawn with premultiplied alpha: textures are uploaded so, colours are multiplied by their alpha,
+/// and captions that stay the same are drawn once into a texture of their own and shown from it.
+/// <see cref="Prepare"/> runs before the frame's drawing starts: it finds a screen-filling opaque panel (nothing
+/// under it is drawn), the size render textures are shown at, and draws the captions that need it, so the
+/// screen's drawing is never interrupted by a switch of target.
+/// </remarks>
+internal sealed unsafe class UiRenderer : IDisposable
 {
+    /// <summary>Frames a caption must stay the same before it is drawn from its own texture.</summary>
+    private const int StableFrames = 20;
+
     private readonly TextureCache _textures;
     private readonly FontSet _fonts;
-    private readonly Dictionary<Text, TextLayout> _textLayouts = new(ReferenceEqualityComparer.Instance);
+    private readonly TextCache _texts;
+    private readonly Dictionary<ERenderTexture, Vector2> _shown = new(ReferenceEqualityComparer.Instance);
     private int _screenHeight;
-
-    private sealed class TextLayout
-    {
-        public string Value = "";
-        public float Width, Size;
-        public bool Bold, Wrap;
-        public readonly List<string> Lines = new();
-        public readonly List<float> Widths = new();
-    }
+    private int _first;
 
     /// <summary>One graphic's placement on the screen: pivot pixel, axis scales, rotation, canvas scale.</summary>
     private struct Placement
@@ -36,13 +40,115 @@ internal sealed unsafe class UiRenderer
     {
         _textures = textures;
         _fonts = fonts;
+        _texts = new TextCache(fonts);
+    }
+
+    /// <summary>The colour of a screen-filling opaque panel found by the last <see cref="Prepare"/>; nothing under it needs drawing.</summary>
+    public EColor? Cover { get; private set; }
+
+    /// <summary>A see-through plain panel over the whole screen with nothing under it but the view, found by the last <see cref="Prepare"/>:
+    /// colour and share (alpha). The view folds it into its own colours, which costs nothing, instead of it being blended over every pixel.</summary>
+    public System.Numerics.Vector4 Veil { get; private set; }
+
+    /// <summary>Captions drawn from their own textures in the last frame, for the frame statistics.</summary>
+    public int CachedTexts { get; private set; }
+
+    /// <summary>The largest pixel size a render texture is shown at in the UI this frame; false when it is not shown.</summary>
+    public bool TryGetShownSize(ERenderTexture rt, out Vector2 size) => _shown.TryGetValue(rt, out size);
+
+    /// <summary>Before the frame's drawing: finds a covering panel, the shown sizes of render textures, and draws captions into their textures.</summary>
+    public void Prepare(EventSystem events, int screenWidth, int screenHeight)
+    {
+        _screenHeight = screenHeight;
+        var list = events.DrawList;
+        _first = 0;
+        Cover = null;
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            var g = list[i].Graphic;
+            if (g is EImage img && Covers(img, list[i].Canvas.ScaleFactor, screenWidth, screenHeight))
+            {
+                Cover = img.DrawColor;
+                _first = i + 1;
+                break;
+            }
+        }
+        Veil = default;
+        if (Cover == null) FindVeil(list, screenWidth, screenHeight);
+        _shown.Clear();
+        _texts.BeginFrame();
+        for (int i = _first; i < list.Count; i++)
+        {
+            var item = list[i];
+            var g = item.Graphic;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled) continue;
+            var color = g.DrawColor;
+            if (color.A <= 0.002f) continue;
+            if (g is RawImage { Texture: ERenderTexture rt } raw)
+            {
+                var pl = Place(g, item.Canvas.ScaleFactor);
+                var size = raw.LayoutRect.Size * new Vector2(pl.Sx, pl.Sy) * pl.Scale;
+                var uv = raw.UvRect;
+                // Shown through a part of its picture: the whole picture is that much bigger.
+                size /= new Vector2(MathF.Max(MathF.Abs(uv.Z), 0.01f), MathF.Max(MathF.Abs(uv.W), 0.01f));
+                _shown[rt] = _shown.TryGetValue(rt, out var had) ? Vector2.Max(had, size) : size;
+            }
+            else if (g is Text text && !string.IsNullOrEmpty(text.Value))
+            {
+                var pl = Place(g, item.Canvas.ScaleFactor);
+                var look = LookOf(text, pl, color);
+                if (look.Size >= 1f) _texts.Prepare(text, look, StableFrames);
+            }
+        }
+        _texts.BakePending();
+    }
+
+    /// <summary>The first graphic drawn, when it is a see-through plain image over the whole screen.</summary>
+    private void FindVeil(IReadOnlyList<UiDrawItem> list, int screenWidth, int screenHeight)
+    {
+        for (int i = 0; i < list.Count; i++)
+        {
+            var g = list[i].Graphic;
+            if (g.IsDestroyed || !g.IsActiveAndEnabled || g.DrawColor.A <= 0.002f) continue;
+            if (g is EImage { Sprite: null } img && FillsScreen(img, list[i].Canvas.ScaleFactor, screenWidth, screenHeight))
+            {
+                var c = img.DrawColor;
+                Veil = new System.Numerics.Vector4(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f));
+                _first = i + 1;
+            }
+            return;
+        }
+    }
+
+    /// <summary>An unrotated, fully opaque plain image over the whole screen.</summary>
+    private bool Covers(EImage img, float scale, int screenWidth, int screenHeight)
+    {
+        if (img.IsDestroyed || !img.IsActiveAndEnabled || img.Type != ImageType.Simple) return false;
+        if (img.DrawColor.A < 0.999f) return false;
+        if (img.Sprite != null && (img.PreserveAspect || !_textures.IsOpaque(img.Sprite.Picture))) return false;
+        return FillsScreen(img, scale, screenWidth, screenHeight);
+    }
+
+    /// <summary>A simple, unrotated image whose rectangle reaches every edge of the screen.</summary>
+    private static bool FillsScreen(EImage img, float scale, int screenWidth, int screenHeight)
+    {
+        if (img.Type != ImageType.Simple) return false;
+        var m = img.LocalToCanvas;
+        if (MathF.Abs(m.M12) > 1e-4f || MathF.Abs(m.M21) > 1e-4f) return false;
+        var a = Vector2.Transform(img.LayoutRect.Min, m) * scale;
+        var b = Vector2.Transform(img.LayoutRect.Max, m) * scale;
+        var min = Vector2.Min(a, b);
+        var max = Vector2.Max(a, b);
+        return min.X <= 0.5f && min.Y <= 0.5f && max.X >= screenWidth - 0.5f && max.Y >= screenHeight - 0.5f;
     }
 
     public void Draw(EventSystem events, int screenHeight)
     {
         _screenHeight = screenHeight;
+        CachedTexts = 0;
         var list = events.DrawList;
-        for (int i = 0; i < list.Count; i++)
+        Raylib.BeginBlendMode(Raylib_cs.BlendMode.AlphaPremultiply);
+        for (int i = _first; i < list.Count; i++)
         {
             var item = list[i];
             var g = item.Graphic;
@@ -57,6 +163,14 @@ internal sealed unsafe class UiRenderer
                 case Text text: DrawText(text, pl, color); break;
             }
         }
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>A colour with its components multiplied by its alpha, as premultiplied drawing wants.</summary>
+    private static RColor Pm(EColor c)
+    {
+        float a = Math.Clamp(c.A, 0f, 1f);
+        return Convert.ToRay(new EColor(c.R * a, c.G * a, c.B * a, a));
     }
 
     private Placement Place(Graphic g, float scale)
@@ -86,9 +200,9 @@ internal sealed unsafe class UiRenderer
 
     private void DrawImage(EImage img, in Placement pl, EColor color)
     {
-        var c = Convert.ToRay(color);
+        var c = Pm(color);
         var rect = img.LayoutRect;
-        Texture2D? tex = img.Sprite != null ? _textures.Get(img.Sprite.Picture) : null;
+        Texture2D? tex = img.Sprite != null ? _textures.GetPremultiplied(img.Sprite.Picture) : null;
         float tw = img.Sprite?.Width ?? 1, th = img.Sprite?.Height ?? 1;
         var min = rect.Min;
         var size = rect.Size;
@@ -205,12 +319,13 @@ internal sealed unsafe class UiRenderer
         Texture2D? tex = null;
         float w = 1, h = 1;
         bool flipped = false;
-        if (raw.Texture is Picture pic) { tex = _textures.Get(pic); w = pic.Width; h = pic.Height; }
-        else if (raw.Texture is Engine.Rendering.RenderTexture rt && _textures.TryGetTarget(rt, out var target))
+        if (raw.Texture is Picture pic) { tex = _textures.GetPremultiplied(pic); w = pic.Width; h = pic.Height; }
+        else if (raw.Texture is ERenderTexture rt && _textures.TryGetTarget(rt, out var target))
         {
+            // Drawn at the size it is shown, which may be smaller than the render texture itself.
             tex = target.Texture;
-            w = rt.Width;
-            h = rt.Height;
+            w = target.Texture.Width;
+            h = target.Texture.Height;
             flipped = true;
         }
         if (raw.Material != null) color *= raw.Material.Color;
@@ -220,113 +335,65 @@ internal sealed unsafe class UiRenderer
             : new Rectangle(uv.X * w, (1f - uv.Y - uv.W) * h, uv.Z * w, uv.W * h);
         if (raw.Material == null || !raw.Material.HasProperty("_fill"))
         {
-            DrawLocal(pl, rect.Min, rect.Size, tex, full, Convert.ToRay(color));
+            DrawLocal(pl, rect.Min, rect.Size, tex, full, Pm(color));
             return;
         }
         // Coloured up to the fill height, greyed above it.
         float f = Math.Clamp(raw.Material.GetFloat("_fill"), 0f, 1f);
         float grey = color.Grayscale * 0.45f;
-        DrawLocal(pl, rect.Min, rect.Size, tex, full, Convert.ToRay(new EColor(grey, grey, grey, color.A)));
+        DrawLocal(pl, rect.Min, rect.Size, tex, full, Pm(new EColor(grey, grey, grey, color.A)));
         if (f <= 0f) return;
         var part = flipped
             ? new Rectangle(full.X, full.Y, full.Width, full.Height * f)
             : new Rectangle(full.X, full.Y + full.Height * (1f - f), full.Width, full.Height * f);
-        DrawLocal(pl, rect.Min, new Vector2(rect.Size.X, rect.Size.Y * f), tex, part, Convert.ToRay(color));
+        DrawLocal(pl, rect.Min, new Vector2(rect.Size.X, rect.Size.Y * f), tex, part, Pm(color));
+    }
+
+    /// <summary>Everything that decides how a caption looks on the screen, in pixels.</summary>
+    private TextLook LookOf(Text text, in Placement pl, EColor color)
+    {
+        float size = text.FontSize * pl.Sy * pl.Scale;
+        var rect = text.LayoutRect;
+        // The element's rectangle on screen (text ignores rotation).
+        var m = text.LocalToCanvas;
+        var a = Vector2.Transform(rect.Min, m) * pl.Scale;
+        var b = Vector2.Transform(rect.Max, m) * pl.Scale;
+        var outline = text.OutlineColor;
+        bool hasOutline = outline.A > 0.01f && text.OutlineWidth > 0f;
+        return new TextLook
+        {
+            Value = text.Value,
+            Bold = text.Bold,
+            Wrap = text.Wrap,
+            Size = size,
+            WidthPx = rect.Size.X * pl.Sx * pl.Scale,
+            Alignment = (int)text.Alignment,
+            Left = MathF.Min(a.X, b.X),
+            Right = MathF.Max(a.X, b.X),
+            Top = _screenHeight - MathF.Max(a.Y, b.Y),
+            Bottom = _screenHeight - MathF.Min(a.Y, b.Y),
+            Fill = color.WithAlpha(1f),
+            Alpha = color.A,
+            Outline = hasOutline ? outline : EColor.Clear,
+            OutlineWidth = hasOutline ? text.OutlineWidth * pl.Sy * pl.Scale : 0f,
+        };
     }
 
     private void DrawText(Text text, in Placement pl, EColor color)
     {
         if (string.IsNullOrEmpty(text.Value)) return;
-        var font = text.Bold ? _fonts.Bold : _fonts.Regular;
-        float size = text.FontSize * pl.Sy * pl.Scale;
-        if (size < 1f) return;
-        float spacing = size * 0.02f;
-        var rect = text.LayoutRect;
-        float widthPx = rect.Size.X * pl.Sx * pl.Scale;
-        var layout = Layout(text, font, size, spacing, widthPx);
-        float lineH = size * 1.12f;
-        float total = lineH * layout.Lines.Count;
-        // The element's rectangle on screen (text ignores rotation).
-        var m = text.LocalToCanvas;
-        var a = Vector2.Transform(rect.Min, m) * pl.Scale;
-        var b = Vector2.Transform(rect.Max, m) * pl.Scale;
-        float left = MathF.Min(a.X, b.X), right = MathF.Max(a.X, b.X);
-        float top = _screenHeight - MathF.Max(a.Y, b.Y), bottom = _screenHeight - MathF.Min(a.Y, b.Y);
-        int al = (int)text.Alignment;
-        int row = al / 3, col = al % 3;
-        float y = row == 0 ? top : row == 1 ? top + (bottom - top - total) * 0.5f : bottom - total;
-        var fill = Convert.ToRay(color);
-        var outline = text.OutlineColor;
-        bool hasOutline = outline.A > 0.01f && text.OutlineWidth > 0f;
-        var oc = Convert.ToRay(outline.WithAlpha(outline.A * color.A));
-        float ow = text.OutlineWidth * pl.Sy * pl.Scale;
-        for (int i = 0; i < layout.Lines.Count; i++)
+        var look = LookOf(text, pl, color);
+        if (look.Size < 1f) return;
+        if (_texts.TryDraw(text, look))
         {
-            float lw = layout.Widths[i];
-            float x = col == 0 ? left : col == 1 ? left + (right - left - lw) * 0.5f : right - lw;
-            var pos = new Vector2(MathF.Round(x), MathF.Round(y + i * lineH + (lineH - size) * 0.5f));
-            var line = layout.Lines[i];
-            if (hasOutline)
-            {
-                // Four diagonal copies read as an outline at a third of the cost of eight.
-                for (int k = 0; k < 4; k++)
-                {
-                    var d = new Vector2((k & 1) == 0 ? -0.8f : 0.8f, (k & 2) == 0 ? -0.8f : 0.8f);
-                    Raylib.DrawTextEx(font, line, pos + d * ow, size, spacing, oc);
-                }
-            }
-            Raylib.DrawTextEx(font, line, pos, size, spacing, fill);
+            CachedTexts++;
+            return;
         }
+        _texts.DrawDirect(text, look);
     }
 
-    private TextLayout Layout(Text text, Font font, float size, float spacing, float widthPx)
-    {
-        if (!_textLayouts.TryGetValue(text, out var l)) _textLayouts[text] = l = new TextLayout();
-        if (l.Value == text.Value && MathF.Abs(l.Width - widthPx) < 0.5f && MathF.Abs(l.Size - size) < 0.01f && l.Bold == text.Bold && l.Wrap == text.Wrap)
-            return l;
-        l.Value = text.Value;
-        l.Width = widthPx;
-        l.Size = size;
-        l.Bold = text.Bold;
-        l.Wrap = text.Wrap;
-        l.Lines.Clear();
-        l.Widths.Clear();
-        foreach (var paragraph in text.Value.Replace("\r", "").Split('\n'))
-        {
-            if (!text.Wrap || widthPx <= 0f)
-            {
-                Add(paragraph);
-                continue;
-            }
-            var words = paragraph.Split(' ');
-            var current = "";
-            foreach (var w in words)
-            {
-                var candidate = current.Length == 0 ? w : current + " " + w;
-                if (current.Length > 0 && Raylib.MeasureTextEx(font, candidate, size, spacing).X > widthPx)
-                {
-                    Add(current);
-                    current = w;
-                }
-                else current = candidate;
-            }
-            Add(current);
-        }
-        return l;
+    /// <summary>Forgets captions of destroyed texts.</summary>
+    public void Sweep() => _texts.Sweep();
 
-        void Add(string line)
-        {
-            l.Lines.Add(line);
-            l.Widths.Add(Raylib.MeasureTextEx(font, line, size, spacing).X);
-        }
-    }
-
-    /// <summary>Forgets text layouts of destroyed texts.</summary>
-    public void Sweep()
-    {
-        if (_textLayouts.Count < 64) return;
-        List<Text>? drop = null;
-        foreach (var t in _textLayouts.Keys) if (t.IsDestroyed) (drop ??= new()).Add(t);
-        if (drop != null) foreach (var t in drop) _textLayouts.Remove(t);
-    }
+    public void Dispose() => _texts.Dispose();
 }

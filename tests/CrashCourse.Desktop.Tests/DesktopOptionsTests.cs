@@ -13,6 +13,7 @@ public sealed class DesktopOptionsTests
         { "--size 540", "--size wants WxH with sides 64..8192, got '540'" },
         { "--profile", "--profile wants a folder" },
         { "--record", "--record wants a file path" },
+        { "--replay", "--replay wants a file path" },
         { "--screenshot", "--screenshot wants a file path" },
         { "--car", "--car wants a catalogue index from 0, got ''" },
         { "--car -1", "--car wants a catalogue index from 0, got '-1'" },
@@ -31,9 +32,9 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void A_full_command_line_is_read_as_given()
     {
-        var o = DesktopOptions.Parse("--size 720X1280 --level 7 --profile p --mute --fps --frames 30 --screenshot s.png --record r.json --autoplay --plan --headless".Split(' '), out var error)!;
+        var o = DesktopOptions.Parse("--size 720X1280 --level 7 --profile p --mute --fps --frames 30 --screenshot s.png --record r.json --replay q.json --autoplay --plan --headless".Split(' '), out var error)!;
         Assert.Null(error);
-        Assert.Equal((720, 1280, 7, "p", 30, "s.png", "r.json"), (o.Width, o.Height, o.Level, o.ProfileDirectory, o.Frames, o.ScreenshotPath, o.RecordPath));
+        Assert.Equal((720, 1280, 7, "p", 30, "s.png", "r.json", "q.json"), (o.Width, o.Height, o.Level, o.ProfileDirectory, o.Frames, o.ScreenshotPath, o.RecordPath, o.ReplayPath));
         Assert.True(o.Mute && o.ShowFps && o.Autoplay && o.Plan && o.Headless);
 
         var rate = DesktopOptions.Parse("--headless --rate-cars --write --car 12".Split(' '), out error)!;

@@ -12,6 +12,9 @@ public sealed class ProgramRunTests : IDisposable
     {
         Directory.CreateDirectory(_tmp);
         File.WriteAllText(Path.Combine(_tmp, "file.txt"), "not a folder");
+        File.WriteAllText(Path.Combine(_tmp, "late.json"), "{\"toggles\":[40,20]}");
+        File.WriteAllText(Path.Combine(_tmp, "far.json"), "{\"toggles\":[],\"level\":100000}");
+        File.WriteAllText(Path.Combine(_tmp, "run.json"), "{\"toggles\":[333,353],\"level\":3,\"car\":0}");
     }
 
     public void Dispose() => Directory.Delete(_tmp, recursive: true);
@@ -31,6 +34,16 @@ public sealed class ProgramRunTests : IDisposable
         { "--digest", 2, new[] { "crashcourse: --digest works only with --headless; ignored", NoDisplay } },
         { "--rate-cars --write", 2, new[] { "crashcourse: --rate-cars and --write work only with --headless; ignored", NoDisplay } },
         { "--headless --car 9999", 64, new[] { "crashcourse: there is no car 9999; the catalogue has 0 Hatchback, " } },
+        // A recorded run that cannot be played: one line, before any window or level.
+        { "--replay {tmp}/missing.json", 64, new[] { "crashcourse: --replay: no file at {tmp}/missing.json" } },
+        { "--headless --replay {tmp}/missing.json", 64, new[] { "crashcourse: --replay: no file at {tmp}/missing.json" } },
+        { "--replay {tmp}/file.txt", 64, new[] { "crashcourse: --replay {tmp}/file.txt: not a touch run (" } },
+        { "--replay {tmp}", 64, new[] { "crashcourse: --replay: {tmp} is a folder, not a recorded run" } },
+        { "--replay {tmp}/late.json", 64, new[] { "crashcourse: --replay {tmp}/late.json: toggles must be rising whole numbers of physics steps" } },
+        { "--replay {tmp}/far.json", 64, new[] { "crashcourse: the run was recorded on level 100000; there are {levels} levels" } },
+        { "--replay {tmp}/run.json --autoplay", 64, new[] { "crashcourse: --replay plays a recorded run; it does not go with --autoplay, --plan, --rate-cars or --campaign" } },
+        { "--replay {tmp}/run.json", 2, new[] { NoDisplay } },
+        { "--headless --replay {tmp}/run.json --campaign 2", 64, new[] { "crashcourse: --replay plays a recorded run; it does not go with --autoplay, --plan, --rate-cars or --campaign" } },
         // Writing needs the source tree: from a folder outside it the tool refuses at once.
         { "--headless --rate-cars --write", 64, new[] { "crashcourse: --write: no src/CrashCourse.Content/Data/CarsData.json in this folder or above it" } },
     };
@@ -46,6 +59,21 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Equal(expectedExit, exit);
         Assert.Equal(expectedLines.Length, lines.Length);
         for (int i = 0; i < lines.Length; i++) Assert.StartsWith(Fill(expectedLines[i]), lines[i]);
+    }
+
+    [Fact]
+    public void A_recorded_run_replays_headless_to_the_result_it_had()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var path = Path.Combine(_tmp, "run.json");
+        var run = Game.Play.TouchRun.FromJson(File.ReadAllText(path), path)!;
+        var expected = Game.Play.PlayRunner.PlayLevel(MainSceneFactory.Instance, run.Level!.Value, run, car: run.Car);
+
+        var (exit, errors, output) = Run(_tmp, new[] { "--headless", "--replay", path });
+
+        Assert.Equal(0, exit);
+        Assert.Empty(errors);
+        Assert.Equal(new[] { expected.Line }, output);
     }
 
     public static TheoryData<string, int, string[], string[]> HeadlessRuns => new()

@@ -1,6 +1,6 @@
 namespace CrashCourse.Game.Tests;
 
-/// <summary>Tests that count the bytes a parallel-for allocates: they run alone, once the other tests are done, since a
+/// <summary>Tests that count the bytes the game allocates on their thread: they run alone, once the other tests are done, since a
 /// thread pool kept busy by other games starts its workers late and the parallel-for then makes extra runners.</summary>
 [CollectionDefinition(NAME, DisableParallelization = true)]
 public sealed class ThreadPoolCollection

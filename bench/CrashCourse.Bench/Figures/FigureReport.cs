@@ -15,7 +15,7 @@ internal static class FigureReport
         Engine.Diagnostics.Log.ToConsole = false;
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         bool quick = args.Contains("--quick");
-        // --only dent,parallel,bytes,warm,cars,cold,frame runs some of the sections (profiling one at a time).
+        // --only dent,parallel,bytes,warm,cars,replay,cold,frame runs some of the sections (profiling one at a time).
         int onlyAt = Array.IndexOf(args, "--only");
         var only = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1].Split(',') : null;
         bool Wanted(string section) => only == null || only.Contains(section);
@@ -62,6 +62,12 @@ internal static class FigureReport
         {
             var c = CarsFigure.Measure(n, quick ? 300 : 900);
             Console.WriteLine($"cars: {n} driving: median {c.MedianMicros:F0} us, p90 {c.P90Micros:F0} us per physics step, {c.BytesPerStep:F1} B per step");
+        }
+
+        foreach (int level in Wanted("replay") ? new[] { 3, 5 } : Array.Empty<int>())
+        {
+            var r = ReplayFigure.Measure(level, quick ? 2 : 6);
+            Console.WriteLine($"replay: level {level} held to its crash: recording median {r.MedianMicros:F1} us, p90 {r.P90Micros:F1} us, max {r.MaxMicros:F0} us per physics step (the whole step median {r.StepMedianMicros:F0} us; {r.Steps} steps, {r.Slots} meshes, {r.Entries} changes kept); a replay frame median {r.FrameMedianMicros:F1} us, p90 {r.FrameP90Micros:F1} us");
         }
 
         if (!Wanted("cold") && !Wanted("frame")) return 0;

@@ -227,12 +227,20 @@ public static class SoundBank
 
     // ---- music: one short loop per location, four bars at 120 beats a minute ----
 
-    private static AudioClip[] MakeMusic() => new[]
+    private static AudioClip[] MakeMusic()
     {
-        Clip("music_meadow", Loop(new[] { 48, 55, 57, 53 }, major: true, seed: 3)),
-        Clip("music_desert", Loop(new[] { 45, 50, 52, 45 }, major: false, seed: 5)),
-        Clip("music_harbour", Loop(new[] { 43, 48, 50, 47 }, major: true, seed: 9)),
-    };
+        (string Name, int[] Roots, bool Major, uint Seed)[] loops =
+        {
+            ("music_meadow", new[] { 48, 55, 57, 53 }, true, 3),
+            ("music_desert", new[] { 45, 50, 52, 45 }, false, 5),
+            ("music_harbour", new[] { 43, 48, 50, 47 }, true, 9),
+            ("music_crossings", new[] { 50, 46, 53, 48 }, true, 14),
+        };
+        // Each loop has its own noise seed, so they can be made side by side (start-up waits for them).
+        var clips = new AudioClip[loops.Length];
+        Parallel.For(0, loops.Length, i => clips[i] = Clip(loops[i].Name, Loop(loops[i].Roots, loops[i].Major, loops[i].Seed)));
+        return clips;
+    }
 
     private static float[] Loop(int[] roots, bool major, uint seed)
     {

@@ -59,7 +59,7 @@ public static class LevelBuilder
         }
         group.AddTrigger(finishAt, name: "Finish"); // the last trigger marks the finish; its flag stands at the truck
 
-        RoadBuilder.Build(roadObj.Transform, spline, style);
+        RoadBuilder.Build(roadObj.Transform, spline, style, Gaps(level));
 
         var items = new LevelItems();
         var built = new List<ObstacleSite>();
@@ -77,12 +77,35 @@ public static class LevelBuilder
         var car = spline.Evaluate(Clamp01(level.CarStart / length));
         var truck = spline.Evaluate(finishAt);
         addParts?.Invoke(new LevelLayout(root, road, spline, car.Position, Level(car), truck.Position, Level(truck)));
+        // After the parts: the player's camera rig is the first of the cameras a level's fixed cameras cut between.
+        CameraCuts.Finish(root);
         root.AddComponent<LevelLook>().look = level.Look;
         return root;
     }
 
+    /// <summary>The stretches the level's entries leave open in the road (a bridge's channel).</summary>
+    private static List<RoadGap> Gaps(LevelDescription level)
+    {
+        var gaps = new List<RoadGap>();
+        foreach (var section in new[] { level.Obstacles, level.Zones, level.Spawners, level.Props, level.Cameras })
+            foreach (var plan in section)
+                if (plan.Builder.Gap(plan) is { } gap) gaps.Add(gap);
+        return gaps;
+    }
+
+    /// <summary>A volume that spans the road, its kerbs and a little more, for whatever the player drives through.</summary>
+    public static Vector3 ActivatorSize(RoadStyle style)
+        => new(style.Width + 2f * style.KerbWidth + ACTIVATOR_EXTRA_WIDTH, ACTIVATOR_HEIGHT, ACTIVATOR_DEPTH);
+
+    /// <summary>Stands a road-spanning volume at <paramref name="at"/> (0..1) along the road, upright and facing along it.</summary>
+    public static void PlaceAcross(Transform volume, Spline spline, double at)
+    {
+        var a = spline.Evaluate(Clamp01(at));
+        volume.SetPositionAndRotation(a.Position + Vector3.UnitY * (ACTIVATOR_HEIGHT * 0.5f), Level(a));
+    }
+
     /// <summary>The sample's heading with its pitch and roll taken out (props stand upright on slopes).</summary>
-    private static Quaternion Level(in SplineSample s)
+    public static Quaternion Level(in SplineSample s)
     {
         var f = s.Forward with { Y = 0f };
         return f.LengthSquared() > 1e-8f ? Mathf.LookRotation(Vector3.Normalize(f)) : Quaternion.Identity;
@@ -132,11 +155,8 @@ public static class LevelBuilder
         if (plan.ActivatorAhead > 0f)
         {
             double at = spline.Travel(Clamp01(plan.At), plan.ActivatorAhead, SplineDirection.Backward);
-            var a = spline.Evaluate(at);
-            var volume = HazardProps.Volume("Activator", obj.Transform, Vector3.Zero,
-                new Vector3(style.Width + 2f * style.KerbWidth + ACTIVATOR_EXTRA_WIDTH, ACTIVATOR_HEIGHT, ACTIVATOR_DEPTH));
-            volume.Transform.SetPositionAndRotation(a.Position + Vector3.UnitY * (ACTIVATOR_HEIGHT * 0.5f), Level(a));
-            trap.activator = volume;
+            trap.activator = HazardProps.Volume("Activator", obj.Transform, Vector3.Zero, ActivatorSize(style));
+            PlaceAcross(trap.activator.Transform, spline, at);
         }
     }
 

@@ -12,19 +12,21 @@ public static class RoadBuilder
 {
     private const float GroundDrop = 0.02f;
 
-    /// <summary>Builds the road meshes and the drivable collider as children of <paramref name="parent"/>.</summary>
-    public static SceneObject Build(Transform parent, Spline spline, RoadStyle style)
+    /// <summary>Builds the road meshes and the drivable collider as children of <paramref name="parent"/>; <paramref name="gaps"/> are left open.</summary>
+    public static SceneObject Build(Transform parent, Spline spline, RoadStyle style, IReadOnlyList<RoadGap>? gaps = null)
     {
         var obj = new SceneObject("RoadSurface", parent);
         int roadLayer = LayerMask.NameToLayer("Road");
         if (roadLayer >= 0) obj.Layer = roadLayer;
 
         Sections(spline, style, obj.Transform, out var pos, out var right, out var dist);
+        var open = OpenSegments(spline, dist, gaps);
         var road = new MeshBuilder { SeparateTriangles = true };
         var ground = new MeshBuilder { SeparateTriangles = true };
         float half = style.Width * 0.5f;
         for (int i = 0; i + 1 < pos.Length; i++)
         {
+            if (open[i]) continue;
             Vector3 Across(int k, float offset, float height) => pos[k] + right[k] * offset + Vector3.UnitY * height;
 
             road.AddQuad(Across(i, -half, 0f), Across(i + 1, -half, 0f), Across(i + 1, half, 0f), Across(i, half, 0f),
@@ -65,8 +67,99 @@ public static class RoadBuilder
 
         AddMesh(obj, "Asphalt", road.ToMesh(spline.Name + " road"));
         AddMesh(obj, "Ground", ground.ToMesh(spline.Name + " ground"));
-        AddCollider(obj, pos, right, style);
+        // One collider per stretch of road between the gaps.
+        for (int from = 0; from + 1 < pos.Length;)
+        {
+            if (open[from]) { from++; continue; }
+            int to = from;
+            while (to + 1 < pos.Length && !open[to]) to++;
+            AddCollider(obj, pos[from..(to + 1)], right[from..(to + 1)], style);
+            from = to;
+        }
+        if (gaps is { Count: > 0 }) Channels(obj, pos, right, open, gaps, style);
         return obj;
+    }
+
+    /// <summary>Which segments (section i to i + 1) lie in a gap: those whose middle does.</summary>
+    private static bool[] OpenSegments(Spline spline, float[] dist, IReadOnlyList<RoadGap>? gaps)
+    {
+        var open = new bool[Math.Max(0, dist.Length - 1)];
+        if (gaps == null || gaps.Count == 0) return open;
+        float length = (float)spline.Length;
+        for (int i = 0; i < open.Length; i++)
+        {
+            float mid = (dist[i] + dist[i + 1]) * 0.5f;
+            foreach (var g in gaps)
+            {
+                float a = (float)g.At * length + g.Start;
+                if (mid > a && mid < a + g.Length) { open[i] = true; break; }
+            }
+        }
+        return open;
+    }
+
+    /// <summary>Sections the bed of a gap reaches under each bank.</summary>
+    private const int BED_UNDER_BANK = 3;
+
+    private static readonly Color Earth = new(0.47f, 0.35f, 0.24f);
+    private static readonly Color EarthDark = new(0.40f, 0.29f, 0.20f);
+    private static readonly Color Bed = new(0.25f, 0.28f, 0.26f);
+
+    /// <summary>The banks at each end of a gap, dropping to its bed, and the bed with a collider, so what falls in lands.</summary>
+    private static void Channels(SceneObject obj, Vector3[] pos, Vector3[] right, bool[] open, IReadOnlyList<RoadGap> gaps, RoadStyle style)
+    {
+        float half = style.Width * 0.5f, g0 = half + style.KerbWidth + 0.05f;
+        float g1 = g0 + style.GroundWidth * 0.75f, g2 = g0 + style.GroundWidth;
+        float[] offsets = { -g2, -g1, -half, half, g1, g2 };
+        float[] heights = { -2.5f, -GroundDrop, 0f, 0f, -GroundDrop, -2.5f };
+        float depth = 0f;
+        foreach (var g in gaps) depth = MathF.Max(depth, g.Depth);
+        var walls = new MeshBuilder { SeparateTriangles = true };
+        var bed = new MeshBuilder { SeparateTriangles = true };
+        for (int i = 0; i < open.Length; i++)
+        {
+            if (!open[i]) continue;
+            bool starts = i == 0 || !open[i - 1], ends = i + 1 >= open.Length || !open[i + 1];
+            if (starts) Bank(walls, pos[i], right[i], pos[i + 1] - pos[i], offsets, heights, depth, i);
+            if (ends) Bank(walls, pos[i + 1], right[i + 1], pos[i] - pos[i + 1], offsets, heights, depth, i + 7);
+            Vector3 At(int k, float o) => pos[k] + right[k] * o - Vector3.UnitY * depth;
+            bed.AddQuad(At(i, -g2), At(i + 1, -g2), At(i + 1, g2), At(i, g2), CoursePalette.Vary(Bed, EarthDark, i));
+        }
+        AddMesh(obj, "Banks", walls.ToMesh("banks"));
+        AddMesh(obj, "Bed", bed.ToMesh("bed"));
+        for (int from = 0; from < open.Length;)
+        {
+            if (!open[from]) { from++; continue; }
+            int to = from;
+            while (to < open.Length && open[to]) to++;
+            // The bed reaches under the banks a little, so what slides down a bank lands on it too.
+            int a0 = Math.Max(0, from - BED_UNDER_BANK), a1 = Math.Min(pos.Length - 1, to + BED_UNDER_BANK);
+            var strip = new Vector3[(a1 - a0 + 1) * 2];
+            var tris = new List<int>();
+            for (int k = a0; k <= a1; k++)
+            {
+                strip[(k - a0) * 2] = pos[k] - right[k] * g2 - Vector3.UnitY * depth;
+                strip[(k - a0) * 2 + 1] = pos[k] + right[k] * g2 - Vector3.UnitY * depth;
+                if (k == a1) continue;
+                int a = (k - a0) * 2;
+                tris.AddRange(new[] { a, a + 2, a + 3, a, a + 3, a + 1 });
+            }
+            obj.AddComponent<MeshCollider>().SetGeometry(strip, tris.ToArray());
+            from = to;
+        }
+    }
+
+    /// <summary>A bank across the road's end at <paramref name="edge"/>, from the surface down to the bed, facing into the gap.</summary>
+    private static void Bank(MeshBuilder m, Vector3 edge, Vector3 right, Vector3 into, float[] offsets, float[] heights, float depth, int shade)
+    {
+        for (int c = 0; c + 1 < offsets.Length; c++)
+        {
+            var topA = edge + right * offsets[c] + Vector3.UnitY * heights[c];
+            var topB = edge + right * offsets[c + 1] + Vector3.UnitY * heights[c + 1];
+            var lowA = edge + right * offsets[c] - Vector3.UnitY * depth;
+            var lowB = edge + right * offsets[c + 1] - Vector3.UnitY * depth;
+            m.AddQuadFacing(topA, topB, lowB, lowA, into, CoursePalette.Vary(Earth, EarthDark, shade * 8 + c).ToVector4());
+        }
     }
 
     private const float ApronLength = 80f;

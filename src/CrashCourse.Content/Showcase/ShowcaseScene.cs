@@ -41,6 +41,7 @@ public static class ShowcaseScene
 
         BuildCourse();
         new SceneObject("Breakables").AddComponent<ShatterDemo>().autoplay = settings.Autoplay;
+        BuildWarningLamps();
         var car = BuildCar();
         var (sparks, _) = BuildEffects(car);
         var rt = BuildShowroom(car);
@@ -144,6 +145,39 @@ public static class ShowcaseScene
         props++;
         Log.Info($"showcase: {props} props");
     }
+
+    /// <summary>Amber warning lamps that blink in turn: a glowing body, a point light on the road and a halo.</summary>
+    private static void BuildWarningLamps()
+    {
+        var post = new Material("lamp post", Color.White);
+        (float X, float Y, float Z, float Post)[] spots = { (-3.6f, 0.9f, 45f, 0f), (3.6f, 0.9f, 45f, 0f), (-4.9f, 0f, 13f, 1.4f), (4.9f, 0f, 13f, 1.4f) };
+        for (int i = 0; i < spots.Length; i++)
+        {
+            var (x, y, z, height) = spots[i];
+            var root = new SceneObject("Warning lamp");
+            root.Transform.Position = new Vector3(x, y, z);
+            if (height > 0f)
+            {
+                var pole = new MeshBuilder();
+                Box(pole, new Vector3(0f, height * 0.5f, 0f), new Vector3(0.14f, height, 0.14f), Color.FromHex("#3A3D44"));
+                Show("Post", pole.ToMesh("lamp post"), post, root.Transform);
+            }
+            var head = new MeshBuilder();
+            head.AddBox(Vector3.Zero, new Vector3(0.32f, 0.22f, 0.32f), Color.White);
+            var body = Show("Lamp", head.ToMesh("lamp"), new Material("lamp", Color.FromHex("#5A4A2A")), root.Transform);
+            body.Transform.LocalPosition = new Vector3(0f, height + 0.12f, 0f);
+            var light = new SceneObject("Lamp light", body.Transform).AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = Color.FromHex("#FFB347");
+            light.Intensity = 1.6f;
+            light.Range = 7f;
+            light.HaloSize = 1.6f;
+            var blink = body.AddComponent<WarningLamp>();
+            blink.lamp = light;
+            blink.phase = i % 2 == 0 ? 0f : 0.45f;
+        }
+    }
+
 
     // The soft shadow's texture spans the quad once: a plain quad with its own texture coordinates.
     private static Mesh BlobQuad()

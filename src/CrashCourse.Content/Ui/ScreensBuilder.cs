@@ -65,6 +65,8 @@ public static class ScreensBuilder
         var tutor = BuildTutor(ui, screens.Transform);
         var market = BuildMarket(ui, screens.Transform, showroom, marketView);
         BuildMoney(ui, screens.Transform);
+        // Beside the screens, after them: drawn over them and pressed first, and not hidden with them.
+        BuildReplay(ui, canvas);
 
         ui.animator = screens.AddComponent<Animator>();
         ui.animator.Controller = ScreenAnimator(ui.damageText);
@@ -130,6 +132,9 @@ public static class ScreensBuilder
         var skip = Node(failed.Transform, "Skip", Bottom, new Vector2(0f, 300f), new Vector2(420f, 150f));
         Button(skip.Transform, "SkipButton", Middle, Vector2.Zero, new Vector2(420f, 150f), Slate, "SKIP", 72f, ui.Skip, clickSound: false);
         Slide(failed, skip.Transform, new Vector2(0f, -700f), Timing(0.4f, 1.2f), Timing(0.2f));
+
+        // Between RETRY and SKIP.
+        ReplayButton(ui, failed, new Vector2(0f, 575f), Timing(0.4f, 0.9f, Ease.OutBack));
     }
 
     private static void BuildDone(UIManager ui, Transform screens)
@@ -148,6 +153,20 @@ public static class ScreensBuilder
         var next = Node(done.Transform, "Next", Bottom, new Vector2(0f, 300f), new Vector2(600f, 200f));
         Button(next.Transform, "NextButton", Middle, Vector2.Zero, new Vector2(600f, 200f), Green, "NEXT", 100f, ui.Next, clickSound: false);
         Slide(done, next.Transform, new Vector2(0f, -700f), Timing(0.45f, 2.2f, Ease.OutBack), Timing(0.2f));
+
+        // Above NEXT, clear of the reward that counts up in the middle.
+        ReplayButton(ui, done, new Vector2(0f, 615f), Timing(0.4f, 2.4f, Ease.OutBack));
+    }
+
+    /// <summary>REPLAY on a result screen, centred at <paramref name="centre"/> above the bottom: shows the level's end
+    /// again, then the screen comes back. It pops up in place, so it never crosses the buttons beside it.</summary>
+    private static void ReplayButton(UIManager ui, SceneObject screen, Vector2 centre, UiAnimationData show)
+    {
+        var holder = Centred(screen.Transform, "Replay", Bottom, centre, new Vector2(460f, 150f));
+        var button = Button(holder.Transform, "ReplayButton", Middle, Vector2.Zero, new Vector2(460f, 150f), Blue, "", 0f, ui.Replay, clickSound: false);
+        Picture(button.Transform, "Icon", Middle, new Vector2(-150f, 0f), new Vector2(80f, 80f), UiSprites.ArrowRight, TextColor);
+        Label(button.Transform, "Caption", Middle, new Vector2(40f, 0f), new Vector2(320f, 130f), 72f, "REPLAY");
+        Panel(screen, holder.Transform, show, Timing(0.2f), UiAnimationType.Scale);
     }
 
     private static UIGiftMenu BuildGift(UIManager ui, Transform screens, CarRenderer showroom, RenderTexture view)
@@ -293,6 +312,54 @@ public static class ScreensBuilder
         money.show = Timing(0.4f, 0.1f, Ease.OutBack);
         money.hide = Timing(0.25f);
         counter.SetActive(false);
+    }
+
+    // ---- the replay's own screen ----
+
+    private static void BuildReplay(UIManager ui, Transform canvas)
+    {
+        var overlay = Stretch(canvas, "ReplayOverlay");
+        // Takes every press while it shows: a press anywhere skips the replay.
+        var catcher = overlay.AddComponent<Image>();
+        catcher.Color = Color.Clear;
+        catcher.RaycastTarget = true;
+        var replay = overlay.AddComponent<UIReplay>();
+        ui.replay = replay;
+
+        var bars = Color.FromHex("#05070D").WithAlpha(0.9f);
+        var top = Band(overlay.Transform, "TopBar", 1f, 170f, bars);
+        var bottom = Band(overlay.Transform, "BottomBar", 0f, 190f, bars);
+
+        var dot = Picture(top.Transform, "Dot", Middle, new Vector2(-200f, -10f), new Vector2(48f, 48f), UiSprites.Circle, Color.FromHex("#FF3B30"));
+        var blink = dot.SceneObject.AddComponent<UILoopScale>();
+        blink.period = 1.2f;
+        blink.punchScale = 0.25f;
+        Label(top.Transform, "Caption", Middle, new Vector2(30f, -10f), new Vector2(340f, 110f), 84f, "REPLAY");
+
+        Picture(bottom.Transform, "Track", Middle, new Vector2(0f, 40f), new Vector2(900f, 18f), UiSprites.Pill, Color.White.WithAlpha(0.25f));
+        var fill = Picture(bottom.Transform, "Fill", Middle, new Vector2(0f, 40f), new Vector2(900f, 18f), null, Yellow);
+        fill.Type = ImageType.Filled;
+        fill.FillMethod = FillMethod.Horizontal;
+        fill.FillAmount = 0f;
+        replay.progress = fill;
+        Label(bottom.Transform, "Hint", Middle, new Vector2(0f, -35f), new Vector2(900f, 80f), 52f, "TAP TO SKIP");
+        overlay.SetActive(false);
+    }
+
+    /// <summary>A band across the whole width at the top (1) or the bottom (0) of its parent.</summary>
+    private static SceneObject Band(Transform parent, string name, float edge, float height, Color color)
+    {
+        var obj = new SceneObject(name, parent);
+        var rt = obj.AddComponent<RectTransform>();
+        rt.AnchorMin = new Vector2(0f, edge);
+        rt.AnchorMax = new Vector2(1f, edge);
+        rt.Pivot = new Vector2(0.5f, edge);
+        rt.SizeDelta = new Vector2(0f, height);
+        rt.AnchoredPosition = Vector2.Zero;
+        var image = obj.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
+        return obj;
     }
 
     // ---- the tutorial hints ----

@@ -21,4 +21,17 @@ public static class Input
     public static bool AnyKeyDown => S.AnyKeyDown;
     /// <summary>The back key (Escape on the desktop) went down this frame.</summary>
     public static bool BackPressed => S.BackPressed;
+    /// <summary>Whether the window has the focus; gained or lost this frame.</summary>
+    public static bool HasFocus => S.HasFocus;
+    public static bool FocusGained => S.FocusGained;
+    public static bool FocusLost => S.FocusLost;
+    public static bool IsGamepadConnected(int pad) => S.IsGamepadConnected(pad);
+    /// <summary>A button on any pad: held, went down this frame, went up this frame.</summary>
+    public static bool GetGamepadButton(GamepadButton button) => S.GetGamepadButton(button);
+    public static bool GetGamepadButtonDown(GamepadButton button) => S.GetGamepadButtonDown(button);
+    public static bool GetGamepadButtonUp(GamepadButton button) => S.GetGamepadButtonUp(button);
+    public static bool GetGamepadButton(int pad, GamepadButton button) => S.GetGamepadButton(pad, button);
+    public static bool GetGamepadButtonDown(int pad, GamepadButton button) => S.GetGamepadButtonDown(pad, button);
+    public static bool GetGamepadButtonUp(int pad, GamepadButton button) => S.GetGamepadButtonUp(pad, button);
+    public static float GetGamepadAxis(int pad, GamepadAxis axis) => S.GetGamepadAxis(pad, axis);
 }

@@ -10,6 +10,8 @@ public sealed class Light : Behaviour
     public float Intensity { get; set; } = 1f;
     /// <summary>Reach of a point light in metres.</summary>
     public float Range { get; set; } = 10f;
+    /// <summary>Diameter in metres of a soft glow drawn round a point light where it stands (a lamp seen from afar); 0: none.</summary>
+    public float HaloSize { get; set; }
 
     /// <summary>Direction the light travels, in world space.</summary>
     public System.Numerics.Vector3 Direction => Transform.Forward;

@@ -1,7 +1,10 @@
 namespace CrashCourse.Engine.Rendering;
 
 /// <summary>Surface settings of a renderer: colour, texture, named floats, keywords, queue, tags, blending.</summary>
-/// <remarks>The renderer reads the floats "_SrcBlend", "_DstBlend" (<see cref="BlendFactor"/> values), "_ZWrite" and "_Cull" when set.</remarks>
+/// <remarks>
+/// The renderer reads the floats "_SrcBlend", "_DstBlend" (<see cref="BlendFactor"/> values), "_ZWrite" and "_Cull" when set,
+/// and the colour "_EmissionColor" (<see cref="EmissionColor"/>): light the surface gives off by itself, added after lighting.
+/// </remarks>
 public sealed class Material
 {
     private readonly Dictionary<string, float> _floats = new();
@@ -71,6 +74,20 @@ public sealed class Material
             return _floats.TryGetValue("_DstBlend", out float d) && d != (float)BlendFactor.Zero;
         }
     }
+
+    /// <summary>The colour the surface glows with, added to its lit colour (a lamp that is on); black: none.</summary>
+    /// <remarks>The same value as the colour "_EmissionColor"; components may exceed 1 for a brighter glow.</remarks>
+    public Color EmissionColor
+    {
+        get => _colors.TryGetValue(EmissionColorName, out var c) ? c : Color.Black;
+        set => SetColor(EmissionColorName, value);
+    }
+
+    /// <summary>True when the surface gives off light of its own.</summary>
+    public bool IsEmissive => _colors.TryGetValue(EmissionColorName, out var c) && (c.R > 0f || c.G > 0f || c.B > 0f);
+
+    /// <summary>Name of the emission colour among the named colours.</summary>
+    public const string EmissionColorName = "_EmissionColor";
 
     public void SetFloat(string name, float value) { _floats[name] = value; Version++; }
     public float GetFloat(string name) => _floats.TryGetValue(name, out float v) ? v : 0f;

@@ -10,6 +10,9 @@ public sealed class RenderWorld
     public RenderList<Camera> Cameras { get; } = new();
     public RenderList<ParticleEffect> Particles { get; } = new();
 
+    /// <summary>A recorded view the screen shows instead of the live scene while it is active (a replay).</summary>
+    public RenderPlayback Playback { get; } = new();
+
     /// <summary>Fog, ambient light and sky colours.</summary>
     public RenderSettingsData Settings { get; } = new();
 

@@ -57,6 +57,9 @@ public abstract class Renderer : Behaviour
         }
     }
 
+    /// <summary>Where the engine's pose recorder keeps this renderer (-1: not recorded).</summary>
+    internal int RecordSlot { get; set; } = -1;
+
     /// <summary>Layer of the object, for cameras' culling masks.</summary>
     public int Layer => SceneObject.Layer;
 

@@ -47,6 +47,10 @@ public sealed class Clock
         }
     }
 
+    /// <summary>While true the game's time stands still whatever the time scale: no physics steps, frames of zero game
+    /// time. Real time, and what runs on it, goes on (a replay plays over a held game).</summary>
+    public bool Held { get; set; }
+
     /// <summary>Game time of the frame (not the physics step), for game-time waits.</summary>
     internal double FrameTime;
     internal double Accumulator;

@@ -92,7 +92,7 @@ public sealed class GameEngine : IDisposable
         c.FrameCount++;
         c.UnscaledDeltaTime = unscaled;
         c.RealTime += unscaled;
-        float scaled = MathF.Min(unscaled, c.MaximumDeltaTime) * c.TimeScale;
+        float scaled = c.Held ? 0f : MathF.Min(unscaled, c.MaximumDeltaTime) * c.TimeScale;
         c.Accumulator += scaled;
 
         // 1. Physics steps.

@@ -102,6 +102,20 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
         }
     }
 
+    /// <summary>A level's number as <see cref="StartAt"/> counts them (from 1, through the locations in authored order); 0 when it is not one of them.</summary>
+    public int NumberOf(Level? level)
+    {
+        if (level == null) return 0;
+        int n = 0;
+        foreach (var location in locations)
+        {
+            for (int i = 0; i < location.levels.Count; i++)
+                if (ReferenceEquals(location.levels[i], level) || (location.levels[i] != null && location.levels[i].Name == level.Name)) return n + i + 1;
+            n += location.levels.Count;
+        }
+        return 0;
+    }
+
     public int CurrantLocationIndex
     {
         get => Math.Clamp(SavedData.LocationIndex, 0, Math.Max(locations.Count - 1, 0));

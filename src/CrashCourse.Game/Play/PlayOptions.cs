@@ -34,6 +34,9 @@ public sealed record PlayOptions
     /// compared bit for bit.</summary>
     public bool Digest { get; init; }
 
+    /// <summary>Whether the game keeps its last seconds for REPLAY; a run no one watches (a planner's try) goes without.</summary>
+    public bool Replays { get; init; } = true;
+
     /// <summary>A failing hook throws instead of logging an error line (tests see it as a failure).</summary>
     public bool RethrowHookExceptions { get; init; }
 }

@@ -70,6 +70,9 @@ public sealed class PlayRunner : IDisposable
     public AudioInput.SoundManagment Sound => Scene.Sound;
     public Movement Movement => Scene.Movement;
 
+    /// <summary>The instant replay of the failed and done screens.</summary>
+    public CrashReplay CrashReplay => Engine.Services.Find<CrashReplay>() ?? throw new InvalidOperationException("the main scene has no replay");
+
     /// <summary>The name of the level in the scene now.</summary>
     public string LevelName => Levels.LevelTransform?.SceneObject.Name ?? "(none)";
 
@@ -293,10 +296,26 @@ public sealed class PlayRunner : IDisposable
         return campaign;
     }
 
+    /// <summary>A recorded run plays itself once the level has loaded (<c>--replay</c> in the window).</summary>
+    public void StartRecorded(TouchRun run)
+    {
+        int frames = 0;
+        Action? wait = null;
+        wait = () =>
+        {
+            // Two frames, as the headless runs wait: the level loads, then its road places its target.
+            if (++frames < 2) return;
+            Engine.RemoveStage(EngineStage.Update, wait!);
+            Replay(run);
+        };
+        // Before the event pass of the frame, so the first press arrives in the same frame as in a headless run.
+        Engine.AddStage(EngineStage.Update, wait, order: -1000);
+    }
+
     /// <summary>Records the player's presses and releases and saves them to <paramref name="path"/> when the game quits.</summary>
     public TouchRecorder Record(string path)
     {
-        var recorder = new TouchRecorder(Engine, Touch);
+        var recorder = new TouchRecorder(Engine, Touch, Game, Levels);
         Engine.OnQuit(() => recorder.Save(path));
         return recorder;
     }
@@ -306,7 +325,7 @@ public sealed class PlayRunner : IDisposable
     /// <param name="car">The catalogue index of the car to drive; null for the run's car, or the car a new player starts with.</param>
     public static LevelResult PlayLevel(ISceneFactory factory, int level, TouchRun? run = null, float maxSeconds = MAX_LEVEL_SECONDS, int? car = null,
         bool digest = false)
-        => PlayLevel(factory, new PlayOptions { Level = level, Car = car, ReferenceCars = run == null, Digest = digest }, run, maxSeconds);
+        => PlayLevel(factory, new PlayOptions { Level = level, Car = car ?? run?.Car, ReferenceCars = run == null, Digest = digest }, run, maxSeconds);
 
     /// <summary>Plays the options' level (or the saved one) on the options' profile until it is won, lost or time runs out.</summary>
     /// <param name="profile">The saved values to play on (a truck already holding cars, say); none: as <see cref="Start"/> chooses.</param>
@@ -315,7 +334,8 @@ public sealed class PlayRunner : IDisposable
     {
         // The shared generator lives on past one game: seed it, so a run does not depend on what ran before it.
         EngineRandom.InitState(RUN_SEED);
-        using var play = Start(factory, options, profile);
+        // Nobody watches a replay of it.
+        using var play = Start(factory, options with { Replays = false }, profile);
         var events = (IGameEvents)play.Game;
         FailType? cause = null;
         Action<FailType> onFail = t => cause ??= t;

@@ -1,30 +1,58 @@
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Game.AudioInput;
+using CrashCourse.Game.Data;
+using CrashCourse.Game.Flow;
+using CrashCourse.Game.Vehicles;
 
 namespace CrashCourse.Game.Play;
 
 /// <summary>Records the player's presses and releases in physics steps from the first press, in the replay's form.</summary>
+/// <remarks>
+/// A run is one attempt at a level: a level loaded again (a retry, the next level) starts a new one at its first press.
+/// The run saved is the last attempt that was started, with the level it was played on and the car, so
+/// <c>--replay</c> can play it again as it was.
+/// </remarks>
 public sealed class TouchRecorder
 {
     private readonly GameEngine _engine;
     private readonly TouchManager _touch;
+    private readonly IGameEvents? _events;
+    private readonly LevelManagement? _levels;
+    private readonly Action _onLevelLoaded;
     private readonly List<int> _toggles = new();
     private long _startStep = -1;
     private bool _held;
+    private int? _level, _car;
+    private TouchRun? _previous;
 
-    public TouchRecorder(GameEngine engine, TouchManager touch)
+    public TouchRecorder(GameEngine engine, TouchManager touch, IGameEvents? events = null, LevelManagement? levels = null)
     {
         _engine = engine;
         _touch = touch;
+        _events = events;
+        _levels = levels;
+        _onLevelLoaded = OnLevelLoaded;
         touch.OnTap += OnDown;
         touch.OnEnded += OnUp;
+        if (events != null) events.OnGameInitialized += _onLevelLoaded;
     }
 
-    public TouchRun Run => new(_toggles.ToArray());
+    /// <summary>The attempt being recorded, or the one before it while the new one has not been pressed yet.</summary>
+    public TouchRun Run => _startStep >= 0 ? Current : _previous ?? Current;
 
-    /// <summary>Physics steps since the first press (0 before it).</summary>
+    private TouchRun Current => new(_toggles.ToArray()) { Level = _level, Car = _car };
+
+    /// <summary>Physics steps since the first press of this attempt (0 before it).</summary>
     public int Steps => _startStep < 0 ? 0 : (int)(_engine.Clock.PhysicsStepCount - _startStep);
+
+    private void OnLevelLoaded()
+    {
+        if (_startStep >= 0) _previous = Current;
+        _startStep = -1;
+        _held = false;
+        _toggles.Clear();
+    }
 
     private void OnDown()
     {
@@ -32,6 +60,10 @@ public sealed class TouchRecorder
         {
             _startStep = _engine.Clock.PhysicsStepCount;
             _held = true;
+            int number = _levels?.NumberOf(_levels.LoadedLevel ?? _levels.CurrantLevel) ?? 0;
+            _level = number > 0 ? number : null;
+            // The car driven, which a demo or a replay may have chosen over the player's selection.
+            _car = GameManagement.PlayerCar is ICatalogueCar driven ? driven.Index : SavedData.CurrantPlayerCarIndex;
             return;
         }
         if (_held) return;
@@ -59,11 +91,13 @@ public sealed class TouchRecorder
     {
         _touch.OnTap -= OnDown;
         _touch.OnEnded -= OnUp;
+        if (_events != null) _events.OnGameInitialized -= _onLevelLoaded;
+        var run = Run;
         try
         {
             var full = Path.GetFullPath(path);
-            File.WriteAllText(full, Run.ToJson());
-            Log.Info($"recorded {_toggles.Count} flips to {full}");
+            File.WriteAllText(full, run.ToJson());
+            Log.Info($"recorded {run.Toggles.Length} flips to {full}");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

@@ -1,9 +1,12 @@
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Engine.Timing;
 
 namespace CrashCourse.Game.Traps;
 
 /// <summary>Warning lamps that light up when a two-position obstacle starts a leg.</summary>
+/// <remarks>Each leg starts its own alert; alerts are never cancelled, so when legs follow faster than an alert lasts
+/// they overlap and the last switch wins.</remarks>
 public sealed class LightAlert : Behaviour
 {
     /// <summary>A group of lamps: the colours of their bodies lit and dark, the lights, and when and how long they shine.</summary>
@@ -38,4 +41,58 @@ public sealed class LightAlert : Behaviour
 
     /// <summary>The obstacle to follow.</summary>
     public BaseLoopAnimation? animation;
+
+    /// <summary>The name of the material colour a lit lamp gives off by itself (the renderer adds it after lighting).</summary>
+    public const string EMISSION_COLOR = "_EmissionColor";
+
+    private BaseLoopAnimation? _listened;
+    private readonly Action<bool> _onStateStart;
+
+    public LightAlert() => _onStateStart = OnStateStart;
+
+    protected override void Start()
+    {
+        if (!animation.Exists()) return;
+        _listened = animation;
+        _listened!.OnStateStart += _onStateStart;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_listened != null) _listened.OnStateStart -= _onStateStart;
+        _listened = null;
+    }
+
+    private void OnStateStart(bool first)
+    {
+        var data = first ? onStart : onEnd;
+        if (data == null || !data.Enable) return;
+        StartSequence(Alert(data.Copy()));
+    }
+
+    private IEnumerator<Wait> Alert(LightAlertData data)
+    {
+        if (data.Delay > 0f) yield return Wait.Seconds(data.Delay);
+        Switch(data, lit: true);
+        yield return Wait.Seconds(data.Time);
+        Switch(data, lit: false);
+    }
+
+    /// <summary>Lights or darkens a group: its lights on or off, its lamp bodies in the lit or the dark colour.</summary>
+    public static void Switch(LightAlertData data, bool lit)
+    {
+        for (int i = 0; i < data.Lights.Count; i++)
+            if (data.Lights[i].Exists()) data.Lights[i].Enabled = lit;
+        var color = lit ? data.LightColor : data.NoLightColor;
+        for (int i = 0; i < data.Renderers.Count; i++)
+        {
+            var r = data.Renderers[i];
+            if (!r.Exists()) continue;
+            // The renderer's own material: lamps that share one do not light together.
+            var m = r.Material;
+            if (m == null) continue;
+            m.Color = color;
+            m.SetColor(EMISSION_COLOR, lit ? data.LightColor : Color.Black);
+        }
+    }
 }

@@ -19,7 +19,9 @@ public class Trigger : Behaviour, ICallback, IEntryVolume
     /// <summary>An accepted object collided with the solid collider (the scene object of its transform).</summary>
     public event Action<SceneObject>? OnEnterCollision;
 
-    public List<SceneObject> objInTrigger = new();
+    // Room for a car's worth from the start: the first entry of a volume that starts nothing (a camera cut) then
+    // allocates nothing in the middle of a drive.
+    public List<SceneObject> objInTrigger = new(4);
 
     /// <summary>Raised on every accepted entry or collision.</summary>
     public event Action? OnAction;

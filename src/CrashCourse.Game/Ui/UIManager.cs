@@ -53,6 +53,8 @@ public sealed class UIManager : Behaviour
     public List<Text> uiTextElements = new();
     public CanvasScaler? canvasScaler;
     public Animator? animator;
+    /// <summary>The replay's screen, over all the others.</summary>
+    public UIReplay? replay;
 
     private UIState currantState = UIState.Start;
     private readonly Dictionary<UIState, List<UIPanel>> statePanels = new();
@@ -69,6 +71,8 @@ public sealed class UIManager : Behaviour
     public event Action? OnNextClick;
     public event Action? OnSkipClick;
     public event Action? OnSelectCar;
+    /// <summary>REPLAY on the failed or the done screen.</summary>
+    public event Action? OnReplayClick;
     /// <summary>True means muted.</summary>
     public event Action<bool>? OnTurnSound;
     /// <summary>True means muted.</summary>
@@ -179,6 +183,29 @@ public sealed class UIManager : Behaviour
             SetState(UIState.Start);
         });
     }
+
+    /// <summary>Shows the end of the level again; the screen stays in its state and comes back when the replay ends.</summary>
+    public void Replay()
+    {
+        if (currantState is not (UIState.Failed or UIState.Done)) return;
+        OnReplayClick?.Invoke();
+        Click();
+    }
+
+    /// <summary>While true no screen is drawn or pressed (a replay shows); they keep their state and come back as they were.</summary>
+    public bool ScreensHidden
+    {
+        get => _hider != null && _hider.Alpha == 0f;
+        set
+        {
+            _hider ??= SceneObject.GetComponent<CanvasGroup>() ?? SceneObject.AddComponent<CanvasGroup>();
+            _hider.Alpha = value ? 0f : 1f;
+            _hider.BlocksRaycasts = !value;
+            _hider.Interactable = !value;
+        }
+    }
+
+    private CanvasGroup? _hider;
 
     /// <summary>A screen over the whole game is open or on its way in (the market, the gift screen): a tap on it starts nothing.</summary>
     public bool FullScreenOpen =>

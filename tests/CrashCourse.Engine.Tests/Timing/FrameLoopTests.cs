@@ -36,6 +36,28 @@ public sealed class FrameLoopTests : IDisposable
     }
 
     [Fact]
+    public void A_held_clock_stands_still_whatever_the_time_scale_while_frames_and_real_time_go_on()
+    {
+        var c = new SceneObject("c").AddComponent<StepCounter>();
+        _engine.Run(0.5f);
+        double time = _engine.Clock.Time;
+        _engine.Clock.Held = true;
+        _engine.Clock.TimeScale = 2f; // slow motion easing back meanwhile changes nothing
+        _engine.Run(1f);
+        Assert.Equal(30, c.Steps);
+        Assert.Equal(time, _engine.Clock.Time);
+        Assert.Equal(0f, _engine.Clock.DeltaTime);
+        Assert.Equal(1.5, _engine.Clock.RealTime, 3);
+        Assert.Equal(90, _engine.Clock.FrameCount);
+
+        _engine.Clock.Held = false;
+        _engine.Clock.TimeScale = 1f;
+        _engine.Run(0.5f);
+        Assert.Equal(60, c.Steps);
+        Assert.Equal(time + 0.5, _engine.Clock.Time, 3);
+    }
+
+    [Fact]
     public void Game_time_and_real_time_advance_apart_under_slow_motion()
     {
         _engine.Clock.TimeScale = 0.25f;

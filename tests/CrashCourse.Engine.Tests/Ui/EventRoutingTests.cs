@@ -162,6 +162,40 @@ public sealed class EventRoutingTests : IDisposable
     }
 
     [Fact]
+    public void Two_quick_clicks_in_successive_frames_both_click()
+    {
+        var rec = Panel("p", _canvas.Transform, Vector2.Zero, new Vector2(200, 200)).AddComponent<Recorder>();
+        var input = InputState.Of(_engine);
+        input.SetMousePosition(Centre);
+        for (int i = 0; i < 2; i++)
+        {
+            input.SetMouseButton(MouseButton.Left, true);
+            input.SetMouseButton(MouseButton.Left, false);
+            _engine.Tick(1 / 60f);
+        }
+        _engine.Tick(1 / 60f);
+        Assert.Equal((2, 2, 2), (rec.Downs, rec.Ups, rec.Clicks));
+    }
+
+    [Fact]
+    public void Letting_go_and_pressing_again_between_frames_clicks_and_starts_a_new_press()
+    {
+        var rec = Panel("p", _canvas.Transform, Vector2.Zero, new Vector2(200, 200)).AddComponent<Recorder>();
+        var input = InputState.Of(_engine);
+        input.SetMousePosition(Centre);
+        input.SetMouseButton(MouseButton.Left, true);
+        _engine.Tick(1 / 60f);
+        _engine.Tick(1 / 60f);
+        input.SetMouseButton(MouseButton.Left, false);
+        input.SetMouseButton(MouseButton.Left, true);
+        _engine.Tick(1 / 60f);
+        Assert.Equal((2, 1, 1), (rec.Downs, rec.Ups, rec.Clicks));
+        input.SetMouseButton(MouseButton.Left, false);
+        _engine.Tick(1 / 60f);
+        Assert.Equal((2, 2, 2), (rec.Downs, rec.Ups, rec.Clicks));
+    }
+
+    [Fact]
     public void Scaled_and_moved_elements_are_hit_where_they_are_drawn()
     {
         var o = Panel("p", _canvas.Transform, new Vector2(300, 0), new Vector2(100, 100));

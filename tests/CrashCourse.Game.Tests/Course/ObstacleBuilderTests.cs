@@ -34,14 +34,21 @@ public sealed class ObstacleBuilderTests : IDisposable
     }
 
     // The fields each kind cannot do without; the rest have defaults.
-    private static string Needs(string kind) => kind is "water" or "failZone" ? ", \"size\": [4, 2, 4]" : "";
+    private static string Needs(string kind) => kind switch
+    {
+        "water" or "failZone" => ", \"size\": [4, 2, 4]",
+        // Lamps announce another entry: the boom.
+        "boom" => ", \"id\": \"announced\"",
+        "lamps" => ", \"of\": \"announced\"",
+        _ => "",
+    };
 
     [Fact]
     public void Every_kind_of_the_registry_reads_an_entry_of_its_defaults_and_builds_it_without_a_word()
     {
         var kinds = ObstacleBuilders.Default.Kinds.Order(StringComparer.Ordinal).ToArray();
         Assert.All(kinds, k => Assert.Matches("^[a-z][A-Za-z]*$", k));
-        var entries = string.Join(", ", kinds.Select((k, i) => $$"""{ "kind": "{{k}}", "at": {{0.1 + 0.08 * i}}{{Needs(k)}} }"""));
+        var entries = string.Join(", ", kinds.Select((k, i) => $$"""{ "kind": "{{k}}", "at": {{(0.05 + 0.85 * i / kinds.Length).ToString(System.Globalization.CultureInfo.InvariantCulture)}}{{Needs(k)}} }"""));
 
         var level = Straight($"\"obstacles\": [{entries}]");
         var root = LevelBuilder.Build(level);

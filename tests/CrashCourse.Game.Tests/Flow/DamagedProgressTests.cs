@@ -23,13 +23,18 @@ public sealed class DamagedProgressTests
         return new MemoryPrefs(all);
     }
 
+    // The shipped locations: a saved location past the last plays the last one.
+    private static IReadOnlyList<CrashCourse.Content.Levels.LocationEntry> Locations => CrashCourse.Content.Levels.LevelCatalogue.Shipped.Locations;
+    private static CrashCourse.Content.Levels.LocationEntry LastLocation => Locations[^1];
+
     public static TheoryData<string, string, string?> Cases => new()
     {
         // case, the level that plays, the one warning (null: none)
         { "level past the end of its location", "Level_5", "saved level 41 of location 1 is not there (it has 5); playing level 5" },
         { "negative level", "Level_1", "saved level -2 of location 1 is not there (it has 5); playing level 1" },
-        { "location past the last", "Level_8", "saved location 10 is not there or has no levels (there are 3); playing location 3" },
-        { "negative location", "Level_2", "saved location 0 is not there or has no levels (there are 3); playing location 1" },
+        { "location past the last", LastLocation.Levels[Math.Min(1, LastLocation.Levels.Count - 1)].Name,
+            $"saved location 10 is not there or has no levels (there are {Locations.Count}); playing location {Locations.Count}" },
+        { "negative location", "Level_2", $"saved location 0 is not there or has no levels (there are {Locations.Count}); playing location 1" },
         { "negative money", "Level_1", "money -50, now 0" },
         { "negative level count", "Level_1", "levels done -4, now 0" },
         { "truck slot out of range", "Level_1", "truck slot 7, now 0" },

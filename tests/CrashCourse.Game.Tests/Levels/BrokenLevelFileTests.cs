@@ -100,15 +100,20 @@ public sealed class BrokenLevelFileTests : IDisposable
         var problem = Assert.Single(catalogue.Problems);
         Assert.StartsWith(line, problem.Text);
         Assert.EndsWith("; the level folders are played in name order", problem.Text);
-        Assert.Equal(new[] { "desert", "harbour", "meadow" }, catalogue.Locations.Select(l => l.Name));
+        // Every shipped folder, in name order, each named after its folder and playing the music of that name.
+        var folders = LevelCatalogue.Shipped.Locations.Select(l => l.Folder).Order(StringComparer.Ordinal).ToArray();
+        Assert.Equal(folders, catalogue.Locations.Select(l => l.Name));
         Assert.Equal(LevelCatalogue.Shipped.LevelCount, catalogue.LevelCount);
 
         using var play = _levels.Start();
-        Assert.True(play.LevelName == "Level_8", $"{fault}: starts on {play.LevelName}");
-        Assert.Equal("music_desert", play.Sound.MusicSource!.Clip!.Name);
+        var first = catalogue.Locations[0];
+        Assert.True(play.LevelName == first.Levels[0].Name, $"{fault}: starts on {play.LevelName}");
+        Assert.Equal("music_" + first.Name, play.Sound.MusicSource!.Clip!.Name);
+        // Through the first folder's levels into the next folder's.
+        for (int i = 1; i < first.Levels.Count; i++) play.PassLevel();
         play.PassLevel();
-        Assert.Equal("Level_6", play.LevelName);
-        Assert.Equal("music_harbour", play.Sound.MusicSource!.Clip!.Name);
+        Assert.Equal(catalogue.Locations[1].Levels[0].Name, play.LevelName);
+        Assert.Equal("music_" + catalogue.Locations[1].Name, play.Sound.MusicSource!.Clip!.Name);
         Assert.Equal(problem.Text, Assert.Single(play.Errors).Text);
     }
 
@@ -141,7 +146,7 @@ public sealed class BrokenLevelFileTests : IDisposable
             "Levels/harbour/02-the-pier.json: not valid JSON at line 1, position 1; the level is left out",
             "Levels/harbour: no playable level; the location Harbour is left out",
         }, catalogue.Problems.Select(p => p.Text));
-        Assert.Equal(new[] { "Meadow", "Desert" }, catalogue.Locations.Select(l => l.Name));
+        Assert.Equal(LevelCatalogue.Shipped.Locations.Select(l => l.Name).Where(n => n != "Harbour"), catalogue.Locations.Select(l => l.Name));
 
         // From the last level of the meadow the game goes on to the desert.
         using var play = _levels.Start(level: 5);

@@ -1,3 +1,4 @@
+using CrashCourse.Content.Levels;
 using CrashCourse.Engine.Randomness;
 using CrashCourse.Game.Data;
 
@@ -12,12 +13,13 @@ public sealed class FileProgressionTests : IDisposable
     [Fact]
     public void A_fourth_location_from_the_files_is_played_in_its_place_and_then_joins_the_random_locations()
     {
-        _levels.Write("locations.json", """
+        // The shipped locations, then the coast.
+        var shipped = LevelCatalogue.Shipped.Locations;
+        var listed = string.Join(",\n", shipped.Select(l => $$"""    { "name": "{{l.Name}}", "folder": "{{l.Folder}}", "music": "{{l.Music}}" }"""));
+        _levels.Write("locations.json", $$"""
             {
               "locations": [
-                { "name": "Meadow", "music": "music_meadow" },
-                { "name": "Harbour", "music": "music_harbour", "look": { "ground": "sand" } },
-                { "name": "Desert", "music": "music_desert", "look": { "ground": "sand" } },
+            {{listed}},
                 { "name": "Coast", "music": "music_harbour", "look": { "ground": ["#D8C890", "#C8B880"] } }
               ]
             }
@@ -26,7 +28,7 @@ public sealed class FileProgressionTests : IDisposable
             _levels.Write($"coast/0{i}-copy.json", _levels.Read("harbour/01-the-quay.json").Replace("\"Level_6\"", $"\"Coast_{i}\""));
         var catalogue = _levels.Catalogue();
         Assert.Empty(catalogue.Problems);
-        Assert.Equal(new[] { "Meadow", "Harbour", "Desert", "Coast" }, catalogue.Locations.Select(l => l.Name));
+        Assert.Equal(shipped.Select(l => l.Name).Append("Coast"), catalogue.Locations.Select(l => l.Name));
         var order = catalogue.Locations.SelectMany(l => l.Levels).Select(l => l.Name).ToArray();
 
         EngineRandom.InitState(77);
@@ -44,10 +46,10 @@ public sealed class FileProgressionTests : IDisposable
         for (int i = 0; i < 40; i++)
         {
             play.PassLevel();
-            Assert.InRange(SavedData.LocationIndex, 1, 3);
+            Assert.InRange(SavedData.LocationIndex, 1, shipped.Count);
             drawn.Add(SavedData.LocationIndex);
         }
-        Assert.True(SavedData.LocationsDone >= 4);
+        Assert.True(SavedData.LocationsDone >= shipped.Count + 1);
         Assert.True(drawn.Count > 1, "the random locations are drawn among all but the first");
         Assert.Empty(play.Errors);
     }

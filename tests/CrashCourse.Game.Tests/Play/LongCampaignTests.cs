@@ -14,6 +14,8 @@ public sealed class LongCampaignTests
 {
     private static int CountObjects(SceneObject o)
     {
+        // A sound still playing (the click of the last button) is not left over: a finished one would be.
+        if (o.Name.StartsWith("source: ", StringComparison.Ordinal) && o.GetComponent<CrashCourse.Engine.Audio.AudioSource>() is { IsPlaying: true }) return 0;
         int n = 1;
         foreach (var c in o.Transform.Children) n += CountObjects(c.SceneObject);
         return n;
@@ -35,9 +37,9 @@ public sealed class LongCampaignTests
         using var play = PlayRunner.Start(factory, new PlayOptions { ReferenceCars = true, RethrowHookExceptions = true });
         var physics = PhysicsWorld.For(play.Engine);
         long afterTwenty = 0;
-        // What a level starts with depends on the level and on the cars standing on the truck; once it has been seen
+        // What a level starts with depends on the level, which cars stand on the truck and the car in the showroom; once it has been seen
         // a while, it never grows.
-        var seen = new Dictionary<(string Level, int Slot), (int Objects, int Bodies)>();
+        var seen = new Dictionary<(string Level, string Truck, string Shown), (int Objects, int Bodies)>();
         var grew = new List<string>();
         var numbers = new List<int>();
 
@@ -46,7 +48,12 @@ public sealed class LongCampaignTests
             numbers.Add(level.Number);
             if (level.Number == 20) afterTwenty = GC.GetTotalMemory(forceFullCollection: true);
             if (level.Number <= 20) return;
-            var key = (play.Levels.LoadedLevel!.Name, SavedData.CurrantTruckState);
+            // The showroom's car (the next gift) is one of the scene's objects too, and cars have their own numbers of parts.
+            var turntable = play.Scene.Root.Transform.Find("Showroom/Turntable");
+            var shown = turntable != null && turntable.ChildCount > 0 ? turntable.GetChild(0).SceneObject.Name : "";
+            // The cars on the truck, each with its own parts.
+            var truck = string.Join(",", Enumerable.Range(0, SavedData.CurrantTruckState).Select(SavedData.GetTruckCar));
+            var key = (play.Levels.LoadedLevel!.Name, truck, shown);
             var now = (SceneObjects(play), physics.BodyCount);
             if (level.Number <= 100)
             {

@@ -33,6 +33,11 @@ public sealed class ReferenceRunTests
 
     [Theory]
     [InlineData("{\"toggles\":[10,20,35]}", true)]
+    [InlineData("{\"toggles\":[10,20],\"level\":3,\"car\":2}", true)]
+    [InlineData("{\"toggles\":[],\"level\":0}", false)]
+    [InlineData("{\"toggles\":[5],\"car\":\"van\"}", false)]
+    [InlineData("{\"toggles\":[\"a\"]}", false)]
+    [InlineData("[1,2]", false)]
     [InlineData("{\"toggles\":[10,10]}", false)]
     [InlineData("{\"toggles\":[-1]}", false)]
     [InlineData("{\"steps\":[1]}", false)]

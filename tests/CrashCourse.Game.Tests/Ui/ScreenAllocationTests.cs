@@ -1,6 +1,7 @@
 namespace CrashCourse.Game.Tests.Ui;
 
 /// <summary>The screens cost nothing per frame while nothing on them changes (idle loops, badges, the touch area).</summary>
+[Collection(ThreadPoolCollection.NAME)]
 public class ScreenAllocationTests
 {
     [Fact]

@@ -17,4 +17,7 @@ public interface IObstacleBuilder
 
     /// <summary>Called once every entry of the level is built, for a kind that reaches other entries by id.</summary>
     void Link(in ObstacleSite site) { }
+
+    /// <summary>A stretch the road leaves open for this entry (a bridge's channel), asked before the road is built; none by default.</summary>
+    RoadGap? Gap(ObstaclePlan plan) => null;
 }

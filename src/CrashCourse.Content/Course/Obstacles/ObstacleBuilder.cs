@@ -15,9 +15,14 @@ public abstract class ObstacleBuilder<TSettings> : IObstacleBuilder where TSetti
     /// <summary>Called once every entry of the level is built; nothing by default.</summary>
     public virtual void Link(in ObstacleSite site, TSettings settings) { }
 
+    /// <summary>A stretch the road leaves open for the entry, asked before the road is built; none by default.</summary>
+    public virtual RoadGap? Gap(ObstaclePlan plan, TSettings settings) => null;
+
     object IObstacleBuilder.Read(LevelFields fields) => Read(fields);
 
     ObstacleParts? IObstacleBuilder.Build(in ObstacleSite site) => Build(site, (TSettings)site.Plan.Settings);
 
     void IObstacleBuilder.Link(in ObstacleSite site) => Link(site, (TSettings)site.Plan.Settings);
+
+    RoadGap? IObstacleBuilder.Gap(ObstaclePlan plan) => Gap(plan, (TSettings)plan.Settings);
 }

@@ -17,6 +17,14 @@ public sealed class ObstacleBuilders
         new PressBuilder(),
         new WaterBuilder(),
         new FailZoneBuilder(),
+        new SwingGateBuilder(),
+        new SlideGateBuilder(),
+        new TurnstileBuilder(),
+        new BoomBuilder(),
+        new BridgeObstacleBuilder(),
+        new RampBuilder(),
+        new LampsBuilder(),
+        new StaticCameraBuilder(),
     });
 
     private readonly FrozenDictionary<string, IObstacleBuilder> _byKind;
