@@ -120,7 +120,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         engine.OnQuit(() => quitAsked = true);
 
         bool fixedFrames = _options.Autoplay || _recorded != null;
-        while (!Raylib.WindowShouldClose() && !quitAsked)
+        while (!Raylib.WindowShouldClose() && !quitAsked && !engine.QuitRequested)
         {
             double start = clock.Elapsed.TotalSeconds;
             // A run that plays itself steps one fixed frame per drawn frame, as it does headless: a frame that came late would
