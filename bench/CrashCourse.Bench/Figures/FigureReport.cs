@@ -34,6 +34,9 @@ internal static class FigureReport
         }
 
         int levels = MainSceneFactory.Instance.LevelCount;
+        // --trace prints a hash of every body's pose over each level's reference run (to compare two builds' simulations).
+        for (int level = 1; level <= (args.Contains("--trace") ? levels : 0); level++)
+            Console.WriteLine(LevelTrace.Trace(level));
         for (int level = 1; level <= (Wanted("bytes") ? levels : 0); level++)
         {
             LevelPlayback.Play(level); // warm-up
