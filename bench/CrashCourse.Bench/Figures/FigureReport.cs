@@ -37,6 +37,20 @@ internal static class FigureReport
         // --trace prints a hash of every body's pose over each level's reference run (to compare two builds' simulations).
         for (int level = 1; level <= (args.Contains("--trace") ? levels : 0); level++)
             Console.WriteLine(LevelTrace.Trace(level));
+        // --allocs lists what the warm driving steps of each level allocate, by type.
+        if (args.Contains("--allocs"))
+        {
+            var probe = new Engine.Diagnostics.AllocationProbe();
+            for (int level = 1; level <= levels; level++)
+            {
+                LevelPlayback.Play(level);
+                var r = LevelPlayback.Play(level, probe: probe);
+                Console.WriteLine($"allocs: level {level}: {r.Bytes} B in {r.StepsWithBytes} steps");
+                foreach (var (where, who, bytes, times) in probe.Found().Take(20))
+                    Console.WriteLine($"  {bytes,8} B {times,5} x {where} {who}");
+                probe.Clear();
+            }
+        }
         for (int level = 1; level <= (Wanted("bytes") ? levels : 0); level++)
         {
             LevelPlayback.Play(level); // warm-up

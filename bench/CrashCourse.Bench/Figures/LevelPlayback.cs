@@ -16,7 +16,7 @@ internal static class LevelPlayback
 {
     public readonly record struct Result(StateType State, int Steps, long Bytes, int StepsWithBytes, double Seconds);
 
-    public static Result Play(int level, float maxSeconds = 240f)
+    public static Result Play(int level, float maxSeconds = 240f, Engine.Diagnostics.AllocationProbe? probe = null)
     {
         EngineRandom.InitState(PlayRunner.RUN_SEED);
         using var engine = new GameEngine();
@@ -27,6 +27,8 @@ internal static class LevelPlayback
         engine.Tick(PlayRunner.FRAME);
         var run = MainSceneFactory.Instance.ReferenceRun(built.Levels.CurrantLevel?.Name ?? "") ?? TouchRun.Hold;
 
+        engine.Probe = probe;
+        engine.Sequences.Probe = probe;
         var touch = built.Touch;
         var press = new PointerEventData();
         int steps = 0, next = 0;
@@ -49,9 +51,12 @@ internal static class LevelPlayback
         while (GameManagement.GameState is StateType.NotStarted or StateType.Started && steps < max)
         {
             var state = GameManagement.GameState;
+            if (probe != null) probe.On = state == StateType.Started;
+            probe?.Mark();
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Tick(PlayRunner.FRAME);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            probe?.After("frame", typeof(GameEngine));
             if (state != StateType.Started || GameManagement.GameState != StateType.Started) continue;
             counted++;
             bytes += used;

@@ -13,6 +13,7 @@ public sealed class SequenceRunner
     private int _stopped;
     private int _passes;
     internal Phase Current = Phase.Update;
+    internal AllocationProbe? Probe;
 
     internal SequenceRunner(Clock clock) => _clock = clock;
 
@@ -114,7 +115,12 @@ public sealed class SequenceRunner
             for (int i = 0; i < n; i++)
             {
                 var s = _active[i];
-                if (s.IsRunning && Ready(s, phase)) Advance(s);
+                if (s.IsRunning && Ready(s, phase))
+                {
+                    var routine = s.Stack[^1];
+                    Advance(s);
+                    Probe?.After("sequence", routine);
+                }
             }
         }
         finally
