@@ -33,6 +33,36 @@ public abstract class Tween
         _duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
     }
 
+    /// <summary>In the runner's list (a reused tween is not added twice).</summary>
+    internal bool Listed;
+
+    /// <summary>The runner's pass in which it was (re)started: it first advances on the next one.</summary>
+    internal long ArmedPass = -1;
+
+    /// <summary>Makes a stopped (or stopping) tween new again, for its owner to start once more without allocating:
+    /// every setting back to its default, the target kept.</summary>
+    protected void Rearm(float duration)
+    {
+        Stop();
+        _duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        _delay = 0f;
+        _ease = DefaultEase;
+        _curve = null;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _delayElapsed = 0f;
+        _delayDone = false;
+        _started = false;
+        _position = 0f;
+        _completedLoops = 0;
+        _playing = true;
+        _active = true;
+        UpdateType = default;
+        IsRelative = false;
+        Elapsed = 0f;
+    }
+
     /// <summary>What the tween animates (a transform, or whatever <see cref="SetTarget"/> named); used by <see cref="Tweens.Kill"/>.</summary>
     public object? Target { get; private set; }
 
