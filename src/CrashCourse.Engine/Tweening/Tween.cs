@@ -39,11 +39,15 @@ public abstract class Tween
     /// <summary>The runner's pass in which it was (re)started: it first advances on the next one.</summary>
     internal long ArmedPass = -1;
 
+    // Counts re-arms: a callback that starts this same tween again ends what was running, not the new run.
+    private int _generation;
+
     /// <summary>Makes a stopped (or stopping) tween new again, for its owner to start once more without allocating:
     /// every setting back to its default, the target kept.</summary>
     protected void Rearm(float duration)
     {
         Stop();
+        _generation++;
         _duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
         _delay = 0f;
         _ease = DefaultEase;
@@ -174,6 +178,7 @@ public abstract class Tween
     internal void Advance(float dt)
     {
         if (TargetGone()) { Stop(); return; }
+        int armed = _generation;
         if (!_delayDone)
         {
             _delayElapsed += dt;
@@ -183,7 +188,7 @@ public abstract class Tween
             if (!_started)
             {
                 Begin();
-                if (!_active || !_playing) return;
+                if (!_active || !_playing || armed != _generation) return;
             }
         }
 
@@ -195,8 +200,9 @@ public abstract class Tween
             if (_loops > 0 && _completedLoops + 1 >= _loops) { Finish(); return; }
             _position = MathF.Max(0f, _position - _duration);
             _completedLoops++;
+            int generation = _generation;
             _onStepComplete?.Invoke();
-            if (!_active) return;
+            if (!_active || generation != _generation) return;
         }
         Apply(Eased(LoopProgress(_position / _duration, _completedLoops)));
         _onUpdate?.Invoke();
@@ -227,11 +233,12 @@ public abstract class Tween
         _completedLoops = lastLoop + 1;
         if (_duration > 0f) Elapsed = Math.Max(Elapsed, _duration * _completedLoops);
         Apply(Eased(LoopProgress(1f, lastLoop)));
+        int generation = _generation;
         _onUpdate?.Invoke();
         _onStepComplete?.Invoke();
-        if (!_active) return;
+        if (!_active || generation != _generation) return;
         _onComplete?.Invoke();
-        Stop();
+        if (generation == _generation) Stop();
     }
 
     private float LoopProgress(float u, int loop) => _loopType == LoopType.Yoyo && (loop & 1) == 1 ? 1f - u : u;
