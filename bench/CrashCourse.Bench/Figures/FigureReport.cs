@@ -58,20 +58,26 @@ internal static class FigureReport
             Console.WriteLine($"step bytes: level {level}: {r.Bytes / (double)Math.Max(1, r.Steps):F1} B per step ({r.Bytes} B over {r.Steps} steps, {r.StepsWithBytes} steps allocating; {r.State})");
         }
 
+        // Warm: every level is played twice first, so the code the plays run is the optimised code; then each level is played
+        // a few times, its build timed apart from its simulation.
+        for (int round = 0; round < (Wanted("warm") ? 2 : 0); round++)
+            for (int level = 1; level <= levels; level++) LevelTiming.Play(level);
         for (int level = 1; level <= (Wanted("warm") ? levels : 0); level++)
         {
-            PlayRunner.PlayLevel(MainSceneFactory.Instance, level); // warm-up
-            double best = double.MaxValue, worst = 0, simulated = 0;
-            for (int k = 0; k < (quick ? 1 : 3); k++)
+            double best = double.MaxValue, worst = 0, simulated = 0, buildBest = double.MaxValue, buildWorst = 0, wallBest = double.MaxValue, wallWorst = 0;
+            for (int k = 0; k < (quick ? 2 : 5); k++)
             {
-                long t0 = Stopwatch.GetTimestamp();
-                var r = PlayRunner.PlayLevel(MainSceneFactory.Instance, level);
-                double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-                simulated = r.Seconds;
-                best = Math.Min(best, wall);
-                worst = Math.Max(worst, wall);
+                var r = LevelTiming.Play(level);
+                simulated = r.Simulated;
+                best = Math.Min(best, r.SimulationSeconds);
+                worst = Math.Max(worst, r.SimulationSeconds);
+                buildBest = Math.Min(buildBest, r.BuildSeconds);
+                buildWorst = Math.Max(buildWorst, r.BuildSeconds);
+                wallBest = Math.Min(wallBest, r.BuildSeconds + r.SimulationSeconds);
+                wallWorst = Math.Max(wallWorst, r.BuildSeconds + r.SimulationSeconds);
             }
-            Console.WriteLine($"headless warm: level {level}: {simulated:F1} s simulated in {best:F3}-{worst:F3} s: {simulated / worst:F0}-{simulated / best:F0}x real time");
+            Console.WriteLine($"headless warm: level {level}: {simulated:F1} s simulated in {best:F3}-{worst:F3} s: {simulated / worst:F0}-{simulated / best:F0}x real time; "
+                + $"the build {1000 * buildBest:F0}-{1000 * buildWorst:F0} ms; with it {simulated / wallWorst:F0}-{simulated / wallBest:F0}x");
         }
 
         int[] carCounts = { 1, 10, 20, 40 };
