@@ -34,14 +34,18 @@ internal static class FigureReport
         }
 
         int levels = MainSceneFactory.Instance.LevelCount;
+        // --level N: the level sections play that level only.
+        int levelAt = Array.IndexOf(args, "--level");
+        int firstLevel = levelAt >= 0 && levelAt + 1 < args.Length && int.TryParse(args[levelAt + 1], out int chosen) ? Math.Clamp(chosen, 1, levels) : 1;
+        if (levelAt >= 0) levels = firstLevel;
         // --trace prints a hash of every body's pose over each level's reference run (to compare two builds' simulations).
-        for (int level = 1; level <= (args.Contains("--trace") ? levels : 0); level++)
+        for (int level = firstLevel; level <= (args.Contains("--trace") ? levels : 0); level++)
             Console.WriteLine(LevelTrace.Trace(level));
         // --allocs lists what the warm driving steps of each level allocate, by type.
         if (args.Contains("--allocs"))
         {
             var probe = new Engine.Diagnostics.AllocationProbe();
-            for (int level = 1; level <= levels; level++)
+            for (int level = firstLevel; level <= levels; level++)
             {
                 LevelPlayback.Play(level);
                 var r = LevelPlayback.Play(level, probe: probe);
@@ -51,7 +55,7 @@ internal static class FigureReport
                 probe.Clear();
             }
         }
-        for (int level = 1; level <= (Wanted("bytes") ? levels : 0); level++)
+        for (int level = firstLevel; level <= (Wanted("bytes") ? levels : 0); level++)
         {
             LevelPlayback.Play(level); // warm-up
             var r = LevelPlayback.Play(level);
@@ -61,8 +65,8 @@ internal static class FigureReport
         // Warm: every level is played twice first, so the code the plays run is the optimised code; then each level is played
         // a few times, its build timed apart from its simulation.
         for (int round = 0; round < (Wanted("warm") ? 2 : 0); round++)
-            for (int level = 1; level <= levels; level++) LevelTiming.Play(level);
-        for (int level = 1; level <= (Wanted("warm") ? levels : 0); level++)
+            for (int level = firstLevel; level <= levels; level++) LevelTiming.Play(level);
+        for (int level = firstLevel; level <= (Wanted("warm") ? levels : 0); level++)
         {
             double best = double.MaxValue, worst = 0, simulated = 0, buildBest = double.MaxValue, buildWorst = 0, wallBest = double.MaxValue, wallWorst = 0;
             for (int k = 0; k < (quick ? 2 : 5); k++)
@@ -101,7 +105,7 @@ internal static class FigureReport
             Console.WriteLine("first frame: n/a");
             return 0;
         }
-        for (int level = 1; level <= (Wanted("cold") ? levels : 0); level++)
+        for (int level = firstLevel; level <= (Wanted("cold") ? levels : 0); level++)
         {
             var cold = DesktopProcess.Run(desktop, $"--headless --level {level}", display: false);
             double simulated = DesktopProcess.SimulatedSeconds(cold.Output);
