@@ -59,7 +59,7 @@ internal static class FigureReport
         {
             LevelPlayback.Play(level); // warm-up
             var r = LevelPlayback.Play(level);
-            Console.WriteLine($"step bytes: level {level}: {r.Bytes / (double)Math.Max(1, r.Steps):F1} B per step ({r.Bytes} B over {r.Steps} steps, {r.StepsWithBytes} steps allocating; {r.State})");
+            Console.WriteLine($"step bytes: level {level}: {r.Bytes / (double)Math.Max(1, r.Steps):F1} B per step ({r.Bytes} B over {r.Steps} steps, {r.StepsWithBytes} steps allocating, at most {r.MostInOneStep} B in one; {r.State})");
         }
 
         // Warm: every level is played twice first, so the code the plays run is the optimised code; then each level is played

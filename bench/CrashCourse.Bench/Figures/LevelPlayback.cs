@@ -14,7 +14,7 @@ namespace CrashCourse.Bench.Figures;
 /// (screens, analytics) are left out, the driving ones in between are counted.</remarks>
 internal static class LevelPlayback
 {
-    public readonly record struct Result(StateType State, int Steps, long Bytes, int StepsWithBytes, double Seconds);
+    public readonly record struct Result(StateType State, int Steps, long Bytes, int StepsWithBytes, double Seconds, long MostInOneStep);
 
     public static Result Play(int level, float maxSeconds = 240f, Engine.Diagnostics.AllocationProbe? probe = null)
     {
@@ -47,6 +47,7 @@ internal static class LevelPlayback
         touch.OnPointerDown(press);
         engine.AddStage(EngineStage.FixedStep, flip, order: 1000);
         long bytes = 0;
+        long most = 0;
         int counted = 0, dirty = 0, max = (int)(maxSeconds / PlayRunner.FRAME);
         while (GameManagement.GameState is StateType.NotStarted or StateType.Started && steps < max)
         {
@@ -61,8 +62,9 @@ internal static class LevelPlayback
             counted++;
             bytes += used;
             if (used != 0) dirty++;
+            most = Math.Max(most, used);
         }
         engine.RemoveStage(EngineStage.FixedStep, flip);
-        return new Result(GameManagement.GameState, counted, bytes, dirty, steps * PlayRunner.FRAME);
+        return new Result(GameManagement.GameState, counted, bytes, dirty, steps * PlayRunner.FRAME, most);
     }
 }
