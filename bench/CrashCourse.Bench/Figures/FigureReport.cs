@@ -47,9 +47,8 @@ internal static class FigureReport
             var probe = new Engine.Diagnostics.AllocationProbe();
             for (int level = firstLevel; level <= levels; level++)
             {
-                LevelPlayback.Play(level);
-                var r = LevelPlayback.Play(level, probe: probe);
-                Console.WriteLine($"allocs: level {level}: {r.Bytes} B in {r.StepsWithBytes} steps");
+                var r = LevelAllocations.Measure(level, probe);
+                Console.WriteLine($"allocs: level {level}: {r.Bytes} B over {r.Steps} warm driving steps, in {r.StepsWithBytes} of them, at most {r.MostInOneStep} B in one");
                 foreach (var (where, who, bytes, times) in probe.Found().Take(20))
                     Console.WriteLine($"  {bytes,8} B {times,5} x {where} {who}");
                 probe.Clear();
