@@ -16,11 +16,17 @@ public static class TransformTweens
         => Vector(t, TransformVectorTween.Property.LocalPosition, endValue, duration, reuse);
 
     /// <summary>Turns the world rotation.</summary>
-    public static Tween DoRotate(this Transform t, Quaternion endValue, float duration)
-        => Add(new QuaternionTween(() => t.Rotation, q => t.Rotation = q, endValue, duration), t);
+    public static Tween DoRotate(this Transform t, Quaternion endValue, float duration, Tween? reuse = null)
+        => Rotation(t, local: false, endValue, duration, reuse);
 
-    public static Tween DoLocalRotate(this Transform t, Quaternion endValue, float duration)
-        => Add(new QuaternionTween(() => t.LocalRotation, q => t.LocalRotation = q, endValue, duration), t);
+    public static Tween DoLocalRotate(this Transform t, Quaternion endValue, float duration, Tween? reuse = null)
+        => Rotation(t, local: true, endValue, duration, reuse);
+
+    private static Tween Rotation(Transform t, bool local, Quaternion endValue, float duration, Tween? reuse)
+    {
+        if (reuse is TransformRotationTween own && own.TryReuse(t, local, endValue, duration)) return Add(own, t);
+        return Add(new TransformRotationTween(t, local, endValue, duration), t);
+    }
 
     /// <summary>Scales the local scale.</summary>
     public static Tween DoScale(this Transform t, Vector3 endValue, float duration, Tween? reuse = null)
