@@ -1,5 +1,6 @@
 using CrashCourse.Content;
 using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Storage;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
@@ -16,6 +17,8 @@ public static class Headless
     {
         Log.ToConsole = false;
         Log.Memory.Clear();
+        // Traffic gaps, patterns and throws draw from this thread's generator: each test plays the same game every run.
+        EngineRandom.InitState(PlayRunner.RUN_SEED);
         return PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions
         {
             Level = level,

@@ -32,8 +32,16 @@ public static class SoundBank
         data.soundItems.Add(new SoundItem("bridge_0", c("bridge_0"), volume: 0.8f));
         data.soundItems.Add(new SoundItem("bridge_1", c("bridge_1"), volume: 0.9f));
         data.soundItems.Add(new SoundItem("bridge_2", c("bridge_2"), volume: 1f));
+        // The looping obstacles: heard near them only, and a few at a time however many run.
+        foreach (var id in ObstacleSounds)
+            data.soundItems.Add(new SoundItem(id, c(id), volume: 0.7f, spatialBlend: 0.8f, maxDistance: 45f, maxInstance: 3));
         return data;
     }
+
+    /// <summary>What the looping obstacles play as they set off on a leg (their builders name them; a level file may name others).</summary>
+    public const string SLIDE = "slide", SWING = "swing", PRESS_LIFT = "press_lift", PRESS_DROP = "press_drop", BOOM_MOTOR = "boom_motor";
+
+    private static readonly string[] ObstacleSounds = { SLIDE, SWING, PRESS_LIFT, PRESS_DROP, BOOM_MOTOR };
 
     /// <summary>Every music loop; the location list names each location's by id.</summary>
     public static IReadOnlyList<AudioClip> LocationMusic => Music.Value;
@@ -41,12 +49,7 @@ public static class SoundBank
     /// <summary>Whether the table has a sound of that id (level files name the sounds their obstacles play).</summary>
     public static bool Knows(string id) => Clips.Value.ContainsKey(id);
 
-    public static bool HasMusic(string id)
-    {
-        foreach (var clip in Music.Value)
-            if (clip.Name == id) return true;
-        return false;
-    }
+    public static bool HasMusic(string id) => MusicIds.Contains(id);
 
     /// <summary>The music loop of that id ("music_meadow"), else the first loop.</summary>
     public static AudioClip MusicById(string id)
@@ -84,7 +87,98 @@ public static class SoundBank
         ["bridge_0"] = new[] { Clip("bridge_0", Creak()) },
         ["bridge_1"] = new[] { Clip("bridge_1", Crack()) },
         ["bridge_2"] = new[] { Clip("bridge_2", Collapse()) },
+        [SLIDE] = new[] { Clip(SLIDE, Slide()) },
+        [SWING] = new[] { Clip(SWING, Swing()) },
+        [PRESS_LIFT] = new[] { Clip(PRESS_LIFT, PressLift()) },
+        [PRESS_DROP] = new[] { Clip(PRESS_DROP, PressDrop()) },
+        [BOOM_MOTOR] = new[] { Clip(BOOM_MOTOR, BoomMotor()) },
     };
+
+    // ---- the obstacles ----
+
+    /// <summary>A heavy block dragged across the road: grinding noise over a low rumble, swelling and dying away.</summary>
+    private static float[] Slide()
+    {
+        const float len = 1f;
+        var b = Synth.Buffer(len);
+        var n = new Synth(41);
+        float y = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Synth.SAMPLE_RATE;
+            y += 0.12f * (n.Noise() - y);
+            float env = MathF.Sin(MathF.PI * t / len);
+            b[i] = y * 2.2f * env * (0.75f + 0.25f * Synth.Square(t * 31f, 0.5f));
+        }
+        Synth.AddTone(b, 0f, len, t => 55f + 8f * t, Synth.Saw, t => MathF.Sin(MathF.PI * t / len), 0.35f);
+        Synth.LowPass(b, 0.3f);
+        return b;
+    }
+
+    /// <summary>An arm sweeping past: a whoosh of noise that rises and falls in pitch and loudness.</summary>
+    private static float[] Swing()
+    {
+        const float len = 0.8f;
+        var b = Synth.Buffer(len);
+        var n = new Synth(43);
+        float lo = 0f, lo2 = 0f;
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Synth.SAMPLE_RATE;
+            float u = t / len;
+            float env = MathF.Pow(MathF.Sin(MathF.PI * u), 2f);
+            // The filter opens as the arm comes nearest, mid-sweep.
+            float k = 0.04f + 0.25f * env;
+            lo += k * (n.Noise() - lo);
+            lo2 += k * (lo - lo2);
+            b[i] = (lo - lo2 * 0.6f) * env * 3f;
+        }
+        return b;
+    }
+
+    /// <summary>A weight winched up: a ratchet clicking over a motor's hum.</summary>
+    private static float[] PressLift()
+    {
+        const float len = 1.1f;
+        var b = Synth.Buffer(len);
+        Synth.AddTone(b, 0f, len, t => 95f + 25f * MathF.Min(1f, t * 3f), p => 0.6f * Synth.Saw(p) + 0.4f * Synth.Square(p, 0.3f),
+            t => Synth.Gate(t, len, 0.1f), 0.25f);
+        Synth.LowPass(b, 0.25f);
+        for (int k = 0; k < 11; k++)
+            Synth.AddTone(b, 0.04f + k * 0.095f, 0.05f, _ => 2100f, Synth.Triangle, t => Synth.Pluck(t, 0.0005f, 0.01f), 0.22f);
+        return b;
+    }
+
+    /// <summary>A weight let go: the catch clanks, the drop whistles, and it lands with a thud about when it meets the road.</summary>
+    private static float[] PressDrop()
+    {
+        var b = Synth.Buffer(1.1f);
+        var n = new Synth(47);
+        Synth.AddTone(b, 0f, 0.25f, _ => 620f, Bell, t => Synth.Pluck(t, 0.001f, 0.05f), 0.35f);
+        Synth.AddTone(b, 0.02f, 0.45f, t => 300f + 500f * t, Synth.Sine, t => Synth.Gate(t, 0.45f, 0.15f) * 0.4f, 0.12f);
+        int from = (int)(0.5f * Synth.SAMPLE_RATE);
+        float y = 0f;
+        for (int i = from; i < b.Length; i++)
+        {
+            float t = (i - from) / (float)Synth.SAMPLE_RATE;
+            y += 0.15f * (n.Noise() - y);
+            b[i] += y * 2.5f * MathF.Exp(-t / 0.08f);
+        }
+        Synth.AddTone(b, 0.5f, 0.5f, t => 65f - 30f * t, Synth.Sine, t => Synth.Pluck(t, 0.002f, 0.12f), 0.9f);
+        return b;
+    }
+
+    /// <summary>A crossing's boom turned by its motor: a whine that winds up and down, and a clunk at the end.</summary>
+    private static float[] BoomMotor()
+    {
+        const float len = 1f;
+        var b = Synth.Buffer(len);
+        Synth.AddTone(b, 0f, len * 0.85f, t => 140f + 90f * MathF.Sin(MathF.PI * t / (len * 0.85f)), p => 0.7f * Synth.Saw(p) + 0.3f * Synth.Sine(2f * p),
+            t => Synth.Gate(t, len * 0.85f, 0.08f), 0.3f);
+        Synth.LowPass(b, 0.35f);
+        Synth.AddTone(b, len * 0.85f, 0.15f, _ => 180f, Bell, t => Synth.Pluck(t, 0.001f, 0.04f), 0.4f);
+        return b;
+    }
 
     private static float Bell(float phase) => Synth.Sine(phase) + 0.35f * Synth.Sine(2f * phase) + 0.12f * Synth.Sine(3f * phase);
 
@@ -225,54 +319,33 @@ public static class SoundBank
         return b;
     }
 
-    // ---- music: one short loop per location, four bars at 120 beats a minute ----
+    // ---- music: a loop of about a minute per location (LocationTunes) ----
+
+    /// <summary>The music ids and the tune each is played from, in the locations' order.</summary>
+    private static readonly (string Id, Func<float[]> Make)[] Tunes =
+    {
+        ("music_meadow", LocationTunes.Meadow),
+        ("music_harbour", LocationTunes.Harbour),
+        ("music_town", LocationTunes.Town),
+        ("music_desert", LocationTunes.Desert),
+    };
+
+    /// <summary>Ids that play another location's tune (a location whose levels are on their way into one of the four).</summary>
+    private static readonly (string Id, string Plays)[] Aliases = Array.Empty<(string, string)>();
+
+    /// <summary>Every music id, known without making a single loop.</summary>
+    public static IReadOnlyList<string> MusicIds { get; } =
+        Array.AsReadOnly(Tunes.Select(t => t.Id).Concat(Aliases.Select(a => a.Id)).ToArray());
 
     private static AudioClip[] MakeMusic()
     {
-        (string Name, int[] Roots, bool Major, uint Seed)[] loops =
-        {
-            ("music_meadow", new[] { 48, 55, 57, 53 }, true, 3),
-            ("music_desert", new[] { 45, 50, 52, 45 }, false, 5),
-            ("music_harbour", new[] { 43, 48, 50, 47 }, true, 9),
-            ("music_crossings", new[] { 50, 46, 53, 48 }, true, 14),
-        };
-        // Each loop has its own noise seed, so they can be made side by side (start-up waits for them).
-        var clips = new AudioClip[loops.Length];
-        Parallel.For(0, loops.Length, i => clips[i] = Clip(loops[i].Name, Loop(loops[i].Roots, loops[i].Major, loops[i].Seed)));
+        // The tunes share nothing but read-only tables, so they are made side by side: the start waits for the slowest.
+        var samples = new float[Tunes.Length][];
+        Parallel.For(0, Tunes.Length, i => samples[i] = Tunes[i].Make());
+        var clips = new AudioClip[Tunes.Length + Aliases.Length];
+        for (int i = 0; i < Tunes.Length; i++) clips[i] = new AudioClip(Tunes[i].Id, samples[i], channels: 1, frequency: Synth.SAMPLE_RATE);
+        for (int i = 0; i < Aliases.Length; i++)
+            clips[Tunes.Length + i] = new AudioClip(Aliases[i].Id, samples[Array.FindIndex(Tunes, t => t.Id == Aliases[i].Plays)], channels: 1, frequency: Synth.SAMPLE_RATE);
         return clips;
-    }
-
-    private static float[] Loop(int[] roots, bool major, uint seed)
-    {
-        const float beat = 0.5f;
-        var b = Synth.Buffer(roots.Length * 4 * beat);
-        var n = new Synth(seed);
-        int third = major ? 4 : 3;
-        for (int bar = 0; bar < roots.Length; bar++)
-        {
-            int root = roots[bar];
-            float barStart = bar * 4 * beat;
-            // Pad chord for the whole bar.
-            foreach (int step in new[] { 12, 12 + third, 19 })
-            {
-                float hz = Synth.NoteHz(root + step);
-                Synth.AddTone(b, barStart, 4 * beat, _ => hz, Synth.Triangle, t => Synth.Gate(t, 4 * beat, 0.15f), 0.12f);
-            }
-            for (int k = 0; k < 8; k++)
-            {
-                float at = barStart + k * beat / 2f;
-                // Bass on the beats, octave jumps on the off-beats.
-                float bassHz = Synth.NoteHz(root + (k % 2 == 1 ? 12 : 0));
-                Synth.AddTone(b, at, beat / 2f, _ => bassHz, p => Synth.Square(p, 0.4f), t => Synth.Pluck(t, 0.004f, 0.09f), 0.18f);
-                // A short hi-hat tick.
-                int from = (int)(at * Synth.SAMPLE_RATE);
-                for (int i = 0; i < 500 && from + i < b.Length; i++) b[from + i] += n.Noise() * 0.06f * (1f - i / 500f);
-            }
-            // Kick on beats one and three.
-            for (int k = 0; k < 4; k += 2)
-                Synth.AddTone(b, barStart + k * beat, 0.2f, t => 90f - 200f * t, Synth.Sine, t => Synth.Pluck(t, 0.002f, 0.06f), 0.5f);
-        }
-        Synth.LowPass(b, 0.6f);
-        return b;
     }
 }

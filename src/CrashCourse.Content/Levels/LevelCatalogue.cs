@@ -190,7 +190,7 @@ public sealed class LevelCatalogue
             var level = LevelFile.Read(path, path, LocationLook.Default, builders);
             var full = Path.GetFullPath(path);
             var entry = new LevelEntry(level, full, path, full);
-            locations.Add(new LocationEntry("File", "", SoundBank.LocationMusic[0].Name, LocationLook.Default, new[] { entry }));
+            locations.Add(new LocationEntry("File", "", SoundBank.MusicIds[0], LocationLook.Default, new[] { entry }));
         }
         catch (LevelFileException e)
         {
@@ -206,7 +206,7 @@ public sealed class LevelCatalogue
     private static Planned Fallback(string folder)
     {
         var music = "music_" + folder.ToLowerInvariant();
-        return new Planned(folder, folder, SoundBank.HasMusic(music) ? music : SoundBank.LocationMusic[0].Name, LocationLook.Default);
+        return new Planned(folder, folder, SoundBank.HasMusic(music) ? music : SoundBank.MusicIds[0], LocationLook.Default);
     }
 
     /// <summary>The location list, or null (with its line) when it is missing or broken: the folders are then played as found.</summary>
@@ -229,7 +229,7 @@ public sealed class LevelCatalogue
                 if (!IsPlainFolderName(folder)) throw e.Fault("folder", $"'{folder}' is not a plain folder name (small letters, digits, '-' and '_')");
                 if (list.Any(l => l.Folder == folder)) throw e.Fault("folder", $"another location has the folder '{folder}'");
                 var music = e.RequiredText("music");
-                if (!SoundBank.HasMusic(music)) throw e.Fault("music", $"no music loop has the id '{music}' (known: {string.Join(", ", SoundBank.LocationMusic.Select(c => c.Name))})");
+                if (!SoundBank.HasMusic(music)) throw e.Fault("music", $"no music loop has the id '{music}' (known: {string.Join(", ", SoundBank.MusicIds)})");
                 var look = LevelFile.ReadLook(e.Object("look"), LocationLook.Default, builders);
                 e.Finish("a location");
                 list.Add(new Planned(name, folder, music, look));

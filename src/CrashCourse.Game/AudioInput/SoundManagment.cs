@@ -170,7 +170,8 @@ public sealed class SoundManagment : Behaviour
     private static void Configure(AudioSource source, in SoundItem item, float volume, float delay)
     {
         var clips = item.Clips;
-        source.Clip = clips == null || clips.Length == 0 ? null : clips[EngineRandom.Range(0, clips.Length)];
+        // A sound of one clip draws nothing from the shared generator, so the obstacles' sounds leave the game's chances alone.
+        source.Clip = clips == null || clips.Length == 0 ? null : clips.Length == 1 ? clips[0] : clips[EngineRandom.Range(0, clips.Length)];
         source.Volume = item.Volume * volume;
         source.Pitch = item.Pitch;
         source.SpatialBlend = item.SpatialBlend;

@@ -13,6 +13,7 @@ public class SoundTests
     public static readonly TheoryData<string> GameIds = new()
     {
         "finish", "fail", "click", "buy", "get_money", "start_engine", "crash", "scream", "bridge_0", "bridge_1", "bridge_2",
+        "slide", "swing", "press_lift", "press_drop", "boom_motor",
     };
 
     [Theory]
@@ -35,7 +36,7 @@ public class SoundTests
     {
         using var play = Headless.Start();
         var music = play.Levels.locations.Select(l => l.music).ToList();
-        Assert.All(music, m => Assert.InRange(m!.Length, 4f, 12f));
+        Assert.All(music, m => Assert.InRange(m!.Length, 40f, 90f));
         Assert.Equal(music.Count, music.Distinct().Count());
         Assert.True(play.Sound.MusicSource!.Loop);
         Assert.True(play.Sound.MusicSource.IsPlaying);

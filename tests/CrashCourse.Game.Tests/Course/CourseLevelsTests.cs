@@ -62,9 +62,9 @@ public sealed class CourseLevelsTests : IDisposable
     public void Registration_lists_the_levels_by_location_under_their_paths()
     {
         var locations = LevelCatalogue.Shipped.Register("Levels/Course/", null);
-        Assert.Equal(new[] { "Meadow", "Harbour", "Desert" }, locations.Select(l => l.name).Take(3));
+        Assert.Equal(new[] { "Meadow", "Harbour", "Town", "Desert" }, locations.Select(l => l.name).Take(4));
         Assert.Equal(LevelCatalogue.Shipped.Locations.Select(l => l.Levels.Count), locations.Select(l => l.levels.Count));
-        Assert.Equal(new[] { "music_meadow", "music_harbour", "music_desert" }, locations.Take(3).Select(l => l.music!.Name));
+        Assert.Equal(new[] { "music_meadow", "music_harbour", "music_town", "music_desert" }, locations.Take(4).Select(l => l.music!.Name));
         Assert.All(locations.SelectMany(l => l.levels), l => Assert.True(Resources.Contains(l.TemplatePath)));
         Assert.Equal("Levels/Course/Level_1", locations[0].levels[0].TemplatePath);
     }

@@ -148,11 +148,11 @@ public sealed class BrokenLevelFileTests : IDisposable
         }, catalogue.Problems.Select(p => p.Text));
         Assert.Equal(LevelCatalogue.Shipped.Locations.Select(l => l.Name).Where(n => n != "Harbour"), catalogue.Locations.Select(l => l.Name));
 
-        // From the last level of the meadow the game goes on to the desert.
+        // From the last level of the meadow the game goes on to the town.
         using var play = _levels.Start(level: 5);
         Assert.Equal("Level_5", play.LevelName);
         play.PassLevel();
-        Assert.Equal("Level_8", play.LevelName);
+        Assert.Equal("Level_9", play.LevelName);
         Assert.Equal(4, play.Errors.Count());
     }
 

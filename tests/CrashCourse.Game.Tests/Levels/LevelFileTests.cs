@@ -27,7 +27,7 @@ public sealed class LevelFileTests
             .Order(StringComparer.Ordinal);
         Assert.Equal(files, played);
         Assert.All(shipped.Locations.SelectMany(l => l.Levels), l => Assert.StartsWith(source!, l.SourceFile));
-        Assert.Equal(new[] { "Meadow", "Harbour", "Desert" }, shipped.Locations.Select(l => l.Name).Take(3));
+        Assert.Equal(new[] { "Meadow", "Harbour", "Town", "Desert" }, shipped.Locations.Select(l => l.Name).Take(4));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using CrashCourse.Content.Audio;
 using CrashCourse.Content.Levels;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Tweening;
@@ -37,6 +38,7 @@ public sealed class BoomBuilder : ObstacleBuilder<BoomBuilder.Settings>
         swing.startSetting = new LoopRotation.Setting { angle = 0f, time = s.Time, ease = Ease.InOutSine, delay = s.Pause };
         swing.endSetting = new LoopRotation.Setting { angle = -up, time = s.Time, ease = Ease.OutBounce, delay = s.Pause };
         swing.onHit = site.Plan.OnHit;
+        swing.soundOnStart = swing.soundOnEnd = new SoundPlayData(true, SoundBank.BOOM_MOTOR, 1f);
         return new ObstacleParts(swing, boom);
     }
 }

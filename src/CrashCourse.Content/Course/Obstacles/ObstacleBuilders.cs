@@ -25,7 +25,11 @@ public sealed class ObstacleBuilders
         new RampBuilder(),
         new LampsBuilder(),
         new StaticCameraBuilder(),
-    });
+        new TrafficBuilder(),
+        new DebrisBuilder(),
+        new PedestrianBuilder(),
+        new StallBuilder(),
+    }.Concat(SceneryBuilder.Every()));
 
     private readonly FrozenDictionary<string, IObstacleBuilder> _byKind;
 

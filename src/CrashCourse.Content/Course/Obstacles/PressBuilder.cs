@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Content.Audio;
 using CrashCourse.Content.Levels;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
@@ -66,6 +67,9 @@ public sealed class PressBuilder : ObstacleBuilder<PressBuilder.Settings>
         pull.up = new PullAnimation.Setting { offset = 0f, time = s.Time, ease = Ease.InOutSine, delay = s.Pause };
         pull.down = new PullAnimation.Setting { offset = -s.Drop, time = s.Time * DROP_SHARE, ease = Ease.InQuad, delay = s.Pause };
         pull.onHit = site.Plan.OnHit;
+        // The first leg lifts the weight, the second lets it drop.
+        pull.soundOnStart = new SoundPlayData(true, SoundBank.PRESS_LIFT, 1f);
+        pull.soundOnEnd = new SoundPlayData(true, SoundBank.PRESS_DROP, 1f);
         return new ObstacleParts(pull, weight);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Content.Audio;
 using CrashCourse.Content.Levels;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Tweening;
@@ -36,6 +37,7 @@ public sealed class SliderBuilder : ObstacleBuilder<SliderBuilder.Settings>
         move.startSetting = new LoopMovement.Setting { point = a.Transform, time = s.Time, ease = Ease.InOutSine, delay = s.Pause };
         move.endSetting = new LoopMovement.Setting { point = b.Transform, time = s.Time, ease = Ease.InOutSine, delay = s.Pause };
         move.onHit = site.Plan.OnHit;
+        move.soundOnStart = move.soundOnEnd = new SoundPlayData(true, SoundBank.SLIDE, 1f);
         return new ObstacleParts(move, block);
     }
 }

@@ -1,3 +1,4 @@
+using CrashCourse.Content.Audio;
 using CrashCourse.Content.Levels;
 using CrashCourse.Engine.Tweening;
 using CrashCourse.Game.Traps;
@@ -33,6 +34,7 @@ public sealed class SwingerBuilder : ObstacleBuilder<SwingerBuilder.Settings>
         float across = site.Plan.Side <= 0f ? s.Angle : -s.Angle;
         swing.endSetting = new LoopRotation.Setting { angle = across, time = s.Time, ease = Ease.InOutSine, delay = s.Pause };
         swing.onHit = site.Plan.OnHit;
+        swing.soundOnStart = swing.soundOnEnd = new SoundPlayData(true, SoundBank.SWING, 1f);
         return new ObstacleParts(swing, arm);
     }
 }
