@@ -1,3 +1,4 @@
+using CrashCourse.Content;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Play;
 
