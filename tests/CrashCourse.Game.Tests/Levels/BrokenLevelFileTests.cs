@@ -136,6 +136,8 @@ public sealed class BrokenLevelFileTests : IDisposable
         _levels.Write("stray.json", Good);
         _levels.Write("harbour/01-the-quay.json", "{");
         _levels.Write("harbour/02-the-pier.json", "");
+        var later = new[] { "03-the-container-yard", "04-the-barrels", "05-the-cranes", "06-the-lock-gates" };
+        foreach (var name in later) _levels.Write($"harbour/{name}.json", "{");
 
         var catalogue = _levels.Catalogue();
 
@@ -144,22 +146,24 @@ public sealed class BrokenLevelFileTests : IDisposable
             "Levels/stray.json: a level file must be in a location's folder; left out",
             "Levels/harbour/01-the-quay.json: not valid JSON at line 1, position 2; the level is left out",
             "Levels/harbour/02-the-pier.json: not valid JSON at line 1, position 1; the level is left out",
-            "Levels/harbour: no playable level; the location Harbour is left out",
-        }, catalogue.Problems.Select(p => p.Text));
+        }.Concat(later.Select(n => $"Levels/harbour/{n}.json: not valid JSON at line 1, position 2; the level is left out"))
+         .Append("Levels/harbour: no playable level; the location Harbour is left out"), catalogue.Problems.Select(p => p.Text));
         Assert.Equal(LevelCatalogue.Shipped.Locations.Select(l => l.Name).Where(n => n != "Harbour"), catalogue.Locations.Select(l => l.Name));
 
         // From the last level of the meadow the game goes on to the desert.
-        using var play = _levels.Start(level: 5);
-        Assert.Equal("Level_5", play.LevelName);
+        using var play = _levels.Start(level: 7);
+        Assert.Equal("Meadow_Crests", play.LevelName);
         play.PassLevel();
         Assert.Equal("Level_8", play.LevelName);
-        Assert.Equal(4, play.Errors.Count());
+        Assert.Equal(8, play.Errors.Count());
     }
 
     [Fact]
     public void Saved_progress_past_the_levels_that_are_left_moves_to_the_nearest_one_with_a_warning()
     {
-        _levels.Delete("meadow/05-the-jump.json");
+        // Meadow keeps its first four levels.
+        foreach (var later in new[] { "meadow/05-the-jump.json", "meadow/06-the-windmills.json", "meadow/07-the-blind-crests.json" })
+            _levels.Delete(later);
         var profile = new MemoryPrefs(new[]
         {
             KeyValuePair.Create(SavedData.TUTOR_DONE_KEY, PreferenceValue.Of(1)),
