@@ -1,5 +1,6 @@
 using System.Numerics;
 using CrashCourse.Content.Audio;
+using CrashCourse.Content.Bikes;
 using CrashCourse.Content.Cars;
 using CrashCourse.Content.Course;
 using CrashCourse.Content.Data;
@@ -61,6 +62,7 @@ public static class GameMainScene
         var locations = levels.Register(LevelParts.PATH_PREFIX, LevelParts.Add);
         var sourceTemplate = SoundBank.RegisterSourceTemplate();
         CarTemplates.Register();
+        BikeTemplates.Register();
         ScreensBuilder.RegisterTemplates();
         PilotTemplate.Register();
         var gameData = DataFiles.ReadGameData(options.DataFiles);
@@ -99,7 +101,10 @@ public static class GameMainScene
         var canvas = new SceneObject("Canvas", root.Transform);
         canvas.AddComponent<RectTransform>();
         canvas.AddComponent<Canvas>();
-        canvas.AddComponent<CanvasScaler>().ReferenceResolution = new Vector2(1080f, 1920f);
+        var scaler = canvas.AddComponent<CanvasScaler>();
+        scaler.ReferenceResolution = new Vector2(1080f, 1920f);
+        // Portrait, square or landscape: the screens are laid out to fit the reference's shorter side, and anchors keep them apart.
+        scaler.Mode = ScaleMode.ScaleWithShorterSide;
         // First child, so it lies under every screen: buttons take their presses, the rest of the screen is the touch area.
         var touchObj = new SceneObject("TouchArea", canvas.Transform);
         touchObj.AddComponent<RectTransform>().Stretch();

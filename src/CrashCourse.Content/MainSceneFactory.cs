@@ -36,6 +36,9 @@ public sealed class MainSceneFactory : ISceneFactory
         return Data.DataFiles.ReadCarsData().Cars.Select(c => (c.Index, c.Name)).ToList();
     }
 
+    /// <remarks>A level that names its own vehicle (a bike level) was planned with it, so its run drives that vehicle.</remarks>
     public TouchRun? ReferenceRun(string levelName)
-        => Levels.Find(levelName) is { } entry && entry.Level.Reference.Length > 0 ? new TouchRun(entry.Level.Reference) : null;
+        => Levels.Find(levelName) is { } entry && entry.Level.Reference.Length > 0
+            ? new TouchRun(entry.Level.Reference) { Car = entry.Level.Vehicle }
+            : null;
 }

@@ -119,7 +119,7 @@ internal sealed unsafe class DesktopHost : IDisposable
         bool quitAsked = false;
         engine.OnQuit(() => quitAsked = true);
 
-        while (!Raylib.WindowShouldClose() && !quitAsked)
+        while (!Raylib.WindowShouldClose() && !quitAsked && !engine.QuitRequested)
         {
             double start = clock.Elapsed.TotalSeconds;
             float dt = frame == 0 ? (float)FrameSeconds : (float)Math.Min(start - last, 0.1);

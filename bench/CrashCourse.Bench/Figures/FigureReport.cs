@@ -12,10 +12,10 @@ internal static class FigureReport
     public static int Run(string[] args)
     {
         CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
-        Engine.Diagnostics.Log.ToConsole = false;
+        Engine.Diagnostics.Log.ToConsole = args.Contains("--log");
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         bool quick = args.Contains("--quick");
-        // --only dent,parallel,bytes,warm,cars,replay,cold,frame runs some of the sections (profiling one at a time).
+        // --only dent,parallel,bytes,warm,cars,traffic,replay,cold,frame runs some of the sections (profiling one at a time).
         int onlyAt = Array.IndexOf(args, "--only");
         var only = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1].Split(',') : null;
         bool Wanted(string section) => only == null || only.Contains(section);
@@ -62,6 +62,12 @@ internal static class FigureReport
         {
             var c = CarsFigure.Measure(n, quick ? 300 : 900);
             Console.WriteLine($"cars: {n} driving: median {c.MedianMicros:F0} us, p90 {c.P90Micros:F0} us per physics step, {c.BytesPerStep:F1} B per step");
+        }
+
+        if (Wanted("traffic"))
+        {
+            var t = TrafficFigure.Measure(quick ? 300 : 900, args.Contains("--types"));
+            Console.WriteLine($"traffic: {t.LiveCars} live traffic cars: whole game step median {t.MedianMicros:F0} us, p90 {t.P90Micros:F0} us, {t.BytesPerStep:F1} B per step, {t.RealTime:F0}x real time");
         }
 
         foreach (int level in Wanted("replay") ? new[] { 3, 5 } : Array.Empty<int>())

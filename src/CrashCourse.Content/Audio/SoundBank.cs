@@ -234,7 +234,9 @@ public static class SoundBank
             ("music_meadow", new[] { 48, 55, 57, 53 }, true, 3),
             ("music_desert", new[] { 45, 50, 52, 45 }, false, 5),
             ("music_harbour", new[] { 43, 48, 50, 47 }, true, 9),
+            ("music_town", new[] { 50, 45, 47, 43 }, true, 13),
             ("music_crossings", new[] { 50, 46, 53, 48 }, true, 14),
+            ("music_quarry", new[] { 40, 43, 38, 45 }, false, 21),
         };
         // Each loop has its own noise seed, so they can be made side by side (start-up waits for them).
         var clips = new AudioClip[loops.Length];

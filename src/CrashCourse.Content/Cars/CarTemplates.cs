@@ -144,6 +144,8 @@ public static class CarTemplates
     public static SceneObject Build(string name, CarBlueprint bp, CarTuning t)
     {
         var root = new SceneObject(name, active: false) { Tag = "Player" };
+        // The player's layer: what traffic drivers look out for ahead of them.
+        root.Layer = PlayerLayer;
         var body = root.AddComponent<Rigidbody>();
         body.Mass = t.Mass;
         body.Drag = 0f;
@@ -301,6 +303,9 @@ public static class CarTemplates
     /// <summary>The layer of a car's pieces: wheels do not stand on a piece that came off (a wheel on a light loose body
     /// has been seen to make the physics step non-finite).</summary>
     public static readonly int PieceLayer = LayerMask.NameToLayer("Vehicle");
+
+    /// <summary>The layer of a drivable car's body.</summary>
+    public static readonly int PlayerLayer = LayerMask.NameToLayer("Player");
 
     private static Part AddPiece(SceneObject root, CarPiece piece, CarTuning t)
     {

@@ -7,6 +7,7 @@ using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Game.Course;
 using CrashCourse.Game.Data;
+using CrashCourse.Game.Flow;
 using CrashCourse.Game.Traps;
 using CrashCourse.Game.Ui;
 
@@ -35,6 +36,7 @@ public static class LevelBuilder
     {
         var root = new SceneObject(level.Name, active: false);
         if (level.Tutorial) root.AddComponent<TutorActivator>();
+        if (level.Vehicle is int vehicle) root.AddComponent<LevelVehicle>().carIndex = vehicle;
         var style = level.Style;
 
         var roadObj = new SceneObject("Road", root.Transform);

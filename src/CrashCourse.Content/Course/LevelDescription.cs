@@ -38,4 +38,7 @@ public sealed record LevelDescription(string Name, Vector3[] Road)
 
     /// <summary>The level teaches the game (until the tutorial has been done once).</summary>
     public bool Tutorial { get; init; }
+
+    /// <summary>The catalogue index of the vehicle the level is played with (a bike level); none: the player's own car.</summary>
+    public int? Vehicle { get; init; }
 }

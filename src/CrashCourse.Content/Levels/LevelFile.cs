@@ -24,6 +24,9 @@ public static class LevelFile
     /// <summary>Road points closer than this to the one before are the same point, metres.</summary>
     public const float MIN_POINT_SPACING = 0.1f;
 
+    /// <summary>The largest catalogue index a level may name as the vehicle it is played with.</summary>
+    public const int MAX_VEHICLE_INDEX = 100000;
+
     /// <summary>The latest physics step a reference run may flip at (an hour at 60 steps a second).</summary>
     public const int MAX_REFERENCE_STEP = 216_000;
 
@@ -88,9 +91,12 @@ public static class LevelFile
             var style = ReadStyle(f.Object("style"), look.Ground);
 
             float carStart = 4f, beforeEnd = 6f;
+            int? vehicle = null;
             if (f.Object("car") is { } car)
             {
                 carStart = car.Float("start", carStart, 0f, MAX_COORDINATE);
+                int v = car.Int("vehicle", -1, -1, MAX_VEHICLE_INDEX);
+                if (v >= 0) vehicle = v;
                 car.Finish("the car");
             }
             if (f.Object("truck") is { } truck)
@@ -133,6 +139,7 @@ public static class LevelFile
                 Look = look,
                 Tutorial = tutorial,
                 CarStart = carStart,
+                Vehicle = vehicle,
                 TruckBeforeEnd = beforeEnd,
                 Checkpoints = checkpoints,
                 Obstacles = sections[0],

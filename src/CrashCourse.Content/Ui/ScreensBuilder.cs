@@ -65,6 +65,8 @@ public static class ScreensBuilder
         var tutor = BuildTutor(ui, screens.Transform);
         var market = BuildMarket(ui, screens.Transform, showroom, marketView);
         BuildMoney(ui, screens.Transform);
+        // Over the driving screen and the start screen's counter: the pause and the question before quitting.
+        BuildKeyScreens(ui, screens);
         // Beside the screens, after them: drawn over them and pressed first, and not hidden with them.
         BuildReplay(ui, canvas);
 
@@ -187,7 +189,7 @@ public static class ScreensBuilder
 
         var title = Centred(giftObj.Transform, "Title", Top, new Vector2(0f, -330f), new Vector2(1000f, 260f));
         Label(title.Transform, "Caption", Middle, new Vector2(0f, 50f), new Vector2(1000f, 160f), 120f, "NEW CAR", Yellow);
-        Label(title.Transform, "Hint", Middle, new Vector2(0f, -70f), new Vector2(1000f, 90f), 56f, "WIN LEVELS TO UNLOCK IT");
+        gift.hintText = Label(title.Transform, "Hint", Middle, new Vector2(0f, -70f), new Vector2(1000f, 90f), 56f, UIGiftMenu.HINT_EARNING);
         Panel(giftObj, title.Transform, Timing(0.45f, 0.1f, Ease.OutBack), Timing(0.2f), UiAnimationType.Scale);
 
         // The effect stands behind the picture; it and the two buttons are shown by the menu, not by the state.
@@ -235,26 +237,27 @@ public static class ScreensBuilder
         var bar = holder.AddComponent<ProgressBar>();
         ui.progressBar = bar;
 
-        var element = Centred(holder.Transform, "Bar", Top, new Vector2(0f, -250f), new Vector2(820f, 190f));
-        Picture(element.Transform, "Back", Middle, new Vector2(0f, 25f), new Vector2(820f, 100f), UiSprites.Pill, PanelColor);
+        // High up and narrow, between the restart button and the corner: the road ahead, where obstacles come into view, stays clear.
+        var element = Centred(holder.Transform, "Bar", Top, new Vector2(0f, -135f), new Vector2(640f, 170f));
+        Picture(element.Transform, "Back", Middle, new Vector2(0f, 25f), new Vector2(640f, 84f), UiSprites.Pill, PanelColor);
         // A plain rectangle inside the rounded back: a filled sprite would stretch its rounded ends.
-        var fill = Picture(element.Transform, "Fill", Middle, new Vector2(0f, 25f), new Vector2(770f, 62f), null, Green);
+        var fill = Picture(element.Transform, "Fill", Middle, new Vector2(0f, 25f), new Vector2(596f, 52f), null, Green);
         fill.Type = ImageType.Filled;
         fill.FillMethod = FillMethod.Horizontal;
         bar.slider = fill;
-        bar.text = Label(element.Transform, "Percent", Middle, new Vector2(0f, 25f), new Vector2(400f, 90f), 64f, "100%");
+        bar.text = Label(element.Transform, "Percent", Middle, new Vector2(0f, 25f), new Vector2(400f, 80f), 56f, "100%");
         for (int i = 0; i < 4; i++)
         {
-            float x = -385f + 770f * (i + 1) / 4f;
-            var tick = Picture(element.Transform, "Tick" + i, Middle, new Vector2(x - (i == 3 ? 3f : 0f), 25f), new Vector2(6f, 62f), null, Outline.WithAlpha(0.5f));
+            float x = -298f + 596f * (i + 1) / 4f;
+            var tick = Picture(element.Transform, "Tick" + i, Middle, new Vector2(x - (i == 3 ? 3f : 0f), 25f), new Vector2(6f, 52f), null, Outline.WithAlpha(0.5f));
             tick.RaycastTarget = false;
-            Picture(element.Transform, "AwardCoin" + i, Middle, new Vector2(x - 100f, -60f), new Vector2(42f, 42f), UiSprites.Coin, Color.White);
-            var award = Label(element.Transform, "Award" + i, Middle, new Vector2(x - 30f, -60f), new Vector2(120f, 60f), 44f, "0");
+            Picture(element.Transform, "AwardCoin" + i, Middle, new Vector2(x - 90f, -50f), new Vector2(38f, 38f), UiSprites.Coin, Color.White);
+            var award = Label(element.Transform, "Award" + i, Middle, new Vector2(x - 30f, -50f), new Vector2(110f, 54f), 40f, "0");
             award.Alignment = TextAnchor.MiddleLeft;
             bar.awards.Add(award);
         }
         bar.panel = element.Transform;
-        bar.gamePoint = Point(holder.Transform, "GamePoint", Top, new Vector2(0f, -250f));
+        bar.gamePoint = Point(holder.Transform, "GamePoint", Top, new Vector2(0f, -135f));
         bar.hidePoint = Point(holder.Transform, "HidePoint", Top, new Vector2(0f, 250f));
         bar.show = Timing(0.45f, 0f, Ease.OutBack);
         bar.hide = Timing(0.3f);
@@ -312,6 +315,43 @@ public static class ScreensBuilder
         money.show = Timing(0.4f, 0.1f, Ease.OutBack);
         money.hide = Timing(0.25f);
         counter.SetActive(false);
+    }
+
+    // ---- the pause and the quit question ----
+
+    private static void BuildKeyScreens(UIManager ui, SceneObject screens)
+    {
+        var keys = screens.AddComponent<KeyControls>();
+
+        var pause = Overlay(screens.Transform, "PausePanel", out var pauseBox, out var pauseDim);
+        Label(pauseBox.Transform, "Caption", Middle, new Vector2(0f, 420f), new Vector2(900f, 170f), 130f, "PAUSED", Yellow);
+        Button(pauseBox.Transform, "ResumeButton", Middle, new Vector2(0f, 130f), new Vector2(640f, 200f), Green, "RESUME", 96f, keys.Resume);
+        var restart = Button(pauseBox.Transform, "PauseRestartButton", Middle, new Vector2(0f, -130f), new Vector2(640f, 200f), Orange, "", 0f, keys.RestartFromPause, clickSound: false);
+        Picture(restart.Transform, "Icon", Middle, new Vector2(-210f, 0f), new Vector2(120f, 120f), UiSprites.RestartIcon, TextColor);
+        Label(restart.Transform, "Caption", Middle, new Vector2(60f, 0f), new Vector2(440f, 150f), 88f, "RESTART");
+        keys.pauseSoundToggle = Toggle(pauseBox.Transform, "PauseSoundToggle", new Vector2(0f, -390f), UiSprites.Sound, UiSprites.NoSound, Middle);
+        keys.pausePanel = Panel(pause, pauseDim, Timing(0.25f), Timing(0.2f), UiAnimationType.Alpha);
+
+        var quit = Overlay(screens.Transform, "QuitPanel", out var quitBox, out var quitDim);
+        Label(quitBox.Transform, "Caption", Middle, new Vector2(0f, 300f), new Vector2(1000f, 170f), 110f, "QUIT THE GAME?");
+        Button(quitBox.Transform, "StayButton", Middle, new Vector2(0f, 40f), new Vector2(600f, 200f), Green, "PLAY ON", 90f, keys.Stay);
+        Button(quitBox.Transform, "QuitButton", Middle, new Vector2(0f, -220f), new Vector2(600f, 200f), Slate, "QUIT", 90f, keys.Quit);
+        keys.quitPanel = Panel(quit, quitDim, Timing(0.25f), Timing(0.2f), UiAnimationType.Alpha);
+    }
+
+    /// <summary>A full-screen dim that takes every press, with a box of fixed size in its middle for the buttons.</summary>
+    private static SceneObject Overlay(Transform parent, string name, out SceneObject box, out Transform element)
+    {
+        var holder = Stretch(parent, name);
+        var dim = Stretch(holder.Transform, name.Replace("Panel", "Dim"));
+        dim.AddComponent<CanvasGroup>();
+        var image = dim.AddComponent<Image>();
+        image.Color = Color.FromHex("#05070D").WithAlpha(0.7f);
+        image.RaycastTarget = true;
+        box = Centred(dim.Transform, name.Replace("Panel", "Box"), Middle, Vector2.Zero, new Vector2(1000f, 1100f));
+        // The panel fades the dim, and the box on it, in and out.
+        element = dim.Transform;
+        return holder;
     }
 
     // ---- the replay's own screen ----
@@ -426,6 +466,7 @@ public static class ScreensBuilder
         var raw = stage.AddComponent<RawImage>();
         raw.Texture = view;
         raw.RaycastTarget = false;
+        market.giftProgress = Label(page.Transform, "GiftProgress", Middle, new Vector2(0f, 570f), new Vector2(960f, 80f), 52f, "", Yellow);
         market.carName = Label(page.Transform, "CarName", Middle, new Vector2(0f, -105f), new Vector2(900f, 110f), 84f, "");
 
         var previous = Button(page.Transform, "PreviousButton", Middle, new Vector2(-455f, 250f), new Vector2(130f, 200f), Slate, "", 0f, () => market.ChangeCar(false));
@@ -485,9 +526,9 @@ public static class ScreensBuilder
 
     // ---- small parts ----
 
-    private static UIToggle Toggle(Transform parent, string name, Vector2 position, Sprite on, Sprite off)
+    private static UIToggle Toggle(Transform parent, string name, Vector2 position, Sprite on, Sprite off, Vector2? anchor = null)
     {
-        var toggleObj = Centred(parent, name, TopLeft, position, new Vector2(140f, 140f));
+        var toggleObj = Centred(parent, name, anchor ?? TopLeft, position, new Vector2(140f, 140f));
         var button = IconButton(toggleObj.Transform, name.Replace("Toggle", "Button"), Middle, Vector2.Zero, 140f, Blue, on, () => { }, clickSound: true);
         var toggle = toggleObj.AddComponent<UIToggle>();
         toggle.icon = button.Transform.Find("Icon")!.SceneObject.GetComponent<Image>();

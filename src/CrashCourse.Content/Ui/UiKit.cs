@@ -90,7 +90,7 @@ internal static class UiKit
     public static Button Button(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size, Color color, string caption, float fontSize,
         Action onClick, bool clickSound = true, Sprite? sprite = null)
     {
-        var image = Picture(parent, name, anchor, position, size, sprite ?? UiSprites.Rounded, color, raycast: true);
+        var image = Picture(parent, name, anchor, position, size, sprite ?? UiSprites.ButtonRounded, color, raycast: true);
         var obj = image.SceneObject;
         var button = obj.AddComponent<Button>();
         var click = obj.AddComponent<UIClick>();
@@ -107,7 +107,7 @@ internal static class UiKit
     /// <summary>A round button showing an icon.</summary>
     public static Button IconButton(Transform parent, string name, Vector2 anchor, Vector2 position, float size, Color color, Sprite icon, Action onClick, bool clickSound = true)
     {
-        var button = Button(parent, name, anchor, position, new Vector2(size), color, "", 0f, onClick, clickSound, UiSprites.Circle);
+        var button = Button(parent, name, anchor, position, new Vector2(size), color, "", 0f, onClick, clickSound, UiSprites.ButtonCircle);
         Picture(button.Transform, "Icon", Middle, Vector2.Zero, new Vector2(size * 0.62f), icon, TextColor);
         return button;
     }

@@ -30,6 +30,8 @@ public static class UiSprites
     private static readonly Lazy<Sprite> LazyCar = new(() => Icon("car", CarSide));
     private static readonly Lazy<Sprite> LazyFinger = new(() => Icon("finger", Finger));
     private static readonly Lazy<Sprite> LazyRays = new(DrawRays);
+    private static readonly Lazy<Sprite> LazyButtonRounded = new(() => Rimmed("button_rounded", 44, round: false));
+    private static readonly Lazy<Sprite> LazyButtonCircle = new(() => Rimmed("button_circle", 64, round: true));
 
     public static Sprite Rounded => LazyRounded.Value;
     public static Sprite Pill => LazyPill.Value;
@@ -48,8 +50,37 @@ public static class UiSprites
     public static Sprite Car => LazyCar.Value;
     public static Sprite FingerIcon => LazyFinger.Value;
     public static Sprite Rays => LazyRays.Value;
+    /// <summary>A button's face with a dark rim, deeper below: tinted, it reads on light and dark backgrounds alike.</summary>
+    public static Sprite ButtonRounded => LazyButtonRounded.Value;
+    public static Sprite ButtonCircle => LazyButtonCircle.Value;
 
     // ---- drawing ----
+
+    /// <summary>A rounded rectangle (nine-sliced) or a circle: a white face inside a near-black rim, the rim thicker at the bottom.</summary>
+    private static Sprite Rimmed(string name, int radius, bool round)
+    {
+        const float RIM = 7f, LIP = 7f;
+        int size = radius * 2 + 2;
+        var pic = new Picture(size, size, name);
+        var centre = new Vector2(size * 0.5f);
+        var half = new Vector2(size * 0.5f - 1f);
+        for (int y = 0; y < size; y++)
+        for (int x = 0; x < size; x++)
+        {
+            // Picture rows run downwards: the lip is at the largest y.
+            var p = new Vector2(x + 0.5f, y + 0.5f);
+            float outer = round ? Sdf.Circle(p, centre, half.X) : Sdf.Box(p, centre, half, radius - 1f);
+            var faceCentre = centre - new Vector2(0f, LIP * 0.5f);
+            var faceHalf = half - new Vector2(RIM, RIM + LIP * 0.5f);
+            float face = round ? Sdf.Circle(p, faceCentre, faceHalf.Y) : Sdf.Box(p, faceCentre, faceHalf, MathF.Max(1f, radius - 1f - RIM));
+            float a = Math.Clamp(0.5f - outer, 0f, 1f);
+            float lit = Math.Clamp(0.5f - face, 0f, 1f);
+            float v = 0.16f + 0.84f * lit;
+            Put(pic, x, y, new Color(v, v, v, a));
+        }
+        pic.Apply();
+        return round ? new Sprite(name, pic) : new Sprite(name, pic, new Vector4(radius, radius, radius, radius));
+    }
 
     /// <summary>A white icon from a distance function over unit space (y up).</summary>
     private static Sprite Icon(string name, Func<Vector2, float> distance, int size = ICON)

@@ -24,6 +24,7 @@ public sealed class Animator : Behaviour, AnimationSystem.IDriven
     private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
     private HashSet<string>? _warned;
     private AnimationSystem? _system;
+    private bool _allBound;
 
     /// <summary>Setting a controller starts it over: default values, every layer in its default state.</summary>
     public AnimatorController? Controller
@@ -46,6 +47,7 @@ public sealed class Animator : Behaviour, AnimationSystem.IDriven
         _values.Clear();
         _index.Clear();
         _bindings.Clear();
+        _allBound = false;
         var c = _controller;
         if (c == null) { _layers = Array.Empty<LayerRun>(); return; }
         foreach (var p in c.Parameters) AddParameter(p.Name, p.Type, p.DefaultValue);
@@ -127,6 +129,7 @@ public sealed class Animator : Behaviour, AnimationSystem.IDriven
     public void Advance(float seconds)
     {
         if (!float.IsFinite(seconds)) return;
+        if (!_allBound) BindAll();
         for (int i = 0; i < _layers.Length; i++)
         {
             var run = _layers[i];
@@ -198,6 +201,19 @@ public sealed class Animator : Behaviour, AnimationSystem.IDriven
         run.State = state;
         run.Time = state == null ? 0f : normalizedTime * state.Length;
         run.SpeedParameter = state?.SpeedParameterIndex ?? -1;
+    }
+
+    // Every state's clip is tied to the transforms on the first run, so a later change of state builds nothing in play.
+    private void BindAll()
+    {
+        _allBound = true;
+        if (IsDestroyed) return;
+        for (int i = 0; i < _layers.Length; i++)
+        {
+            var states = _layers[i].Layer.States;
+            for (int k = 0; k < states.Count; k++)
+                if (states[k].Clip is { } clip) Binding(clip);
+        }
     }
 
     private ClipBinding Binding(AnimationClip clip)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
 
 namespace CrashCourse.Engine.Physics;
@@ -25,6 +26,10 @@ public static class Physics
 
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit)
         => W.Raycast(origin, direction, out hit, maxDistance, layerMask);
+
+    /// <summary>The nearest collider along a ray that is not on <paramref name="ignoreUnder"/> or below it.</summary>
+    public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Transform ignoreUnder, out RaycastHit hit)
+        => W.Raycast(origin, direction, out hit, maxDistance, layerMask, ignoreUnder);
 
     /// <summary>A ray cast that passes through one body (its own colliders, e.g. the car a camera looks at).</summary>
     public static bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, Rigidbody? ignore, out RaycastHit hit)

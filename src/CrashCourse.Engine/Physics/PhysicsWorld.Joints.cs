@@ -41,6 +41,7 @@ public sealed partial class PhysicsWorld
 
     private void DropConstraints(Joint j)
     {
+        if (j.Parts.Count > 0) StructureChanges++;
         if (!_disposed)
             foreach (var c in j.Parts)
                 if (c.IsValid) World.Remove(c);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using CrashCourse.Engine.Scene;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -14,6 +15,7 @@ public sealed partial class PhysicsWorld
     private int _rayMask;
     private bool _rayTriggers;
     private Rigidbody? _rayIgnoreBody;
+    private Transform? _rayIgnoreRoot;
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
@@ -21,6 +23,7 @@ public sealed partial class PhysicsWorld
         var c = s.Owner;
         if (c.IsTrigger && !_rayTriggers) return false;
         if ((_rayMask & (1 << c.SceneObject.Layer)) == 0) return false;
+        if (_rayIgnoreRoot != null && c.Transform.IsChildOf(_rayIgnoreRoot)) return false;
         return _rayIgnoreBody == null || c.Owner != _rayIgnoreBody;
     }
 
@@ -31,6 +34,24 @@ public sealed partial class PhysicsWorld
         if (_disposed) { hit = default; return false; }
         SyncTransforms();
         return RaycastInternal(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
+    }
+
+    /// <summary>The nearest collider along a ray, skipping every collider on <paramref name="ignoreUnder"/> and below it
+    /// (a car looking out from inside its own body).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance, int layerMask, Transform ignoreUnder,
+        bool hitTriggers = false)
+    {
+        if (_disposed) { hit = default; return false; }
+        SyncTransforms();
+        _rayIgnoreRoot = ignoreUnder;
+        try
+        {
+            return RaycastInternal(origin, direction, maxDistance, layerMask, hitTriggers, null, out hit);
+        }
+        finally
+        {
+            _rayIgnoreRoot = null;
+        }
     }
 
     /// <summary>A ray cast against solid colliders that passes through one body.</summary>

@@ -12,6 +12,10 @@ public sealed partial class PhysicsWorld
 {
     private const int MaxContactsPerPair = 16;
 
+    /// <summary>Room made up front for touching pairs, so a busy level (traffic, falling rocks) does not grow the tables
+    /// in the middle of play.</summary>
+    private const int PairCapacity = 256;
+
     private sealed class TriggerPair
     {
         public Collider A = null!, B = null!;
@@ -27,20 +31,28 @@ public sealed partial class PhysicsWorld
         /// <summary>Impulse of the step on B (A receives the opposite).</summary>
         public Vector3 Impulse;
         public readonly Collision ForA = new(), ForB = new();
+
+        // Room for the most contacts a pair reports: a pooled pair taken again for a body on many triangles never grows.
+        public CollisionPair()
+        {
+            ForA.ContactList.Capacity = MaxContactsPerPair;
+            ForB.ContactList.Capacity = MaxContactsPerPair;
+        }
     }
 
-    private readonly Dictionary<long, TriggerPair> _triggerMap = new();
-    private readonly List<TriggerPair> _triggerPairs = new();
+    private readonly Dictionary<long, TriggerPair> _triggerMap = new(PairCapacity);
+    private readonly List<TriggerPair> _triggerPairs = new(PairCapacity);
     private readonly Stack<TriggerPair> _triggerPool = new();
     private readonly object _triggerLock = new();
     private bool _triggersAdded;
 
-    private readonly Dictionary<long, CollisionPair> _collisionMap = new();
-    private readonly List<CollisionPair> _collisionPairs = new();
+    private readonly Dictionary<long, CollisionPair> _collisionMap = new(PairCapacity);
+    private readonly List<CollisionPair> _collisionPairs = new(PairCapacity);
     private readonly Stack<CollisionPair> _collisionPool = new();
     private bool _collisionsAdded;
-    private readonly Dictionary<ArbiterKey, float> _substepImpulses = new();
+    private readonly Dictionary<ArbiterKey, float> _substepImpulses = new(4 * PairCapacity);
     private int _substepIndex;
+    private bool _movingScanned;
 
     private static readonly Comparison<TriggerPair> TriggerOrder = static (x, y) => x.Key.CompareTo(y.Key);
     private static readonly Comparison<CollisionPair> CollisionOrder = static (x, y) => x.Key.CompareTo(y.Key);
@@ -56,7 +68,12 @@ public sealed partial class PhysicsWorld
                 p.Seen = true;
                 return;
             }
-            p = _triggerPool.Count > 0 ? _triggerPool.Pop() : new TriggerPair();
+            if (_triggerPool.Count > 0) p = _triggerPool.Pop();
+            else
+            {
+                p = new TriggerPair();
+                PairsMade++;
+            }
             if (a.Id > b.Id) (a, b) = (b, a);
             p.A = a;
             p.B = b;
@@ -178,10 +195,27 @@ public sealed partial class PhysicsWorld
 
     // ---- collisions ----
 
+    /// <summary>After each sub-step: earlier sub-steps' impulses are added up; after the last, the contacts between two
+    /// moving bodies are read for the reports before the step's contact update drops the points of bodies that bounced
+    /// apart, so a hard hit between two cars that throws them apart within one step still reports its impulse.</summary>
+    /// <remarks>Contacts with static and kinematic bodies are read after the step, as they always were: the levels'
+    /// obstacles and their winning runs were made with those reports.</remarks>
+    private void AfterSubStep()
+    {
+        if (++_substepIndex < World.SubstepCount)
+        {
+            AccumulateSubstepImpulses();
+            return;
+        }
+        _substepIndex = 0;
+        var raw = World.RawData;
+        ScanContacts(raw.ActiveContacts, true, movingPairs: true);
+        ScanContacts(raw.InactiveContacts, false, movingPairs: true);
+        _movingScanned = true;
+    }
+
     private void AccumulateSubstepImpulses()
     {
-        // The last substep's impulses are read after the step; earlier ones are added here.
-        if (++_substepIndex >= World.SubstepCount) { _substepIndex = 0; return; }
         var contacts = World.RawData.ActiveContacts;
         for (int i = 0; i < contacts.Length; i++)
         {
@@ -204,8 +238,15 @@ public sealed partial class PhysicsWorld
     private void ReportCollisions()
     {
         var raw = World.RawData;
-        ScanContacts(raw.ActiveContacts, true);
-        ScanContacts(raw.InactiveContacts, false);
+        ScanContacts(raw.ActiveContacts, true, movingPairs: false);
+        ScanContacts(raw.InactiveContacts, false, movingPairs: false);
+        // A step that solved nothing had no sub-step to read the moving pairs after.
+        if (!_movingScanned)
+        {
+            ScanContacts(raw.ActiveContacts, true, movingPairs: true);
+            ScanContacts(raw.InactiveContacts, false, movingPairs: true);
+        }
+        _movingScanned = false;
         _substepImpulses.Clear();
         _substepIndex = 0;
         var pairs = _collisionPairs;
@@ -248,6 +289,8 @@ public sealed partial class PhysicsWorld
                 p.B = null!;
                 p.ForA.Collider = p.ForA.ThisCollider = null!;
                 p.ForB.Collider = p.ForB.ThisCollider = null!;
+                p.ForA.ContactList.Clear();
+                p.ForB.ContactList.Clear();
                 _collisionPool.Push(p);
                 continue;
             }
@@ -256,6 +299,10 @@ public sealed partial class PhysicsWorld
         }
         pairs.RemoveRange(w, pairs.Count - w);
     }
+
+    /// <summary>Touching pairs (trigger or contact) tracked for their reports that had to be made because more touch at once
+    /// than ever before; later pairs reuse them. Steps that make one allocate, so allocation checks leave them out.</summary>
+    public long PairsMade { get; private set; }
 
     /// <summary>Enter reports handed out since the world was made; each is a copy the receiver may keep, so allocation
     /// checks leave such steps out.</summary>
@@ -283,7 +330,10 @@ public sealed partial class PhysicsWorld
         return rb.PreVelocity + Vector3.Cross(rb.PreAngularVelocity, point - rb.PreCom);
     }
 
-    private void ScanContacts(Span<ContactData> contacts, bool active)
+    private static bool Moving(Collider c) => c.Owner is { IsKinematic: false };
+
+    /// <summary>Reads the contacts into the pairs: those between two moving bodies, or all the others.</summary>
+    private void ScanContacts(Span<ContactData> contacts, bool active, bool movingPairs)
     {
         bool substeps = World.SubstepCount > 1;
         for (int i = 0; i < contacts.Length; i++)
@@ -293,11 +343,17 @@ public sealed partial class PhysicsWorld
             if (mask == 0) continue;
             if (!_shapeOwners.TryGetValue(cd.Key.Key1, out var a) || !_shapeOwners.TryGetValue(cd.Key.Key2, out var b)) continue;
             if (a.IsTrigger || b.IsTrigger) continue;
+            if ((Moving(a) && Moving(b)) != movingPairs) continue;
             if (((Listeners(a) | Listeners(b)) & HookFlags.Collision) == 0) continue;
             long key = PairKey(a.Id, b.Id);
             if (!_collisionMap.TryGetValue(key, out var p))
             {
-                p = _collisionPool.Count > 0 ? _collisionPool.Pop() : new CollisionPair();
+                if (_collisionPool.Count > 0) p = _collisionPool.Pop();
+                else
+                {
+                    p = new CollisionPair();
+                    PairsMade++;
+                }
                 p.A = a;
                 p.B = b;
                 p.Key = key;

@@ -110,6 +110,11 @@ public sealed partial class PhysicsWorld : IDisposable
     /// build makes new shape objects, so allocation checks leave such steps out.</summary>
     public long ShapeBuilds { get; private set; }
 
+    /// <summary>Bodies and colliders that joined or left the world, bodies whose shapes were built again (also to no shape
+    /// at all) and joints taken out, since the world was made: a spawned car or rock coming and going, a door torn off.
+    /// Such steps make and drop the library's objects, so allocation checks leave them out as they do shape builds.</summary>
+    public long StructureChanges { get; private set; }
+
     /// <summary>Number of bodies and static colliders in the Jitter world (for tests and diagnostics).</summary>
     public int BodyCount => World.RigidBodies.Count - 1;
 
@@ -213,6 +218,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (rb.World != null || _disposed) return;
         rb.World = this;
+        StructureChanges++;
         var body = World.CreateRigidBody();
         body.Tag = rb;
         rb.Body = body;
@@ -247,6 +253,7 @@ public sealed partial class PhysicsWorld : IDisposable
             rb.Colliders.Clear();
             return;
         }
+        StructureChanges++;
         rb.KeepState();
         RemoveJointsOf(rb);
         RemoveWheelBody(rb);
@@ -268,6 +275,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.World != null || _disposed) return;
         c.World = this;
+        StructureChanges++;
         if (c.Id == 0) c.Id = _nextColliderId++;
         c.Owner = null;
         c.SeenVersion = -1;
@@ -288,6 +296,7 @@ public sealed partial class PhysicsWorld : IDisposable
             c.Shapes.Clear();
             return;
         }
+        StructureChanges++;
         Detach(c);
         // Swap-remove: clearing a level removes thousands of colliders.
         int i = c.WorldIndex, last = _colliders.Count - 1;
@@ -421,6 +430,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var body = rb.Body!;
         rb.ShapesDirty = false;
+        StructureChanges++;
         foreach (var c in rb.Colliders) UnregisterShapes(c);
         if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var rt = rb.Transform;
@@ -809,9 +819,8 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void OnPostSubStep(TimeStep ts)
     {
-        if (World.SubstepCount <= 1) return;
         long before = GC.GetAllocatedBytesForCurrentThread();
-        AccumulateSubstepImpulses();
+        AfterSubStep();
         _callbackBytes += GC.GetAllocatedBytesForCurrentThread() - before;
     }
 

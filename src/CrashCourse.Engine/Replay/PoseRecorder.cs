@@ -368,10 +368,13 @@ public sealed class PoseRecorder
             bool unused = t.Mesh == null || t.LastSeenFrame < _frameHead;
             if (!unused) continue;
             free ??= t;
-            if (sized == null && t.VertexCount == mesh.VertexCount) sized = t;
+            if (sized == null && t.Buffers[0] != null && t.Buffers[0].Length >= mesh.VertexCount) sized = t;
         }
         var claimed = sized ?? free;
         if (claimed == null) return null;
+        // A mesh bigger than any before grows every track at once, so later claims of any track allocate nothing.
+        if (sized == null)
+            foreach (var t in _tracks) Grow(t, mesh.VertexCount);
         claimed.Release();
         claimed.Mesh = mesh;
         Prepare(claimed, mesh);
@@ -383,13 +386,19 @@ public sealed class PoseRecorder
     private static void Prepare(DentTrack t, Mesh mesh)
     {
         int n = mesh.VertexCount;
-        if (t.VertexCount != n)
-            for (int i = 0; i < DENT_SNAPSHOTS; i++) t.Buffers[i] = new Vector3[n];
+        Grow(t, n);
         t.VertexCount = n;
         t.Count = 0;
         t.Head = 0;
         t.Version = mesh.Version;
         t.Shown = null;
+    }
+
+    /// <summary>Buffers only grow: tracks pass from mesh to mesh (traffic cars of every size).</summary>
+    private static void Grow(DentTrack t, int vertices)
+    {
+        if (t.Buffers[0] != null && t.Buffers[0].Length >= vertices) return;
+        for (int i = 0; i < DENT_SNAPSHOTS; i++) t.Buffers[i] = new Vector3[vertices];
     }
 
     private static void Snapshot(DentTrack t, Mesh mesh, long frame, double time)

@@ -80,6 +80,14 @@ public sealed class GameEngine : IDisposable
     /// <summary>The system of that type if one was made, else null.</summary>
     public T? FindSystem<T>() where T : class => _systems.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
+    /// <summary>The game asked to end (its own quit button); the host ends the way closing the window does.</summary>
+    /// <remarks>Asking does not quit: the frame in progress finishes, then the host stops ticking and disposes the engine,
+    /// which runs the quit handlers. A host that never looks (headless runs) carries on.</remarks>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to end the game after this frame.</summary>
+    public void RequestQuit() => QuitRequested = true;
+
     /// <summary>Runs when the game quits (saving preferences, closing files).</summary>
     public void OnQuit(Action handler) => _quitHandlers.Add(handler);
 

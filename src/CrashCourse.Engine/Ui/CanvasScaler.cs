@@ -17,6 +17,7 @@ public sealed class CanvasScaler : Component
     public float ScaleFactorFor(float screenWidth, float screenHeight)
     {
         if (Mode == ScaleMode.ConstantPixelSize) return ConstantScaleFactor > 0f ? ConstantScaleFactor : 1f;
+        if (Mode == ScaleMode.ScaleWithShorterSide) return ShorterSideFactor(screenWidth, screenHeight, ReferenceResolution);
         return ScaleFactorFor(screenWidth, screenHeight, ReferenceResolution, MatchWidthOrHeight);
     }
 
@@ -28,5 +29,15 @@ public sealed class CanvasScaler : Component
         float logH = MathF.Log2(screenHeight / reference.Y);
         float m = Math.Clamp(match, 0f, 1f);
         return MathF.Pow(2f, logW + (logH - logW) * m);
+    }
+
+    /// <summary>The shorter-side rule on its own: the whole reference fits the window, so the window's shorter side (the width
+    /// of a portrait window, the height of a landscape one) decides the scale and the longer side gets the spare room.</summary>
+    /// <remarks>Screens laid out on the reference keep their spacing on any shape: the canvas is never smaller than the reference.</remarks>
+    public static float ShorterSideFactor(float screenWidth, float screenHeight, Vector2 reference)
+    {
+        if (!(screenWidth > 0f) || !(screenHeight > 0f) || !(reference.X > 0f) || !(reference.Y > 0f)
+            || !float.IsFinite(screenWidth) || !float.IsFinite(screenHeight) || !float.IsFinite(reference.X) || !float.IsFinite(reference.Y)) return 1f;
+        return MathF.Min(screenWidth / reference.X, screenHeight / reference.Y);
     }
 }

@@ -7,4 +7,6 @@ public enum ScaleMode
     ConstantPixelSize,
     /// <summary>Scales so the reference resolution fits the screen.</summary>
     ScaleWithScreenSize,
+    /// <summary>The screen's shorter side spans the reference's shorter side, whatever the window's shape.</summary>
+    ScaleWithShorterSide,
 }

@@ -439,7 +439,7 @@ public sealed class CrashReplay : Behaviour
         var line = camera - subject;
         float length = line.Length();
         if (mask == 0 || length < 1e-3f) return false;
-        return Physics.Raycast(subject, line / length, length, mask, null, out var hit) && hit.Rigidbody == null;
+        return Physics.Raycast(subject, line / length, length, mask, (Rigidbody?)null, out var hit) && hit.Rigidbody == null;
     }
 
     /// <summary>The share of the offset that stays in front of solid scenery between the crash and the camera.</summary>
@@ -449,7 +449,7 @@ public sealed class CrashReplay : Behaviour
         float length = offset.Length();
         if (mask == 0 || length < 1e-3f) return 1f;
         // Bodies stand where the game left them, not where the replay shows them: only scenery counts.
-        if (!Physics.Raycast(centre, offset / length, length, mask, null, out var hit) || hit.Rigidbody != null) return 1f;
+        if (!Physics.Raycast(centre, offset / length, length, mask, (Rigidbody?)null, out var hit) || hit.Rigidbody != null) return 1f;
         return Math.Clamp(MathF.Max(MIN_CLEARANCE, hit.Distance - 0.4f) / length, 0f, 1f);
     }
 }

@@ -33,6 +33,7 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
     }
 
     private const float FREEZE_GRAVITY_TIME = 0.25f;
+    private const string PLAYER_TAG = "Player";
 
     public TestTypes testMode = TestTypes.Release;
     public List<ObjectTemplate> testCars = new();
@@ -152,10 +153,20 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
     {
         if (!_playerCar.Exists())
         {
-            _playerCar = LevelTransform?.SceneObject.GetComponentInChildren<AiDrive>();
+            _playerCar = TaggedLevelCar(LevelTransform);
             if (_playerCar == null) Log.Error("No AiDrive On Scene!");
         }
         return _playerCar;
+    }
+
+    /// <summary>The level's own car: the first driver tagged "Player" (traffic placed in the level is not), else the first driver.</summary>
+    private static AiDrive? TaggedLevelCar(Transform? level)
+    {
+        var drivers = level?.SceneObject.GetComponentsInChildren<AiDrive>();
+        if (drivers == null || drivers.Length == 0) return null;
+        for (int i = 0; i < drivers.Length; i++)
+            if (drivers[i].SceneObject.CompareTag("Player")) return drivers[i];
+        return drivers[0];
     }
 
     private BigTruck? FindFinishTruck()

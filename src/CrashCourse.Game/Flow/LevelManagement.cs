@@ -123,6 +123,8 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
         {
             if (locations.Count == 0) return;
             SavedData.LocationsDone = Saturating.Add(SavedData.LocationsDone, 1);
+            // Going on past the last location (a repaired save can count fewer done than that) is the random regime too.
+            if (value >= locations.Count && SavedData.LocationsDone < locations.Count) SavedData.LocationsDone = locations.Count;
             if (SavedData.LocationsDone < locations.Count)
             {
                 SavedData.LocationIndex = value;

@@ -29,10 +29,11 @@ internal sealed class PlayerCarSpawner
         set => _loopCar = value < TestCars.Count ? value : 0;
     }
 
-    /// <summary>The car the test mode asks for: the level's chosen car or the saved one in a release run, the loop car while looping cars.</summary>
+    /// <summary>The car the test mode asks for in a release run: the level's own vehicle, else the car chosen for the level, else the saved one; the loop car while looping cars.</summary>
+    /// <remarks>A level that names its own vehicle (a bike level) is played on it whoever plays: its stored run was made for it.</remarks>
     public void SelectCurrantCar()
     {
-        if (_game.testMode == GameManagement.TestTypes.Release) Replace(ChosenCar() ?? SelectedCar());
+        if (_game.testMode == GameManagement.TestTypes.Release) Replace(LevelsOwnVehicle() ?? ChosenCar() ?? SelectedCar());
         else if (_game.testMode == GameManagement.TestTypes.LoopCars) Replace(LoopCar);
     }
 
@@ -45,6 +46,16 @@ internal sealed class PlayerCarSpawner
         if (car.Vehicle != null) return car.Vehicle;
         Log.Warning($"Level {level.Name}: it is to be driven with car {index}, which the catalogue does not have; driving the player's car");
         return null;
+    }
+
+    /// <summary>The vehicle the loaded level names for itself (a bike level), or null to play the player's own car.</summary>
+    private static ObjectTemplate? LevelsOwnVehicle()
+    {
+        var named = GameManagement.LevelTransform?.SceneObject.GetComponent<LevelVehicle>();
+        if (named == null || named.carIndex < 0) return null;
+        var vehicle = CarsData.Default.GetCar(named.carIndex).Vehicle;
+        if (vehicle == null) Log.Warning($"level {named.SceneObject.Name}: no vehicle {named.carIndex} in the catalogue; it is played with the player's car");
+        return vehicle;
     }
 
     /// <summary>The player's saved car; a car the catalogue no longer has gives way, once and saved, to the first car owned.</summary>

@@ -32,5 +32,7 @@ public class PilotTrigger : Behaviour
         if (other.IsTrigger || OwnBody(other)) return;
         var rb = other.AttachedRigidbody;
         if (rb != null) OnCollision?.Invoke(rb.Velocity, rb.Mass);
+        // A seated rider is all triggers: scenery it runs into is reported too, standing still and heavy.
+        else OnCollision?.Invoke(Vector3.Zero, STATIC_MASS);
     }
 }

@@ -208,6 +208,8 @@ public sealed class Campaign
         if (_levelRoot != _resultRoot && ui.State == UIManager.UIState.Start)
         {
             // Counted when the next level is ready to play, so the last one has settled (the reward counted, its debris gone).
+            // The ended level's root is let go, or its whole destroyed tree would stay in memory while the next is played.
+            _resultRoot = null;
             _phase = Phase.WaitingForStart;
             return;
         }

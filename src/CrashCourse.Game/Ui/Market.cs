@@ -174,8 +174,18 @@ public sealed class Market : Behaviour
         if (carPefromance.Exists()) carPefromance.Accept(car.perfomance);
     }
 
+    /// <summary>A VIP car still being earned as the gift: how far it has filled.</summary>
+    public Text? giftProgress;
+
+    private void WriteGiftProgress(CarData car)
+    {
+        bool earning = !car.IsEmpty && car.CarType == CarTypes.Vip && !CarsData.Default.IsCarOpened(car.Index);
+        Write(giftProgress, earning ? "GIFT " + (int)MathF.Round(Math.Clamp(car.Filled, 0f, 1f) * 100f) + "% - WIN LEVELS TO FILL IT" : "");
+    }
+
     private void CheckForBuy(CarData car)
     {
+        WriteGiftProgress(car);
         // A tab without cars shows none: nothing to buy or select.
         if (car.IsEmpty)
         {

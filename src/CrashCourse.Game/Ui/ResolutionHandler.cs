@@ -5,18 +5,28 @@ using CrashCourse.Engine.Scene;
 namespace CrashCourse.Game.Ui;
 
 /// <summary>Picks the screen canvas's reference resolution from the window's shape: wider screens get a wider canvas.</summary>
+/// <remarks>A desktop window changes shape while it runs, so the choice is made again whenever the window's size changes.</remarks>
 public sealed class ResolutionHandler : Behaviour
 {
     public Vector2 ScreenMatchXTablet = new(1500f, 1920f);
     public Vector2 ScreenMatchXPhone = new(1080f, 1920f);
 
+    private int _width = -1, _height = -1;
+
     protected override void Start() => SetFieldOfView();
+
+    protected override void Update()
+    {
+        if (Screen.Width != _width || Screen.Height != _height) SetFieldOfView();
+    }
 
     public void SetFieldOfView()
     {
+        _width = Screen.Width;
+        _height = Screen.Height;
         var scaler = Services.Find<UIManager>()?.CanvasScaler;
         if (scaler == null) return;
-        scaler.ReferenceResolution = ReferenceFor(Screen.Width, Screen.Height);
+        scaler.ReferenceResolution = ReferenceFor(_width, _height);
     }
 
     /// <summary>The reference for a screen: the tablet one below a height/width ratio of 1.5.</summary>

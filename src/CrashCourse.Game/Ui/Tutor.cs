@@ -1,6 +1,7 @@
 using CrashCourse.Engine.Animation;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Game.AudioInput;
 using CrashCourse.Game.Course;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
@@ -47,6 +48,9 @@ public sealed class Tutor : Behaviour
     private ITutorGame? _game;
     private Movement? _movement;
     private Action? _onLevelLoaded, _onTutorDone, _onFinish;
+    private Action<FailType>? _onFailed;
+    // The current hint is wanted; it shows only while nothing holds the touch area, since holding is what it asks for.
+    private bool _hintWanted, _hintShown;
 
     public TutorStates State
     {
@@ -72,6 +76,7 @@ public sealed class Tutor : Behaviour
         _onLevelLoaded = OnLevelLoaded;
         _onTutorDone = OnTutorDone;
         _onFinish = OnFinish;
+        _onFailed = OnFailed;
     }
 
     protected override void OnEnable()
@@ -98,7 +103,11 @@ public sealed class Tutor : Behaviour
             ui.OnPlayClick += OnStart;
             ui.OnRestartClick += OnRestart;
         }
-        if (_events != null) _events.OnGameWinAction += _onTutorDone;
+        if (_events != null)
+        {
+            _events.OnGameWinAction += _onTutorDone;
+            _events.OnGameFailedAction += _onFailed;
+        }
     }
 
     private void Unsubscribe()
@@ -112,7 +121,11 @@ public sealed class Tutor : Behaviour
             ui.OnPlayClick -= OnStart;
             ui.OnRestartClick -= OnRestart;
         }
-        if (_events != null) _events.OnGameWinAction -= _onTutorDone;
+        if (_events != null)
+        {
+            _events.OnGameWinAction -= _onTutorDone;
+            _events.OnGameFailedAction -= _onFailed;
+        }
     }
 
     // The loaded road's finish (a level without a road has none to report); returns the way to stop listening.
@@ -129,7 +142,7 @@ public sealed class Tutor : Behaviour
         switch (old)
         {
             case TutorStates.GoPark:
-                Show(currantPanel, false);
+                WantHint(false);
                 break;
             case TutorStates.StopPark:
                 SetControl(true);
@@ -143,7 +156,7 @@ public sealed class Tutor : Behaviour
         {
             case TutorStates.GoPark:
                 currantPanel = holdToDrive;
-                Show(currantPanel, true);
+                WantHint(true);
                 currantTime = 0f;
                 break;
             case TutorStates.StopPark:
@@ -157,7 +170,7 @@ public sealed class Tutor : Behaviour
                 show = StartSequence(CameraShow());
                 break;
             case TutorStates.End:
-                Show(currantPanel, false);
+                WantHint(false);
                 currantTime = 0f;
                 break;
         }
@@ -176,7 +189,7 @@ public sealed class Tutor : Behaviour
         else yield return Wait.Realtime(cameraFlyTime * 2f + cameraShowTime);
         while (!done && _game != null) yield return Wait.NextFrame;
         show = null;
-        Show(currantPanel, true);
+        WantHint(true);
         currantTime = 0f;
         SetPaused(false);
     }
@@ -230,8 +243,28 @@ public sealed class Tutor : Behaviour
         Unsubscribe();
     }
 
+    // The failed screen has the whole screen: the hints leave with the driving screen.
+    private void OnFailed(FailType type) => ResetTutor();
+
+    private void WantHint(bool wanted)
+    {
+        _hintWanted = wanted;
+        RefreshHint();
+    }
+
+    private void RefreshHint()
+    {
+        bool show = _hintWanted && !(TouchManager.Active?.Held ?? false);
+        if (show == _hintShown) return;
+        _hintShown = show;
+        Show(currantPanel, show);
+    }
+
+    protected override void Update() => RefreshHint();
+
     private void ResetTutor()
     {
+        WantHint(false);
         Show(currantPanel, false);
         if (state != TutorStates.Null) Leave(state);
         state = TutorStates.Null;

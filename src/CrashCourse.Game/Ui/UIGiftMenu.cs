@@ -21,6 +21,11 @@ public sealed class UIGiftMenu : Behaviour
     public UIPanel? takeButton;
     public UIPanel? effect;
     public Text? procentText;
+    /// <summary>The line under the title: what the player does next for this car.</summary>
+    public Text? hintText;
+
+    public const string HINT_EARNING = "WIN LEVELS TO UNLOCK IT";
+    public const string HINT_EARNED = "IT IS YOURS!";
     public CarRenderer? carRenderer;
     public float procent;
     public int giftCarIndex = -1;
@@ -56,6 +61,7 @@ public sealed class UIGiftMenu : Behaviour
             touch.OnTap += Skip;
         }
         giftCarIndex = CarsData.Default.CurrantGiftCarIndex;
+        WriteHint(HINT_EARNING);
         Show(takeButton, false);
         Show(continueButton, false);
         var car = CarsData.Default.GetCar(giftCarIndex);
@@ -93,6 +99,8 @@ public sealed class UIGiftMenu : Behaviour
     {
         if (value >= 1f)
         {
+            // GET IT! shows: the line no longer asks for more wins.
+            WriteHint(HINT_EARNED);
             SoundManagment.PlaySound("finish", 1f, 0f);
             Show(effect, true);
             Show(takeButton, true);
@@ -141,6 +149,11 @@ public sealed class UIGiftMenu : Behaviour
         var done = onDone;
         onDone = null;
         done?.Invoke();
+    }
+
+    private void WriteHint(string value)
+    {
+        if (hintText.Exists()) hintText.Value = value;
     }
 
     private static void Show(UIPanel? p, bool shown)

@@ -64,6 +64,9 @@ public sealed class UIManager : Behaviour
     private IPlayerLevel? _level;
     private Action? _onGameStarted, _onGameDone, _hideReverseHint, _showReverseHint;
     private Action<FailType>? _onGameFailed;
+    private Movement? _movement;
+    private ReverseButton? _reverseButton;
+    private bool _watchingReverse;
 
     public event Action? OnPlayClick;
     public event Action? OnRestartClick;
@@ -95,6 +98,7 @@ public sealed class UIManager : Behaviour
         initialised = true;
         _events = Services.Find<IGameEvents>();
         _level = Services.Find<IPlayerLevel>();
+        _movement = Services.Find<Movement>();
         _onGameStarted = OnGameStarted;
         _onGameDone = OnGameDone;
         _onGameFailed = OnGameFailed;
@@ -105,6 +109,7 @@ public sealed class UIManager : Behaviour
         statePanels[UIState.Done] = PanelsOn(donePanel);
         statePanels[UIState.Gift] = PanelsOn(giftPanel);
         _allPanels = SceneObject.GetComponentsInChildren<UIPanel>(includeInactive: true);
+        _reverseButton = SceneObject.GetComponentInChildren<ReverseButton>(includeInactive: true);
         foreach (var p in _allPanels) p.Init();
         var touch = TouchManager.Active;
         if (touch != null) touch.OnTap += Play;
@@ -254,6 +259,9 @@ public sealed class UIManager : Behaviour
                 Show(restartButton, false);
                 // The reverse hint belongs to driving; the done and failed screens have no use for it.
                 Show(reversePanel, false);
+                _reverseShown = false;
+                _slow = false;
+                ClearDamageText();
                 break;
             case UIState.Start:
                 Show(money, false);
@@ -306,6 +314,8 @@ public sealed class UIManager : Behaviour
     public void PlayDamageText(string text, bool destroyed)
     {
         var a = animator;
+        // Hit captions belong to driving: the failed and done screens say what happened themselves.
+        if (currantState != UIState.InGame) return;
         if (!destroyed && a.Exists() && !a.IsInState(DAMAGE_LAYER, ANIM_NO_DAMAGE)) return;
         Write(damageText, text);
         if (a.Exists()) a.Play(ANIM_DAMAGE_PLAY, DAMAGE_LAYER, 0f);
@@ -318,6 +328,8 @@ public sealed class UIManager : Behaviour
     {
         car.OnHightSpeed += _hideReverseHint ??= HideReverseHint;
         car.OnLowSpeed += _showReverseHint ??= ShowReverseHint;
+        _watchingReverse = true;
+        _slow = false;
     }
 
     private void HideReverseHint() => ShowReverseHint(false);
@@ -326,8 +338,40 @@ public sealed class UIManager : Behaviour
 
     private void ShowReverseHint(bool shown)
     {
-        if (_level?.GameState != StateType.Started) return;
-        if (reversePanel.Exists()) reversePanel.IsShown = shown;
+        _slow = shown;
+        RefreshReverseHint();
+    }
+
+    // The car crawls (or is stuck); reversing is the move to make only while nothing drives forward and the lift is not reached.
+    private bool _slow;
+    private bool _reverseShown;
+
+    private void RefreshReverseHint()
+    {
+        if (!reversePanel.Exists()) return;
+        bool reversing = _reverseButton.Exists() && _reverseButton.IsHeld;
+        bool wanted = _slow && currantState == UIState.InGame && _level?.GameState == StateType.Started
+            && (reversing || !(TouchManager.Active?.Held ?? false)) && !(_movement.Exists() && _movement.AtFinish);
+        // Acts on changes only: the hint stays as it was put until the reason for it changes.
+        if (wanted == _reverseShown) return;
+        _reverseShown = wanted;
+        reversePanel.IsShown = wanted;
+    }
+
+    protected override void Update()
+    {
+        if (_watchingReverse) RefreshReverseHint();
+    }
+
+    /// <summary>Takes a hit caption off at once.</summary>
+    private void ClearDamageText()
+    {
+        if (animator.Exists()) animator.Play(ANIM_NO_DAMAGE, DAMAGE_LAYER, 0f);
+        if (damageText.Exists())
+        {
+            damageText.Color = damageText.Color.WithAlpha(0f);
+            damageText.OutlineColor = damageText.OutlineColor.WithAlpha(0f);
+        }
     }
 
     public void SetLevelText()

@@ -103,8 +103,12 @@ public sealed class Movement : Behaviour
 
     private void OnCreateCar(AiDrive car) => Take(car, Services.Find<IDriveRoad>());
 
+    /// <summary>The road's end is reached: the car drives onto the truck from here, reversing is no longer the way.</summary>
+    public bool AtFinish { get; private set; }
+
     private void OnFinish()
     {
+        AtFinish = true;
         currantMinDistance = finishMinDistance;
         var car = Car;
         if (car != null && car.threshold > 0f) currantMinDistance = Math.Min(finishMinDistance, car.threshold + finishLead);
@@ -116,6 +120,7 @@ public sealed class Movement : Behaviour
 
     private void OnGameInitialized()
     {
+        AtFinish = false;
         currantMinDistance = minDistance;
         Take(_level?.PlayerCar, Services.Find<IDriveRoad>());
         _road?.InitMovement(minSpeed, maxSpeed, _onFinish);

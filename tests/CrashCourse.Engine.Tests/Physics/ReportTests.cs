@@ -203,6 +203,28 @@ public sealed class ReportTests : IDisposable
     }
 
     [Fact]
+    public void A_ray_from_inside_a_body_skips_that_body_and_its_children_and_finds_the_next_collider()
+    {
+        var car = _s.Box("car", Vector3.Zero, new Vector3(2, 2, 4));
+        car.GetComponent<Rigidbody>()!.UseGravity = false;
+        var bumper = new SceneObject("bumper", car.Transform);
+        bumper.Transform.LocalPosition = new Vector3(0, 0, 2.5f);
+        bumper.AddComponent<BoxCollider>().Size = new Vector3(2, 1, 0.5f);
+        _s.StaticBox("ahead", new Vector3(0, 0, 8), new Vector3(2, 2, 1));
+        _s.StaticBox("zone", new Vector3(0, 0, 5), new Vector3(2, 2, 1), trigger: true);
+
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out var own, 25f));
+        Assert.Equal("car", own.Collider.Name);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 25f, PhysicsApi.DefaultRaycastLayers, car.Transform, out var hit));
+        Assert.Equal("ahead", hit.Collider.Name);
+        Assert.InRange(hit.Distance, 7.49f, 7.51f);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 7f, PhysicsApi.DefaultRaycastLayers, car.Transform, out _));
+        // The skip lasts for that one cast.
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, out own, 25f));
+        Assert.Equal("car", own.Collider.Name);
+    }
+
+    [Fact]
     public void Ray_casts_find_sleeping_bodies_and_report_their_rigidbody()
     {
         _s.Ground();

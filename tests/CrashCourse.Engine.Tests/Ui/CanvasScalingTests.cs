@@ -24,6 +24,23 @@ public sealed class CanvasScalingTests : IDisposable
         Assert.Equal(expected, CanvasScaler.ScaleFactorFor(w, h, new Vector2(1080, 1920), match), 4);
     }
 
+    [Theory]
+    [InlineData(540, 960, 1080, 1920, 0.5f)]     // portrait: the width is the shorter side and spans the reference's width
+    [InlineData(540, 1400, 1080, 1920, 0.5f)]    // a tall phone: still the width
+    [InlineData(900, 600, 1080, 1920, 0.3125f)]  // landscape: the height is, and spans the reference's height
+    [InlineData(1920, 1080, 1080, 1920, 0.5625f)]
+    [InlineData(800, 800, 1500, 1920, 0.4166667f)] // square, with the wider reference
+    [InlineData(900, 600, 1500, 1920, 0.3125f)]
+    [InlineData(0, 600, 1080, 1920, 1f)]         // a window with no size yet
+    public void Shorter_side_scale_fits_the_whole_reference_in_the_window(int w, int h, float refW, float refH, float expected)
+    {
+        Assert.Equal(expected, CanvasScaler.ShorterSideFactor(w, h, new Vector2(refW, refH)), 4);
+        var scaler = new SceneObject("c").AddComponent<CanvasScaler>();
+        scaler.Mode = ScaleMode.ScaleWithShorterSide;
+        scaler.ReferenceResolution = new Vector2(refW, refH);
+        Assert.Equal(expected, scaler.ScaleFactorFor(w, h), 4);
+    }
+
     [Fact]
     public void A_540x960_window_shows_the_whole_reference_canvas_at_half_size()
     {

@@ -18,7 +18,8 @@ public class PlaceholderCourseTests
             foreach (var level in location.levels)
             {
                 var root = Resources.Load(level.TemplatePath)!.Prototype;
-                Assert.Single(root.GetComponentsInChildren<AiDrive>(includeInactive: true));
+                // Pedestrians have drivers of their own; the car is the one driver that drives a car.
+                Assert.Single(root.GetComponentsInChildren<AiDrive>(includeInactive: true), d => d.GetCar is not Human);
                 Assert.Single(root.GetComponentsInChildren<BigTruck>(includeInactive: true));
                 var rig = Assert.Single(root.GetComponentsInChildren<PlayerCamera>(includeInactive: true));
                 Assert.NotNull(rig.Transform.GetChild(0).SceneObject.GetComponent<CrashCourse.Engine.Rendering.Camera>());

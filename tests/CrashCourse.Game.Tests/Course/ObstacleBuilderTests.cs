@@ -37,6 +37,8 @@ public sealed class ObstacleBuilderTests : IDisposable
     private static string Needs(string kind) => kind switch
     {
         "water" or "failZone" => ", \"size\": [4, 2, 4]",
+        "traffic" => ", \"patterns\": [{ \"cars\": [\"HatchbackTeal\"] }], \"from\": [-20, 0, 0], \"to\": [20, 0, 0]",
+        "debris" => ", \"patterns\": [{ \"pieces\": [\"Crate\"] }], \"from\": [0, 5, 0]",
         // Lamps announce another entry: the boom.
         "boom" => ", \"id\": \"announced\"",
         "lamps" => ", \"of\": \"announced\"",

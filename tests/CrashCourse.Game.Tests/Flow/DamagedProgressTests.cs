@@ -1,3 +1,4 @@
+using CrashCourse.Content.Levels;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Storage;
 using CrashCourse.Game.Data;
@@ -47,7 +48,8 @@ public sealed class DamagedProgressTests
     {
         "level past the end of its location" => Profile((SavedData.LEVEL_INDEX_KEY, 40)),
         "negative level" => Profile((SavedData.LEVEL_INDEX_KEY, -3)),
-        "location past the last" => Profile((SavedData.LOCATION_INDEX_KEY, 9), (SavedData.LOCATIONS_DONE_KEY, 2), (SavedData.LEVEL_INDEX_KEY, 1)),
+        // Every location but the last done: the repair plays the last one.
+        "location past the last" => Profile((SavedData.LOCATION_INDEX_KEY, 9), (SavedData.LOCATIONS_DONE_KEY, LevelCatalogue.Shipped.Locations.Count - 1), (SavedData.LEVEL_INDEX_KEY, 1)),
         "negative location" => Profile((SavedData.LOCATION_INDEX_KEY, -1), (SavedData.LEVEL_INDEX_KEY, 1)),
         "negative money" => Profile((SavedData.MONEY_KEY, -50)),
         "negative level count" => Profile((SavedData.LEVELS_DONE_KEY, -4)),
@@ -91,6 +93,7 @@ public sealed class DamagedProgressTests
         // The repair was saved: the next start has nothing to put back.
         Log.Memory.Clear();
         using var again = play.Restart();
-        Assert.DoesNotContain(Log.Memory.Entries, e => e.Level >= LogLevel.Warning);
+        var warned = Log.Memory.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Text).ToList();
+        Assert.True(warned.Count == 0, string.Join("; ", warned));
     }
 }

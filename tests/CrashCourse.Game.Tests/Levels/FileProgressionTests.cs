@@ -11,7 +11,7 @@ public sealed class FileProgressionTests : IDisposable
     public void Dispose() => _levels.Dispose();
 
     [Fact]
-    public void A_fourth_location_from_the_files_is_played_in_its_place_and_then_joins_the_random_locations()
+    public void A_new_location_from_the_files_is_played_in_its_place_and_then_joins_the_random_locations()
     {
         // The shipped locations, then the coast.
         var shipped = LevelCatalogue.Shipped.Locations;

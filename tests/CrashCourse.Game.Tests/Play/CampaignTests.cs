@@ -33,11 +33,12 @@ public sealed class CampaignTests
     {
         Log.ToConsole = false;
         EngineRandom.InitState(PlayRunner.RUN_SEED);
-        var limousine = 14;
+        // The first gift car: the first VIP vehicle of the catalogue, the scooter.
+        var firstGift = 16;
         // One won level short of the first gift car.
         var profile = new CrashCourse.Engine.Storage.MemoryPrefs(new[]
         {
-            KeyValuePair.Create(SavedData.CAR_FILLED_KEY + limousine, CrashCourse.Engine.Storage.PreferenceValue.Of(0.8f)),
+            KeyValuePair.Create(SavedData.CAR_FILLED_KEY + firstGift, CrashCourse.Engine.Storage.PreferenceValue.Of(0.8f)),
             KeyValuePair.Create(SavedData.TUTOR_DONE_KEY, CrashCourse.Engine.Storage.PreferenceValue.Of(1)),
         });
         using var play = PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions { ReferenceCars = true }, profile);
@@ -45,8 +46,9 @@ public sealed class CampaignTests
 
         Campaign.PlayThrough(play, MainSceneFactory.Instance, 3, level => cars.Add(level.Car));
 
-        Assert.True(CarsData.Default.IsCarOpened(limousine));
-        Assert.Equal(limousine, SavedData.CurrantPlayerCarIndex);
+        Assert.Equal("Scooter", CarsData.Default.GetCar(firstGift).Name);
+        Assert.True(CarsData.Default.IsCarOpened(firstGift));
+        Assert.Equal(firstGift, SavedData.CurrantPlayerCarIndex);
         Assert.Equal(new[] { 0, 0, 0 }, cars);
         Assert.Equal(0, GameManagement.PlayerCar!.Index);
     }

@@ -21,11 +21,15 @@ public sealed class LongCampaignTests
         return n;
     }
 
-    private static int SceneObjects(PlayRunner play)
+    // What the loaded level itself holds: its objects (a one-shot sound's source parked on it aside) and its bodies.
+    // The pools of the main scene fill up to their caps as rarer crashes happen, later or sooner by the levels drawn.
+    private static (int Objects, int Bodies) LevelContent(PlayRunner play)
     {
-        int n = 0;
-        foreach (var root in play.Engine.Scene.Roots) n += CountObjects(root);
-        return n;
+        var root = play.Levels.LevelTransform!.SceneObject;
+        int objects = CountObjects(root);
+        foreach (var c in root.Transform.Children)
+            if (c.Name.StartsWith("source: ", StringComparison.Ordinal)) objects -= CountObjects(c.SceneObject);
+        return (objects, root.GetComponentsInChildren<Rigidbody>().Length);
     }
 
     [Fact]
@@ -35,26 +39,26 @@ public sealed class LongCampaignTests
         EngineRandom.InitState(PlayRunner.RUN_SEED);
         var factory = MainSceneFactory.Instance;
         using var play = PlayRunner.Start(factory, new PlayOptions { ReferenceCars = true, RethrowHookExceptions = true });
-        var physics = PhysicsWorld.For(play.Engine);
-        long afterTwenty = 0;
-        // What a level starts with depends on the level, which cars stand on the truck and the car in the showroom; once it has been seen
+        // Managed memory as levels end, early and late: the least of each, since a busy street just played or loading
+        // weighs more than an empty road, and what stays behind raises even the least.
+        var early = new List<long>();
+        var late = new List<long>();
+        // What a level starts with depends on the level and on the vehicles standing on the truck; once it has been seen
         // a while, it never grows.
-        var seen = new Dictionary<(string Level, string Truck, string Shown), (int Objects, int Bodies)>();
+        var seen = new Dictionary<(string Level, int Slot, string Truck), (int Objects, int Bodies)>();
         var grew = new List<string>();
         var numbers = new List<int>();
 
         var campaign = Campaign.PlayThrough(play, factory, 200, level =>
         {
             numbers.Add(level.Number);
-            if (level.Number == 20) afterTwenty = GC.GetTotalMemory(forceFullCollection: true);
+            if (level.Number is > 20 and <= 40 or > 180)
+                (level.Number <= 40 ? early : late).Add(GC.GetTotalMemory(forceFullCollection: true));
             if (level.Number <= 20) return;
-            // The showroom's car (the next gift) is one of the scene's objects too, and cars have their own numbers of parts.
-            var turntable = play.Scene.Root.Transform.Find("Showroom/Turntable");
-            var shown = turntable != null && turntable.ChildCount > 0 ? turntable.GetChild(0).SceneObject.Name : "";
-            // The cars on the truck, each with its own parts.
-            var truck = string.Join(",", Enumerable.Range(0, SavedData.CurrantTruckState).Select(SavedData.GetTruckCar));
-            var key = (play.Levels.LoadedLevel!.Name, truck, shown);
-            var now = (SceneObjects(play), physics.BodyCount);
+            // The bike lane delivers a bike, not a car: which vehicles stand on the truck is part of what the level starts with.
+            var truck = string.Join(",", Enumerable.Range(0, SavedData.TRUCK_SLOTS).Select(SavedData.GetTruckCar));
+            var key = (play.Levels.LoadedLevel!.Name, SavedData.CurrantTruckState, truck);
+            var now = LevelContent(play);
             if (level.Number <= 100)
             {
                 var most = seen.TryGetValue(key, out var m) ? m : (0, 0);
@@ -63,7 +67,6 @@ public sealed class LongCampaignTests
             else if (seen.TryGetValue(key, out var most) && (now.Item1 > most.Objects || now.Item2 > most.Bodies))
                 grew.Add($"after level {level.Number}, {key}: {now} against at most {most}");
         });
-        long atEnd = GC.GetTotalMemory(forceFullCollection: true);
 
         Assert.False(campaign.Stuck);
         Assert.Equal(200, campaign.Played);
@@ -72,7 +75,8 @@ public sealed class LongCampaignTests
         Assert.True(SavedData.LocationsDone >= play.Levels.locations.Count, "the campaign went on into the random locations");
         Assert.True(campaign.Won > 0 && campaign.Failed >= 0);
         Assert.Empty(grew);
-        double change = (atEnd - afterTwenty) / (double)afterTwenty;
-        Assert.True(Math.Abs(change) <= 0.05, $"managed memory {afterTwenty / 1048576.0:F1} MB after 20 levels, {atEnd / 1048576.0:F1} MB after 200");
+        double before = early.Min(), after = late.Min();
+        double change = (after - before) / before;
+        Assert.True(Math.Abs(change) <= 0.05, $"managed memory {before / 1048576.0:F1} MB in levels 21-40, {after / 1048576.0:F1} MB in levels 181-200 (the least of each)");
     }
 }

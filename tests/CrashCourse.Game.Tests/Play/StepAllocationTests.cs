@@ -15,7 +15,8 @@ namespace CrashCourse.Game.Tests.Play;
 /// <summary>Once warm, a game step of a real level allocates nothing: every level is played through its reference
 /// run twice, restarted, and played a third time while each driving step's bytes are counted on this thread.</summary>
 /// <remarks>Steps in which the game starts a timed sequence, a tween or a sound (a trap firing, the truck loading, a
-/// crash), the physics builds shapes or joints (a part thrown off becomes a body of its own) or hands out the copy of a new
+/// crash), the physics builds shapes or joints (a part thrown off becomes a body of its own), takes bodies in or out (a
+/// spawned car or rock coming or going), tracks more touching pairs than ever before or hands out the copy of a new
 /// contact make those objects, so they are counted apart; every other step must allocate nothing at all, apart from
 /// what the physics library allocates inside its own step when contacts and islands change (counted and shown).</remarks>
 [Collection(ThreadPoolCollection.NAME)]
@@ -94,7 +95,7 @@ public sealed class StepAllocationTests
             {
                 var before = GameManagement.GameState;
                 long sequences = play.Engine.Sequences.StartedCount, tweened = tweens.StartedCount;
-                long sounds = audio.StartedCount, builds = physics.ShapeBuilds + physics.JointBuilds, hits = physics.CollisionEnters;
+                long sounds = audio.StartedCount, builds = physics.ShapeBuilds + physics.JointBuilds + physics.StructureChanges + physics.PairsMade, hits = physics.CollisionEnters;
                 long library = physics.LibraryBytes;
                 long start = GC.GetAllocatedBytesForCurrentThread();
                 play.Step();
@@ -103,7 +104,8 @@ public sealed class StepAllocationTests
                 used -= theirs;
                 if (before != StateType.Started || GameManagement.GameState != StateType.Started) continue;
                 if (play.Engine.Sequences.StartedCount != sequences || tweens.StartedCount != tweened
-                    || audio.StartedCount != sounds || physics.ShapeBuilds + physics.JointBuilds != builds || physics.CollisionEnters != hits)
+                    || audio.StartedCount != sounds || physics.ShapeBuilds + physics.JointBuilds + physics.StructureChanges + physics.PairsMade != builds
+                    || physics.CollisionEnters != hits)
                 {
                     events++;
                     continue;

@@ -130,6 +130,8 @@ public class CarDrivingTests
         foreach (var entry in catalogue.Cars)
         {
             var car = entry.Vehicle!.Prototype;
+            // Two-wheelers have their own checks (the bike tests).
+            if (car.GetComponent<CrashCourse.Game.Vehicles.Bike>() != null) continue;
             var body = car.GetComponent<CrashCourse.Game.Vehicles.Car>();
             Assert.True(body != null, entry.Name + " has a body");
             Assert.Equal(entry.Index, car.GetComponent<CrashCourse.Game.Vehicles.AiDrive>()!.Index);

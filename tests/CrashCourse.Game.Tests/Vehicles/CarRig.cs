@@ -43,6 +43,7 @@ public sealed class CarRig : IDisposable
         Engine = new GameEngine();
         DataFiles.ReadGameData().Init();
         CarTemplates.Register();
+        CrashCourse.Content.Bikes.BikeTemplates.Register();
         Level = new SceneObject("Level");
         // The one-shot sounds (crash, engine start) play through this scene's own sound manager.
         var sound = new SceneObject("Sound", Level.Transform).AddComponent<SoundManagment>();

@@ -62,8 +62,9 @@ public sealed class CatalogueTests
         Assert.True(catalogue.Cars.Count(c => c.CarType == CarTypes.Vip) >= 4);
         var names = catalogue.Cars.Select(c => c.Vehicle!.Name).ToList();
         Assert.Equal(names.Count, names.Distinct().Count());
-        // Every template is offered, and the templates' bodies are all different blueprints.
-        Assert.Equal(CarTemplates.All.Select(e => e.Name).OrderBy(n => n), names.OrderBy(n => n));
+        // Every template is offered (the cars' and the bikes'), and the cars' bodies are all different blueprints.
+        var bikes = CrashCourse.Content.Bikes.BikeTemplates.All.Select(e => e.Path[(e.Path.LastIndexOf('/') + 1)..]);
+        Assert.Equal(CarTemplates.All.Select(e => e.Name).Concat(bikes).OrderBy(n => n), names.OrderBy(n => n));
         var bodies = CarTemplates.All.Select(e => e.Blueprint()).ToList();
         Assert.Equal(bodies.Count, bodies.Select(b => b.Style).Distinct().Count());
         // The one car owned at the start is the one the levels were made with.

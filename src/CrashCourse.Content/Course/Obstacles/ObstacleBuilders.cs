@@ -25,6 +25,10 @@ public sealed class ObstacleBuilders
         new RampBuilder(),
         new LampsBuilder(),
         new StaticCameraBuilder(),
+        new TrafficBuilder(),
+        new DebrisBuilder(),
+        new PedestrianBuilder(),
+        new StallBuilder(),
     });
 
     private readonly FrozenDictionary<string, IObstacleBuilder> _byKind;

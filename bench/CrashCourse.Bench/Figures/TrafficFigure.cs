@@ -1,0 +1,74 @@
+using System.Diagnostics;
+using CrashCourse.Content;
+using CrashCourse.Content.Levels;
+using CrashCourse.Game.Play;
+using CrashCourse.Game.Traps;
+
+namespace CrashCourse.Bench.Figures;
+
+/// <summary>The whole game step of a level with twenty live traffic cars: four lanes of looping traffic beside a long
+/// straight, the player's car standing at its start.</summary>
+internal static class TrafficFigure
+{
+    public readonly record struct Result(int LiveCars, double MedianMicros, double P90Micros, double BytesPerStep, double RealTime);
+
+    private const string LEVEL = """
+        {
+          "name": "Traffic_Bench",
+          "road": [[0, 0, 0], [0, 0, 250], [0, 0, 500]],
+          "car": { "start": 4 },
+          "truck": { "beforeEnd": 6 },
+          "spawners": [
+            { "kind": "traffic", "at": 0.05, "activatorAhead": 0, "from": [-9, 0, -10], "to": [-9, 0, 160], "maxCars": 5, "gaps": [0.2, 0.4], "loops": -1,
+              "roadWidth": 12, "roadShift": -2, "patterns": [{ "cars": ["HatchbackTeal", "VanWhite", "SportsRed", "PickupSilver", "Bus"], "interval": 1.2, "moving": "teleport" }] },
+            { "kind": "traffic", "at": 0.05, "activatorAhead": 0, "from": [-13, 0, 160], "to": [-13, 0, -10], "maxCars": 5, "gaps": [0.2, 0.4], "loops": -1,
+              "patterns": [{ "cars": ["VanMustard", "HatchbackPurple", "SportsBlack", "PickupGreen", "HatchbackWhite"], "interval": 1.2, "moving": "teleport" }] },
+            { "kind": "traffic", "at": 0.05, "activatorAhead": 0, "from": [9, 0, -10], "to": [9, 0, 160], "maxCars": 5, "gaps": [0.2, 0.4], "loops": -1,
+              "roadWidth": 12, "roadShift": 2, "patterns": [{ "cars": ["PickupSilver", "HatchbackTeal", "VanWhite", "SportsRed", "VanMustard"], "interval": 1.2, "moving": "teleport" }] },
+            { "kind": "traffic", "at": 0.05, "activatorAhead": 0, "from": [13, 0, 160], "to": [13, 0, -10], "maxCars": 5, "gaps": [0.2, 0.4], "loops": -1,
+              "patterns": [{ "cars": ["Bus", "SportsBlack", "HatchbackWhite", "PickupGreen", "HatchbackPurple"], "interval": 1.2, "moving": "teleport" }] }
+          ],
+          "reference": []
+        }
+        """;
+
+    public static Result Measure(int steps = 900, bool types = false)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "crashcourse-traffic-figure-" + Environment.ProcessId);
+        Directory.CreateDirectory(folder);
+        string file = Path.Combine(folder, "traffic.json");
+        File.WriteAllText(file, LEVEL);
+        try
+        {
+            var levels = LevelCatalogue.ReadFile(file);
+            if (levels.LevelCount == 0) throw new InvalidOperationException(string.Join("; ", levels.Problems.Select(p => p.Text)));
+            using var play = PlayRunner.Start(MainSceneFactory.For(levels), new PlayOptions { Level = 1, LevelOnce = true });
+            var spawners = play.Levels.LevelTransform!.SceneObject.GetComponentsInChildren<AiSpawner>();
+            int Live() { int n = 0; foreach (var s in spawners) n += s.LiveCount; return n; }
+            // A tap starts the level (the traffic waits for it); the car brakes again at once.
+            play.Tap();
+            // Until every lane is full, then a while longer so the pools and contacts are warm.
+            play.RunUntil(() => Live() >= 20, 120f);
+            play.Run(10f);
+            var times = new double[steps];
+            using var sampled = types ? new AllocationTypes() : null;
+            if (sampled != null) sampled.On = true;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < steps; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                play.Step();
+                times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (sampled != null) { sampled.On = false; sampled.Print(); }
+            double mean = times.Average();
+            Array.Sort(times);
+            return new Result(Live(), times[steps / 2], times[steps * 9 / 10], bytes / (double)steps, PlayRunner.FRAME * 1e6 / mean);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
