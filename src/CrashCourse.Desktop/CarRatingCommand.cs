@@ -1,3 +1,4 @@
+using CrashCourse.Content.Bikes;
 using CrashCourse.Game.Data;
 using CrashCourse.Content.Cars;
 using CrashCourse.Content.Data;
@@ -35,7 +36,9 @@ public static class CarRatingCommand
         using (var engine = new GameEngine())
         {
             engine.MakeCurrent();
+            // The catalogue holds the bikes too.
             CarTemplates.Register();
+            BikeTemplates.Register();
             rows = CarRatings.Rate(text, file ?? CarsData.FILE_NAME);
         }
         var trials = new Dictionary<string, CarTrial.Result>();

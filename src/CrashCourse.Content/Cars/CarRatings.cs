@@ -62,6 +62,7 @@ public static partial class CarRatings
         using var engine = new GameEngine();
         engine.MakeCurrent();
         CarTemplates.Register();
+        Bikes.BikeTemplates.Register();
         return Rate(DataFiles.Read(CarsData.FILE_NAME) ?? throw new InvalidOperationException("the content has no catalogue file"));
     }
 

@@ -43,7 +43,8 @@ public sealed class CourseLevelsTests : IDisposable
         var spline = root.Transform.Find("Road")!.SceneObject.GetComponent<Spline>()!;
         var car = _c.Car(spline.EvaluatePosition(0.02) + Vector3.UnitY * 0.7f);
         _c.Steps(1);
-        Assert.DoesNotContain(Log.Memory.Entries, e => e.Level >= LogLevel.Warning);
+        var warned = Log.Memory.Entries.Where(e => e.Level >= LogLevel.Warning).Select(e => e.Text).ToList();
+        Assert.True(warned.Count == 0, string.Join("; ", warned));
         Assert.Equal(level.Checkpoints.Length + 1, root.GetComponentsInChildren<CheckPoint>().Length);
 
         double length = spline.Length;

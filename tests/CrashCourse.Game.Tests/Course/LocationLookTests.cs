@@ -155,7 +155,8 @@ public sealed class LocationLookTests
         var source = play.Levels.LevelTransform!.SceneObject.GetComponentsInChildren<Engine.Audio.AudioSource>()
             .First(s => s.SceneObject.Name == "source: " + SoundBank.SLIDE);
         Assert.Equal(SoundBank.SLIDE, source.Clip!.Name);
-        var slider = play.Levels.LevelTransform.SceneObject.GetComponentsInChildren<LoopMovement>().Single();
-        Assert.True(Vector3.Distance(slider.Transform.Position, source.Transform.Position) < 0.01f);
+        // The sound stands where one of the level's sliders stands.
+        var sliders = play.Levels.LevelTransform.SceneObject.GetComponentsInChildren<LoopMovement>();
+        Assert.Contains(sliders, slider => Vector3.Distance(slider.Transform.Position, source.Transform.Position) < 0.01f);
     }
 }

@@ -57,7 +57,7 @@ public sealed class CampaignTests
     {
         // Past the authored levels into the random ones: each level comes again with another bay of the truck to fill, after
         // other levels have thrown their pieces and slowed the clock, loaded by a button instead of at start-up.
-        const int levels = 14;
+        int levels = MainSceneFactory.Instance.LevelCount + 4;
         Log.ToConsole = false;
         EngineRandom.InitState(PlayRunner.RUN_SEED);
         var played = new List<CampaignLevel>();
