@@ -47,11 +47,12 @@ internal sealed class MusicScore
             _notes[key] = samples;
         }
         int from = ((step % Steps) + Steps) % Steps * StepSamples;
-        int n = _mix.Length;
-        for (int i = 0, j = from; i < samples.Length; i++, j++)
+        // In runs up to the loop's end, then on from its start.
+        for (int i = 0, j = from; i < samples.Length; j = 0)
         {
-            if (j >= n) j -= n;
-            _mix[j] += samples[i] * gain;
+            int run = Math.Min(samples.Length - i, _mix.Length - j);
+            Synth.AddScaled(_mix.AsSpan(j, run), samples.AsSpan(i, run), gain);
+            i += run;
         }
     }
 
@@ -68,15 +69,12 @@ internal sealed class MusicScore
         if (d <= 0 || d >= _mix.Length) return;
         var dry = (float[])_mix.Clone();
         float g = feedback;
+        int n = _mix.Length;
         for (int r = 1; r <= repeats; r++, g *= feedback)
         {
-            long shift = (long)d * r % _mix.Length;
-            for (int i = 0; i < _mix.Length; i++)
-            {
-                long j = i + shift;
-                if (j >= _mix.Length) j -= _mix.Length;
-                _mix[j] += dry[i] * g;
-            }
+            int shift = (int)((long)d * r % n);
+            Synth.AddScaled(_mix.AsSpan(shift), dry.AsSpan(0, n - shift), g);
+            Synth.AddScaled(_mix.AsSpan(0, shift), dry.AsSpan(n - shift), g);
         }
     }
 

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace CrashCourse.Content.Audio;
 
 /// <summary>Small building blocks for the synthesised sounds: oscillators, noise, envelopes, mixing.</summary>
@@ -62,6 +65,21 @@ internal sealed class Synth
             phase += hzAt(t) / SAMPLE_RATE;
             buffer[from + i] += wave(phase) * envelope(t) * gain;
         }
+    }
+
+    /// <summary><paramref name="into"/>[i] += <paramref name="from"/>[i] * <paramref name="gain"/>, several samples at a time (the same sums as one by one).</summary>
+    public static void AddScaled(Span<float> into, ReadOnlySpan<float> from, float gain)
+    {
+        int i = 0;
+        if (Vector.IsHardwareAccelerated && into.Length >= Vector<float>.Count)
+        {
+            var g = new Vector<float>(gain);
+            var to = MemoryMarshal.Cast<float, Vector<float>>(into);
+            var add = MemoryMarshal.Cast<float, Vector<float>>(from[..into.Length]);
+            for (int k = 0; k < to.Length; k++) to[k] += add[k] * g;
+            i = to.Length * Vector<float>.Count;
+        }
+        for (; i < into.Length; i++) into[i] += from[i] * gain;
     }
 
     /// <summary>One-pole low-pass in place; lower <paramref name="amount"/> means darker.</summary>
