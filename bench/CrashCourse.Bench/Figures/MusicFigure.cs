@@ -9,8 +9,18 @@ internal static class MusicFigure
 {
     private static readonly (string Name, Func<float[]> Make)[] Tunes =
     {
-        ("meadow", LocationTunes.Meadow), ("harbour", LocationTunes.Harbour), ("town", LocationTunes.Town), ("desert", LocationTunes.Desert),
+        ("meadow", () => Make(LocationTunes.MeadowShape, LocationTunes.Meadow)),
+        ("harbour", () => Make(LocationTunes.HarbourShape, LocationTunes.Harbour)),
+        ("town", () => Make(LocationTunes.TownShape, LocationTunes.Town)),
+        ("desert", () => Make(LocationTunes.DesertShape, LocationTunes.Desert)),
     };
+
+    private static float[] Make(TuneShape shape, Action<MusicScore> write)
+    {
+        var score = new MusicScore(shape);
+        write(score);
+        return score.Finish();
+    }
 
     public static void Report(string[] args, bool quick)
     {

@@ -14,13 +14,15 @@ internal sealed class MusicScore
     private readonly float[] _mix;
     private readonly Dictionary<(Voice, int, int, int), float[]> _notes = new();
 
-    /// <param name="stepsPerBeat">Grid steps per beat (4: sixteenths in 4/4, 3: eighth-note triplets or 6/8 in eighths).</param>
-    public MusicScore(float bpm, int stepsPerBeat, int beatsPerBar, int bars)
+    /// <param name="into">Where the loop is mixed (silent, <see cref="TuneShape.Samples"/> long: a clip made before its samples); null: a new buffer.</param>
+    public MusicScore(TuneShape shape, float[]? into = null)
     {
-        StepSamples = (int)MathF.Round(Synth.SAMPLE_RATE * 60f / (bpm * stepsPerBeat));
-        StepsPerBar = stepsPerBeat * beatsPerBar;
-        Bars = bars;
-        _mix = new float[StepSamples * StepsPerBar * bars];
+        StepSamples = shape.StepSamples;
+        StepsPerBar = shape.StepsPerBeat * shape.BeatsPerBar;
+        Bars = shape.Bars;
+        if (into != null && into.Length != shape.Samples)
+            throw new ArgumentException($"a tune of {shape.Samples} samples cannot be mixed into {into.Length}", nameof(into));
+        _mix = into ?? new float[shape.Samples];
     }
 
     public int StepSamples { get; }
