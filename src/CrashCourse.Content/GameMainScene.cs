@@ -132,6 +132,8 @@ public static class GameMainScene
         services.Register<IPlayerLevel>(game);
         services.Register<IGameEvents>(game);
         services.Register<ICourseGame>(game);
+        services.Register<ISlowMoGame>(game);
+        services.Register<IPlayerCameraView>(game);
         services.Register<ITutorGame>(game);
         services.Register(ui);
         services.Register(movement);

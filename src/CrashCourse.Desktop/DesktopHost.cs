@@ -119,10 +119,14 @@ internal sealed unsafe class DesktopHost : IDisposable
         bool quitAsked = false;
         engine.OnQuit(() => quitAsked = true);
 
+        bool fixedFrames = _options.Autoplay || _recorded != null;
         while (!Raylib.WindowShouldClose() && !quitAsked && !engine.QuitRequested)
         {
             double start = clock.Elapsed.TotalSeconds;
-            float dt = frame == 0 ? (float)FrameSeconds : (float)Math.Min(start - last, 0.1);
+            // A run that plays itself steps one fixed frame per drawn frame, as it does headless: a frame that came late would
+            // carry several physics steps at once, and what goes by the frame (animators, tweens, the press) would fall between
+            // other steps than the run was found on. A slow window shows it slower instead of playing it otherwise.
+            float dt = frame == 0 || fixedFrames ? (float)FrameSeconds : (float)Math.Min(start - last, 0.1);
             float interval = frame == 0 ? 0f : (float)((start - last) * 1000.0);
             last = start;
             frame++;

@@ -36,6 +36,8 @@ public sealed class DesktopOptions
     public bool Write { get; private set; }
     /// <summary>With --headless: play this many levels on from the saved progress, as a player would.</summary>
     public int? Campaign { get; private set; }
+    /// <summary>With --headless: each level's line ends with a digest of the physics, to compare runs bit for bit.</summary>
+    public bool Digest { get; private set; }
 
     public const string Usage =
         """
@@ -55,6 +57,8 @@ public sealed class DesktopOptions
           --plan             with --headless: search for a winning touch run and print it
           --car ID           with --headless: play with the catalogue's car ID
           --campaign K       with --headless: play K levels on from the saved progress, as a player would
+          --digest           with --headless: end each level's line with a digest of every physics step (runs that
+                             print the same digests played the same, bit for bit)
           --rate-cars        with --headless: rate every car from its tuning, drive each 0-20-0 m/s, print a table
           --write            with --rate-cars: store the ratings in src/CrashCourse.Content/Data/CarsData.json;
                              with --plan: store the run found in the level's file
@@ -103,6 +107,7 @@ public sealed class DesktopOptions
                 case "--plan": o.Plan = true; break;
                 case "--rate-cars": o.RateCars = true; break;
                 case "--write": o.Write = true; break;
+                case "--digest": o.Digest = true; break;
                 case "--car":
                 {
                     var v = Next();

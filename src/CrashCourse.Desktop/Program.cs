@@ -120,8 +120,9 @@ public static class Program
                 ProfileDirectory = profile,
                 Car = carOption,
                 ReferenceCars = run == null,
+                Digest = options.Digest,
             }, run)
-            : PlayRunner.PlayLevel(game, level, run, car: carOption);
+            : PlayRunner.PlayLevel(game, level, run, car: carOption, digest: options.Digest);
         Console.WriteLine(result.Line);
         return 0;
     }
@@ -136,6 +137,7 @@ public static class Program
             ProfileDirectory = options.ProfileDirectory,
             Car = options.Car,
             ReferenceCars = true,
+            Digest = options.Digest,
         });
         long before = GC.GetTotalMemory(forceFullCollection: true);
         var campaign = Campaign.PlayThrough(play, game, levels, level => Console.WriteLine(level.Line));

@@ -306,7 +306,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawPart(Raylib_cs.Mesh mesh, EMaterial? mat, in Bounds bounds, in Matrix4x4 model)
     {
         var map = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        map->Color = Convert.ToRay(mat?.Color ?? new EColor(0.8f, 0.8f, 0.8f));
+        var color = mat?.Color ?? new EColor(0.8f, 0.8f, 0.8f);
+        // A premultiplied material (blend one, one minus source alpha) wants its colour scaled by its alpha, as the
+        // see-through scenery of the course zones sets it.
+        if (mat != null && mat.IsKeywordEnabled("_ALPHAPREMULTIPLY_ON")) color = new EColor(color.R * color.A, color.G * color.A, color.B * color.A, color.A);
+        map->Color = Convert.ToRay(color);
         Texture2D? texture = mat?.MainTexture is Picture pic ? _textures.Get(pic)
             : mat?.MainTexture is Engine.Rendering.RenderTexture rt && _textures.TryGetTarget(rt, out var t) ? t.Texture
             : null;

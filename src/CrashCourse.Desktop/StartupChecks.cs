@@ -40,6 +40,8 @@ public static class StartupChecks
             error.WriteLine("crashcourse: --rate-cars and --write work only with --headless; ignored");
         if (options.Campaign != null)
             error.WriteLine("crashcourse: --campaign works only with --headless (in the window, --autoplay plays on from level to level); ignored");
+        if (options.Digest)
+            error.WriteLine("crashcourse: --digest works only with --headless; ignored");
         return 0;
     }
 

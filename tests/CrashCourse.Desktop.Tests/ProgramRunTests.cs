@@ -31,6 +31,7 @@ public sealed class ProgramRunTests : IDisposable
         { "--screenshot {tmp}/s.png", 2, new[] { "crashcourse: --screenshot saves the last frame", NoDisplay } },
         { "--profile {tmp}/file.txt", 2, new[] { "crashcourse: progress will not be saved: --profile {tmp}/file.txt is a file, not a folder", NoDisplay } },
         { "--car 3", 2, new[] { "crashcourse: --car works only with --headless", NoDisplay } },
+        { "--digest", 2, new[] { "crashcourse: --digest works only with --headless; ignored", NoDisplay } },
         { "--rate-cars --write", 2, new[] { "crashcourse: --rate-cars and --write work only with --headless; ignored", NoDisplay } },
         { "--headless --car 9999", 64, new[] { "crashcourse: there is no car 9999; the catalogue has 0 Hatchback, " } },
         // A recorded run that cannot be played: one line, before any window or level.

@@ -37,6 +37,12 @@ public static class SoundBank
         // The looping obstacles: heard near them only, and a few at a time however many run.
         foreach (var id in ObstacleSounds)
             data.soundItems.Add(new SoundItem(id, c(id), volume: 0.7f, spatialBlend: 0.8f, maxDistance: 45f, maxInstance: 3));
+        data.soundItems.Add(new SoundItem("splash", c("splash"), volume: 0.8f, maxInstance: 2));
+        data.soundItems.Add(new SoundItem("wood_break", c("wood_break"), volume: 0.8f, spatialBlend: 0.5f, maxDistance: 60f, maxInstance: 2));
+        data.soundItems.Add(new SoundItem("crate_break", c("crate_break"), volume: 0.7f, maxInstance: 2));
+        data.soundItems.Add(new SoundItem("lamp_break", c("lamp_break"), volume: 0.7f, spatialBlend: 0.5f, maxDistance: 50f, maxInstance: 2));
+        data.soundItems.Add(new SoundItem("metal_crash", c("metal_crash"), volume: 0.9f, spatialBlend: 0.4f, maxDistance: 80f, maxInstance: 1));
+        data.soundItems.Add(new SoundItem("tank_burst", c("tank_burst"), volume: 1f));
         return data;
     }
 
@@ -99,6 +105,12 @@ public static class SoundBank
         [PRESS_LIFT] = new[] { Clip(PRESS_LIFT, PressLift()) },
         [PRESS_DROP] = new[] { Clip(PRESS_DROP, PressDrop()) },
         [BOOM_MOTOR] = new[] { Clip(BOOM_MOTOR, BoomMotor()) },
+        ["splash"] = new[] { Clip("splash_0", Splash(41, 0.9f)), Clip("splash_1", Splash(59, 1.1f)) },
+        ["wood_break"] = new[] { Clip("wood_break_0", Splinter(17)), Clip("wood_break_1", Splinter(29)) },
+        ["crate_break"] = new[] { Clip("crate_break", Splinter(43, 0.35f)) },
+        ["lamp_break"] = new[] { Clip("lamp_break", Tinkle()) },
+        ["metal_crash"] = new[] { Clip("metal_crash", MetalCrash()) },
+        ["tank_burst"] = new[] { Clip("tank_burst", TankBurst()) },
     };
 
     // ---- the obstacles ----
@@ -323,6 +335,102 @@ public static class SoundBank
         }
         Synth.LowPass(b, 0.08f);
         Synth.AddTone(b, 0.05f, 1.2f, t => 45f - 15f * t, Synth.Sine, t => Synth.Pluck(t, 0.02f, 0.4f), 0.8f);
+        return b;
+    }
+
+    // A plunge: a low thump, then hissing spray that falls away.
+    private static float[] Splash(uint seed, float length)
+    {
+        var b = Synth.Buffer(length);
+        var n = new Synth(seed);
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Synth.SAMPLE_RATE;
+            float spray = t < 0.04f ? t / 0.04f : MathF.Exp(-(t - 0.04f) / (length * 0.28f));
+            b[i] = n.Noise() * spray * (0.6f + 0.4f * Synth.Sine(t * 23f));
+        }
+        Synth.LowPass(b, 0.22f);
+        Synth.AddTone(b, 0f, 0.25f, t => 95f - 50f * t, Synth.Sine, t => Synth.Pluck(t, 0.004f, 0.08f), 0.8f);
+        // Droplets falling back.
+        for (int k = 0; k < 7; k++)
+        {
+            float at = 0.2f + k * length / 10f;
+            float hz = 1100f + 500f * n.Noise();
+            Synth.AddTone(b, at, 0.05f, t => hz * (1f + 2f * t), Synth.Sine, t => Synth.Pluck(t, 0.001f, 0.012f), 0.12f);
+        }
+        return b;
+    }
+
+    // Boards cracking and clattering down.
+    private static float[] Splinter(uint seed, float length = 0.6f)
+    {
+        var b = Synth.Buffer(length);
+        var n = new Synth(seed);
+        for (int k = 0; k < 9; k++)
+        {
+            float at = k * length / 11f * (0.6f + 0.4f * MathF.Abs(n.Noise()));
+            int from = (int)(at * Synth.SAMPLE_RATE);
+            for (int i = from; i < b.Length && i < from + Synth.SAMPLE_RATE / 20; i++)
+            {
+                float t = (i - from) / (float)Synth.SAMPLE_RATE;
+                b[i] += n.Noise() * MathF.Exp(-t / 0.012f) * (1f - k / 12f);
+            }
+            float hz = 180f + 140f * MathF.Abs(n.Noise());
+            Synth.AddTone(b, at, 0.08f, _ => hz, Synth.Triangle, t => Synth.Pluck(t, 0.001f, 0.03f), 0.3f);
+        }
+        Synth.LowPass(b, 0.5f);
+        return b;
+    }
+
+    // Glass of a lamp shattering.
+    private static float[] Tinkle()
+    {
+        var b = Synth.Buffer(0.7f);
+        var n = new Synth(91);
+        for (int i = 0; i < 2000 && i < b.Length; i++) b[i] += n.Noise() * 0.5f * (1f - i / 2000f);
+        for (int k = 0; k < 10; k++)
+        {
+            float at = 0.02f + k * 0.055f;
+            float hz = 2400f + 1600f * MathF.Abs(n.Noise());
+            Synth.AddTone(b, at, 0.12f, _ => hz, Synth.Sine, t => Synth.Pluck(t, 0.001f, 0.03f), 0.25f);
+        }
+        return b;
+    }
+
+    // Steel poles and sheets crashing down, ringing.
+    private static float[] MetalCrash()
+    {
+        var b = Synth.Buffer(1.3f);
+        var n = new Synth(211);
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Synth.SAMPLE_RATE;
+            b[i] = n.Noise() * 0.6f * MathF.Exp(-t / 0.25f);
+        }
+        Synth.LowPass(b, 0.4f);
+        float[] rings = { 310f, 467f, 733f, 1090f };
+        for (int k = 0; k < rings.Length; k++)
+        {
+            float hz = rings[k];
+            Synth.AddTone(b, 0.05f * k, 1.1f, t => hz * (1f - 0.02f * t), p => 0.7f * Synth.Sine(p) + 0.3f * Synth.Sine(2.76f * p), t => Synth.Pluck(t, 0.002f, 0.35f), 0.25f);
+        }
+        return b;
+    }
+
+    // A tank bursting: a deep boom and a gush of water.
+    private static float[] TankBurst()
+    {
+        var b = Synth.Buffer(1.6f);
+        var n = new Synth(257);
+        for (int i = 0; i < b.Length; i++)
+        {
+            float t = i / (float)Synth.SAMPLE_RATE;
+            float gush = t < 0.1f ? t / 0.1f : MathF.Exp(-(t - 0.1f) / 0.6f);
+            b[i] = n.Noise() * gush * 0.7f;
+        }
+        Synth.LowPass(b, 0.12f);
+        Synth.AddTone(b, 0f, 0.8f, t => 60f - 25f * t, Synth.Sine, t => Synth.Pluck(t, 0.003f, 0.25f), 1f);
+        Synth.AddTone(b, 0.02f, 0.6f, t => 420f - 200f * t, Synth.Triangle, t => Synth.Pluck(t, 0.002f, 0.15f), 0.3f);
         return b;
     }
 

@@ -25,6 +25,31 @@ public static class CoursePalette
     public static readonly Color FinishWhite = new(0.97f, 0.97f, 0.97f);
     public static readonly Color Checker = new(0.08f, 0.08f, 0.10f);
     public static readonly Color Water = new(0.16f, 0.45f, 0.80f, 0.75f);
+    public static readonly Color WaterBed = new(0.10f, 0.22f, 0.30f);
+    public static readonly Color Splash = new(0.85f, 0.93f, 1.00f, 0.9f);
+    public static readonly Color QuayStone = new(0.58f, 0.56f, 0.52f);
+    public static readonly Color QuayStoneDark = new(0.47f, 0.45f, 0.42f);
+    public static readonly Color Wood = new(0.72f, 0.50f, 0.28f);
+    public static readonly Color WoodDark = new(0.52f, 0.34f, 0.18f);
+    public static readonly Color FencePaint = new(0.95f, 0.93f, 0.86f);
+    public static readonly Color Crate = new(0.80f, 0.58f, 0.30f);
+    public static readonly Color BarrelRed = new(0.82f, 0.20f, 0.16f);
+    public static readonly Color BarrelBlue = new(0.18f, 0.42f, 0.78f);
+    public static readonly Color Rust = new(0.55f, 0.30f, 0.20f);
+    public static readonly Color WreckPaint = new(0.35f, 0.55f, 0.50f);
+    public static readonly Color LampGlow = new(1.00f, 0.86f, 0.45f);
+    public static readonly Color LampDark = new(0.30f, 0.28f, 0.24f);
+    public static readonly Color TankGrey = new(0.66f, 0.70f, 0.74f);
+    public static readonly Color Rock = new(0.66f, 0.45f, 0.32f);
+    public static readonly Color RockDark = new(0.54f, 0.36f, 0.26f);
+    public static readonly Color RockLight = new(0.76f, 0.56f, 0.40f);
+    public static readonly Color ScaffoldBlue = new(0.20f, 0.42f, 0.85f);
+
+    /// <summary>Balloon colours, picked in turn.</summary>
+    public static readonly Color[] Balloons =
+    {
+        new(0.95f, 0.20f, 0.25f), new(1.00f, 0.80f, 0.10f), new(0.20f, 0.65f, 1.00f), new(0.40f, 0.90f, 0.35f), new(0.90f, 0.40f, 0.95f),
+    };
 
     /// <summary>Bright confetti colours, picked in turn.</summary>
     public static readonly Color[] Confetti =

@@ -61,7 +61,7 @@ public static class LevelBuilder
         }
         group.AddTrigger(finishAt, name: "Finish"); // the last trigger marks the finish; its flag stands at the truck
 
-        RoadBuilder.Build(roadObj.Transform, spline, style, Gaps(level));
+        RoadBuilder.Build(roadObj.Transform, spline, style, level.Gaps, Gaps(level));
 
         var items = new LevelItems();
         var built = new List<ObstacleSite>();
@@ -122,7 +122,13 @@ public static class LevelBuilder
 
     private static void Section(Transform parent, Spline spline, RoadStyle style, ObstaclePlan[] plans, string suffix, LevelItems items, List<ObstacleSite> built)
     {
-        foreach (var plan in plans) Entry(parent, spline, style, plan, suffix, items, built);
+        foreach (var plan in plans)
+        {
+            Entry(parent, spline, style, plan, suffix, items, built);
+            // A row: each copy further along the road, facing it where it stands; the id names the first.
+            for (int k = 1; k < plan.Count; k++)
+                Entry(parent, spline, style, plan with { At = spline.Travel(Clamp01(plan.At), k * plan.Spacing, SplineDirection.Forward), Id = null }, suffix, items, built);
+        }
     }
 
     private static void Entry(Transform parent, Spline spline, RoadStyle style, ObstaclePlan plan, string suffix, LevelItems items, List<ObstacleSite> built)

@@ -26,6 +26,9 @@ public sealed record LevelDescription(string Name, Vector3[] Road)
 
     public ObstaclePlan[] Cameras { get; init; } = Array.Empty<ObstaclePlan>();
 
+    /// <summary>Stretches where the ground (and maybe the road) is cut away, for water or a jump.</summary>
+    public GapPlan[] Gaps { get; init; } = Array.Empty<GapPlan>();
+
     /// <summary>Metres from the road's start where the player's car stands.</summary>
     public float CarStart { get; init; } = 4f;
 

@@ -36,4 +36,9 @@ public sealed record ObstaclePlan(string Kind, double At, IObstacleBuilder Build
     /// <summary>Played as a looping obstacle starts its first leg, and its second.</summary>
     public SoundPlayData StartSound { get; init; }
     public SoundPlayData EndSound { get; init; }
+
+    /// <summary>How many stand in a row along the road, <see cref="Spacing"/> metres apart, each facing the road where it stands.</summary>
+    public int Count { get; init; } = 1;
+
+    public float Spacing { get; init; } = 4f;
 }

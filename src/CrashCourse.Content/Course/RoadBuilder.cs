@@ -12,15 +12,19 @@ public static class RoadBuilder
 {
     private const float GroundDrop = 0.02f;
 
-    /// <summary>Builds the road meshes and the drivable collider as children of <paramref name="parent"/>; <paramref name="gaps"/> are left open.</summary>
-    public static SceneObject Build(Transform parent, Spline spline, RoadStyle style, IReadOnlyList<RoadGap>? gaps = null)
+    /// <summary>Builds the road meshes and the drivable collider as children of <paramref name="parent"/>.</summary>
+    /// <param name="gaps">Stretches where the ground, or the road too, is left out; stone walls line their edges.</param>
+    /// <param name="openings">Stretches left open right across (under a bridge), with banks down to a bed.</param>
+    public static SceneObject Build(Transform parent, Spline spline, RoadStyle style, IReadOnlyList<GapPlan>? gaps = null,
+        IReadOnlyList<RoadGap>? openings = null)
     {
         var obj = new SceneObject("RoadSurface", parent);
         int roadLayer = LayerMask.NameToLayer("Road");
         if (roadLayer >= 0) obj.Layer = roadLayer;
 
         Sections(spline, style, obj.Transform, out var pos, out var right, out var dist);
-        var open = OpenSegments(spline, dist, gaps);
+        var cuts = Cuts(dist, gaps);
+        var open = OpenSegments(spline, dist, openings);
         var road = new MeshBuilder { SeparateTriangles = true };
         var ground = new MeshBuilder { SeparateTriangles = true };
         float half = style.Width * 0.5f;
@@ -28,6 +32,8 @@ public static class RoadBuilder
         {
             if (open[i]) continue;
             Vector3 Across(int k, float offset, float height) => pos[k] + right[k] * offset + Vector3.UnitY * height;
+            var cut = cuts[i];
+            if (cut.Road) continue;
 
             road.AddQuad(Across(i, -half, 0f), Across(i + 1, -half, 0f), Across(i + 1, half, 0f), Across(i, half, 0f),
                 CoursePalette.Vary(CoursePalette.Asphalt, CoursePalette.AsphaltLight, i));
@@ -44,6 +50,7 @@ public static class RoadBuilder
                 Strip(road, i, s, half + style.KerbWidth, half + style.KerbWidth + 0.05f, style.KerbHeight, -GroundDrop, kerb);
 
                 // Ground, in facets of two shades, sloping gently away at the far edge.
+                if (cut.Cuts(s)) continue;
                 var (a, b) = (style.Ground.Light, style.Ground.Dark);
                 float g0 = half + style.KerbWidth + 0.05f, g1 = g0 + style.GroundWidth * 0.75f, g2 = g0 + style.GroundWidth;
                 Strip(ground, i, s, g0, g1, -GroundDrop, -GroundDrop, CoursePalette.Vary(a, b, i * 4 + s + 1));
@@ -73,11 +80,85 @@ public static class RoadBuilder
             if (open[from]) { from++; continue; }
             int to = from;
             while (to + 1 < pos.Length && !open[to]) to++;
-            AddCollider(obj, pos[from..(to + 1)], right[from..(to + 1)], style);
+            AddCollider(obj, pos[from..(to + 1)], right[from..(to + 1)], style, cuts[from..to]);
             from = to;
         }
-        if (gaps is { Count: > 0 }) Channels(obj, pos, right, open, gaps, style);
+        if (gaps is { Count: > 0 }) AddWalls(obj, pos, right, style, cuts);
+        if (openings is { Count: > 0 }) Channels(obj, pos, right, open, openings, style);
         return obj;
+    }
+
+    /// <summary>What one stretch between two cross-sections leaves out.</summary>
+    private readonly record struct Cut(bool Road, bool Left, bool Right, float Depth)
+    {
+        public bool Cuts(int side) => Road || (side < 0 ? Left : Right);
+    }
+
+    private static Cut[] Cuts(float[] dist, IReadOnlyList<GapPlan>? gaps)
+    {
+        var cuts = new Cut[Math.Max(dist.Length - 1, 0)];
+        if (gaps == null || gaps.Count == 0 || cuts.Length == 0) return cuts;
+        float length = Math.Max(dist[^1], 1e-3f);
+        for (int i = 0; i < cuts.Length; i++)
+        {
+            double mid = (dist[i] + dist[i + 1]) * 0.5 / length;
+            bool road = false, left = false, right = false;
+            float depth = 0f;
+            foreach (var g in gaps)
+            {
+                if (mid < g.From || mid > g.To) continue;
+                road |= g.Road;
+                left |= g.Road || g.Side <= 0;
+                right |= g.Road || g.Side >= 0;
+                depth = Math.Max(depth, g.Depth);
+            }
+            cuts[i] = new Cut(road, left, right, depth);
+        }
+        return cuts;
+    }
+
+    /// <summary>Stone walls down the edges of every cut: along a causeway's sides and across the ends of a cut.</summary>
+    private static void AddWalls(SceneObject obj, Vector3[] pos, Vector3[] right, RoadStyle style, Cut[] cuts)
+    {
+        float half = style.Width * 0.5f, g0 = half + style.KerbWidth + 0.05f, g1 = g0 + style.GroundWidth * 0.75f;
+        var m = new MeshBuilder { SeparateTriangles = true };
+        Vector3 P(int k, float offset, float height) => pos[k] + right[k] * offset + Vector3.UnitY * height;
+        void Face(Vector3 topA, Vector3 topB, float depth, Vector3 outward, int i)
+        {
+            var down = Vector3.UnitY * (depth + GroundDrop);
+            m.AddQuadFacing(topA, topB, topB - down, topA - down, outward, CoursePalette.Vary(CoursePalette.QuayStone, CoursePalette.QuayStoneDark, i).ToVector4());
+        }
+        for (int i = 0; i < cuts.Length; i++)
+        {
+            var c = cuts[i];
+            var forward = pos[i + 1] - pos[i];
+            if (forward.LengthSquared() > 1e-8f) forward = Vector3.Normalize(forward);
+            // A causeway: the road stays, the ground beside it is gone.
+            if (!c.Road)
+                for (int s = -1; s <= 1; s += 2)
+                    if (c.Cuts(s)) Face(P(i, s * g0, -GroundDrop), P(i + 1, s * g0, -GroundDrop), c.Depth, right[i] * s, i);
+            // Where a cut starts or ends, a wall across it.
+            var before = i > 0 ? cuts[i - 1] : default;
+            var after = i + 1 < cuts.Length ? cuts[i + 1] : default;
+            for (int end = 0; end < 2; end++)
+            {
+                var other = end == 0 ? before : after;
+                int k = end == 0 ? i : i + 1;
+                var into = end == 0 ? forward : -forward;
+                if (c.Road && !other.Road) Face(P(k, -g1, -GroundDrop), P(k, g1, -GroundDrop), c.Depth, into, i);
+                for (int s = -1; s <= 1; s += 2)
+                {
+                    if (c.Road || !c.Cuts(s) || other.Cuts(s)) continue;
+                    Face(P(k, s * g0, -GroundDrop), P(k, s * g1, -GroundDrop), c.Depth, into, i);
+                }
+            }
+        }
+        if (m.VertexCount == 0) return;
+        var mesh = m.ToMesh("quay walls");
+        var walls = new SceneObject("QuayWalls", obj.Transform) { Layer = obj.Layer };
+        walls.AddComponent<MeshFilter>().SharedMesh = mesh;
+        walls.AddComponent<MeshRenderer>().SharedMaterial = CoursePalette.VertexLit("Course QuayWalls");
+        walls.AddComponent<MeshCollider>().SetGeometry(mesh.Vertices, mesh.Triangles);
     }
 
     /// <summary>Which segments (section i to i + 1) lie in a gap: those whose middle does.</summary>
@@ -194,7 +275,7 @@ public static class RoadBuilder
     }
 
     // One strip of shared vertices (the triangle edges must be shared for smooth driving across them).
-    private static void AddCollider(SceneObject obj, Vector3[] pos, Vector3[] right, RoadStyle style)
+    private static void AddCollider(SceneObject obj, Vector3[] pos, Vector3[] right, RoadStyle style, Cut[] cuts)
     {
         float half = style.Width * 0.5f, k = half + style.KerbWidth + 0.05f, g = k + style.GroundWidth * 0.75f;
         float[] offsets = { -g, -k, -half, half, k, g };
@@ -208,6 +289,9 @@ public static class RoadBuilder
         for (int i = 0; i + 1 < pos.Length; i++)
             for (int c = 0; c + 1 < cols; c++)
             {
+                var cut = i < cuts.Length ? cuts[i] : default;
+                // Columns: left ground, left kerb, road, right kerb, right ground.
+                if (cut.Road || (c == 0 && cut.Left) || (c == cols - 2 && cut.Right)) continue;
                 int a = i * cols + c, b = (i + 1) * cols + c, d = i * cols + c + 1, e = (i + 1) * cols + c + 1;
                 triangles.AddRange(new[] { a, b, e, a, e, d });
             }

@@ -129,6 +129,9 @@ public static class LevelFile
                 for (int i = 0; i < entries.Length; i++) plans[i] = ReadEntry(entries[i], builders, ids, s == 0 ? finishAt : null);
                 sections[s] = plans;
             }
+            var gapEntries = f.Objects("gaps");
+            var gaps = new GapPlan[gapEntries.Length];
+            for (int i = 0; i < gapEntries.Length; i++) gaps[i] = ReadGap(gapEntries[i]);
             var reference = f.RisingInts("reference", 0, MAX_REFERENCE_STEP);
             f.Finish("a level");
             CheckReferences(f, ids);
@@ -147,6 +150,7 @@ public static class LevelFile
                 Spawners = sections[2],
                 Props = sections[3],
                 Cameras = sections[4],
+                Gaps = gaps,
                 Reference = reference,
             };
         }
@@ -311,7 +315,25 @@ public static class LevelFile
         OnHit = f.Choice("onHit", plan.OnHit),
         StartSound = ReadSound(f, "startSound"),
         EndSound = ReadSound(f, "endSound"),
+        Count = f.Int("copies", plan.Count, 1, MAX_ROW),
+        Spacing = f.Float("spacing", plan.Spacing, 0.1f, 1000f),
     };
+
+    /// <summary>Most copies one entry stands in a row.</summary>
+    public const int MAX_ROW = 200;
+
+    /// <summary>A stretch cut out of the ground (and maybe the road): from, to, whether the road goes too, which side, how deep.</summary>
+    private static GapPlan ReadGap(LevelFields f)
+    {
+        double from = f.RequiredDouble("from", 0.0, 1.0);
+        double to = f.RequiredDouble("to", 0.0, 1.0);
+        if (to <= from) throw f.Fault("to", $"{LevelFields.Show(to)} does not come after 'from' ({LevelFields.Show(from)})");
+        bool road = f.Bool("road", false);
+        var sides = f.Choice("sides", RoadSides.Both);
+        float depth = f.Float("depth", 6f, 0.5f, 100f);
+        f.Finish("a gap");
+        return new GapPlan(from, to) { Road = road, Side = sides == RoadSides.Left ? -1 : sides == RoadSides.Right ? 1 : 0, Depth = depth };
+    }
 
     /// <summary>"startSound": a sound id, or { "id": ..., "volume": 0..1 }.</summary>
     private static SoundPlayData ReadSound(LevelFields f, string field)

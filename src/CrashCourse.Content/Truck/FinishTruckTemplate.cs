@@ -15,7 +15,8 @@ namespace CrashCourse.Content.Truck;
 /// <summary>The red and white car transporter at the end of every level: four lifts in a row under an upper deck.</summary>
 /// <remarks>
 /// The root stands on the ground at the rear entrance, the truck runs along its +Z. Each lift goes straight down
-/// to the ground in its own bay, so the player's car drives in under the raised lifts of earlier deliveries.
+/// to the ground in its own bay. The car being loaded always parks in the rear bay; the truck puts the lifts of the cars
+/// delivered before it in the bays ahead, raised.
 /// </remarks>
 public static class FinishTruckTemplate
 {
@@ -121,6 +122,7 @@ public static class FinishTruckTemplate
         platformSection.move = false;
         platformSection.minPoint = low;
         platformSection.maxPoint = top;
+        var posts = new List<Transform>();
         for (int s = -1; s <= 1; s += 2)
         {
             var postLow = Point(root, $"Lift{slot}Post{s}Low", new Vector3(s * 1.55f, 0.3f, z));
@@ -134,9 +136,10 @@ public static class FinishTruckTemplate
             section.minPoint = postLow;
             section.maxPoint = postHigh;
             section.other = platformSection;
+            posts.AddRange(new[] { post.Transform, postLow, postHigh });
         }
 
-        return new BigTruck.Lift
+        var lift = new BigTruck.Lift
         {
             transform = platform.Transform,
             top = top,
@@ -144,6 +147,9 @@ public static class FinishTruckTemplate
             carPoint = carPoint.Transform,
             time = 1.6f,
         };
+        lift.bayParts.AddRange(new[] { platform.Transform, top, low });
+        lift.bayParts.AddRange(posts);
+        return lift;
     }
 
     private static MeshData BuildFrame()

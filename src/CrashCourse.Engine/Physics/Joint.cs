@@ -42,10 +42,29 @@ public abstract class Joint : Behaviour
     }
 
     /// <summary>Force (N) above which the joint breaks; infinite by default.</summary>
-    public float BreakForce { get; set; } = float.PositiveInfinity;
+    /// <remarks>Changing a limit of a built joint tells its bodies whether they may sleep (a breakable joint needs them awake).</remarks>
+    public float BreakForce
+    {
+        get => _breakForce;
+        set
+        {
+            _breakForce = value;
+            World?.RefreshBreakableOf(this);
+        }
+    }
+    private float _breakForce = float.PositiveInfinity;
 
     /// <summary>Torque (N·m) above which the joint breaks; infinite by default.</summary>
-    public float BreakTorque { get; set; } = float.PositiveInfinity;
+    public float BreakTorque
+    {
+        get => _breakTorque;
+        set
+        {
+            _breakTorque = value;
+            World?.RefreshBreakableOf(this);
+        }
+    }
+    private float _breakTorque = float.PositiveInfinity;
 
     /// <summary>Force the joint carried in the last physics step, newtons.</summary>
     public float CurrentForce { get; internal set; }

@@ -64,6 +64,14 @@ public sealed partial class PhysicsWorld
             if (j.BuiltBody == rb || j.BuiltConnected == rb) DropConstraints(j);
     }
 
+    /// <summary>A built joint's limits changed: its bodies may now sleep, or must stay awake.</summary>
+    internal void RefreshBreakableOf(Joint j)
+    {
+        if (!j.Built || j.World != this) return;
+        if (j.BuiltBody != null) RefreshBreakable(j.BuiltBody);
+        if (j.BuiltConnected != null) RefreshBreakable(j.BuiltConnected);
+    }
+
     private void RefreshBreakable(Rigidbody rb)
     {
         bool breakable = false;

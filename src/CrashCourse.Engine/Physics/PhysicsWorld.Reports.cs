@@ -209,8 +209,7 @@ public sealed partial class PhysicsWorld
         }
         _substepIndex = 0;
         var raw = World.RawData;
-        ScanContacts(raw.ActiveContacts, true, movingPairs: true);
-        ScanContacts(raw.InactiveContacts, false, movingPairs: true);
+        ScanContacts(raw.ActiveContacts, raw.InactiveContacts, movingPairs: true);
         _movingScanned = true;
     }
 
@@ -238,14 +237,9 @@ public sealed partial class PhysicsWorld
     private void ReportCollisions()
     {
         var raw = World.RawData;
-        ScanContacts(raw.ActiveContacts, true, movingPairs: false);
-        ScanContacts(raw.InactiveContacts, false, movingPairs: false);
+        ScanContacts(raw.ActiveContacts, raw.InactiveContacts, movingPairs: false);
         // A step that solved nothing had no sub-step to read the moving pairs after.
-        if (!_movingScanned)
-        {
-            ScanContacts(raw.ActiveContacts, true, movingPairs: true);
-            ScanContacts(raw.InactiveContacts, false, movingPairs: true);
-        }
+        if (!_movingScanned) ScanContacts(raw.ActiveContacts, raw.InactiveContacts, movingPairs: true);
         _movingScanned = false;
         _substepImpulses.Clear();
         _substepIndex = 0;
@@ -332,10 +326,26 @@ public sealed partial class PhysicsWorld
 
     private static bool Moving(Collider c) => c.Owner is { IsKinematic: false };
 
-    /// <summary>Reads the contacts into the pairs: those between two moving bodies, or all the others.</summary>
-    private void ScanContacts(Span<ContactData> contacts, bool active, bool movingPairs)
+    /// <summary>One contact of the step that a listener hears about, with the order it is reported in.</summary>
+    private struct ScannedContact
     {
-        bool substeps = World.SubstepCount > 1;
+        public ulong Low, High;
+        public int Index;
+        public bool Active;
+        public Collider A, B;
+    }
+
+    // Jitter keeps its contacts in the order its broad phase found the pairs, and that phase hashes with the process's
+    // random hash seed: two processes list the same contacts in different orders. Reports go by the shapes' ids instead
+    // (made in the same order in every process), so a pair's first contact and its summed impulse repeat exactly.
+    private static readonly Comparison<ScannedContact> ScannedOrder = static (x, y)
+        => x.Low != y.Low ? x.Low.CompareTo(y.Low) : x.High.CompareTo(y.High);
+
+    private ScannedContact[] _scanned = new ScannedContact[64];
+    private int _scannedCount;
+
+    private void CollectContacts(Span<ContactData> contacts, bool active, bool movingPairs)
+    {
         for (int i = 0; i < contacts.Length; i++)
         {
             ref var cd = ref contacts[i];
@@ -345,6 +355,38 @@ public sealed partial class PhysicsWorld
             if (a.IsTrigger || b.IsTrigger) continue;
             if ((Moving(a) && Moving(b)) != movingPairs) continue;
             if (((Listeners(a) | Listeners(b)) & HookFlags.Collision) == 0) continue;
+            if (_scannedCount == _scanned.Length) Array.Resize(ref _scanned, _scanned.Length * 2);
+            ulong k1 = cd.Key.Key1, k2 = cd.Key.Key2;
+            _scanned[_scannedCount++] = new ScannedContact
+            {
+                Low = Math.Min(k1, k2),
+                High = Math.Max(k1, k2),
+                Index = i,
+                Active = active,
+                A = a,
+                B = b,
+            };
+        }
+    }
+
+    /// <summary>Reads the contacts into the pairs, in the shapes' id order: those between two moving bodies, or all the others.</summary>
+    private void ScanContacts(Span<ContactData> activeContacts, Span<ContactData> inactiveContacts, bool movingPairs)
+    {
+        _scannedCount = 0;
+        CollectContacts(activeContacts, true, movingPairs);
+        CollectContacts(inactiveContacts, false, movingPairs);
+        var scanned = _scanned.AsSpan(0, _scannedCount);
+        scanned.Sort(ScannedOrder);
+        bool substeps = World.SubstepCount > 1;
+        for (int i = 0; i < scanned.Length; i++)
+        {
+            ref var entry = ref scanned[i];
+            bool active = entry.Active;
+            ref var cd = ref (active ? activeContacts : inactiveContacts)[entry.Index];
+            uint mask = cd.UsageMask & ContactData.MaskContactAll;
+            var a = entry.A;
+            var b = entry.B;
+            entry.A = entry.B = null!;
             long key = PairKey(a.Id, b.Id);
             if (!_collisionMap.TryGetValue(key, out var p))
             {

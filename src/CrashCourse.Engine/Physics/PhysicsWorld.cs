@@ -645,6 +645,7 @@ public sealed partial class PhysicsWorld : IDisposable
         CheckJointBreaks();
         ReportTriggers();
         ReportCollisions();
+        if (_trackDigest) FoldDigest();
     }
 
     private void SyncMovedColliders()

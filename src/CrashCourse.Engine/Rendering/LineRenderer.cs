@@ -5,7 +5,9 @@ namespace CrashCourse.Engine.Rendering;
 /// <summary>A strip through points, drawn as a camera-facing ribbon of a width that runs from start to end.</summary>
 public sealed class LineRenderer : Renderer
 {
+    // The points' buffer only grows: a line that empties and fills again (a string that snapped) allocates nothing.
     private Vector3[] _positions = Array.Empty<Vector3>();
+    private int _count;
 
     /// <summary>Points are world positions when true, else in the object's local space.</summary>
     public bool UseWorldSpace { get; set; } = true;
@@ -18,16 +20,19 @@ public sealed class LineRenderer : Renderer
 
     public int PositionCount
     {
-        get => _positions.Length;
+        get => _count;
         set
         {
             if (value < 0) throw new ArgumentOutOfRangeException(nameof(value));
-            if (value != _positions.Length) Array.Resize(ref _positions, value);
+            if (value > _positions.Length) Array.Resize(ref _positions, value);
+            // Points past a shrink are cleared, so growing back starts from the origin as a new array would.
+            for (int i = value; i < _count; i++) _positions[i] = default;
+            _count = value;
         }
     }
 
-    public void SetPosition(int index, Vector3 position) => _positions[index] = position;
-    public Vector3 GetPosition(int index) => _positions[index];
+    public void SetPosition(int index, Vector3 position) => _positions[Check(index)] = position;
+    public Vector3 GetPosition(int index) => _positions[Check(index)];
 
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
@@ -36,5 +41,7 @@ public sealed class LineRenderer : Renderer
     }
 
     /// <summary>Point i in world space.</summary>
-    public Vector3 WorldPosition(int index) => UseWorldSpace ? _positions[index] : Transform.TransformPoint(_positions[index]);
+    public Vector3 WorldPosition(int index) => UseWorldSpace ? _positions[Check(index)] : Transform.TransformPoint(_positions[Check(index)]);
+
+    private int Check(int index) => (uint)index < (uint)_count ? index : throw new IndexOutOfRangeException();
 }

@@ -306,7 +306,9 @@ public sealed class SceneObject
     {
         for (int i = 0; i < _components.Count; i++)
             if (_components[i] is Behaviour b && !b.IsDestroyed) b.HandleDestroyed();
-        foreach (var c in Transform.Children) c.SceneObject.SendDestroyHooks();
+        // By index: a foreach over the read-only list boxes its enumerator, and objects are destroyed mid-play.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.SendDestroyHooks();
     }
 
     private void MarkDestroyed()
@@ -319,7 +321,8 @@ public sealed class SceneObject
             c.OnRemoved();
             c.IsDestroyed = true;
         }
-        foreach (var c in Transform.Children) c.SceneObject.MarkDestroyed();
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.MarkDestroyed();
     }
 
     private void ThrowIfDestroyed()

@@ -13,10 +13,14 @@ public sealed class Brittle : Glass
     public List<string> tags = new();
     public List<SceneObject> objToDestroy = new();
 
-    protected override void OnCollisionEnter(Collision collision) => OnEnter(collision.RelativeVelocity, collision.Tag);
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (!Debris.IsFragment(collision.Collider)) OnEnter(collision.RelativeVelocity, collision.Tag);
+    }
 
     protected override void OnTriggerEnter(Collider other)
     {
+        if (Debris.IsFragment(other)) return;
         var body = other.AttachedRigidbody;
         OnEnter(body != null ? body.Velocity : Vector3.Zero, other.Tag);
     }

@@ -165,6 +165,7 @@ public sealed class Deform : Behaviour
 
     private void OnHit(Collision collision)
     {
+        if (Debris.IsFragment(collision.Collider)) return;
         ContactPoint? first = collision.ContactCount > 0 ? collision.GetContact(0) : null;
         TryDeform(collision.Impulse, collision.Rigidbody != null, first);
     }

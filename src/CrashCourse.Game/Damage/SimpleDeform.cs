@@ -54,7 +54,7 @@ public sealed class SimpleDeform : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (mesh == null || collision.Impulse.Length() <= minDamage) return;
+        if (mesh == null || collision.Impulse.Length() <= minDamage || Debris.IsFragment(collision.Collider)) return;
         int contacts = Math.Min(collision.ContactCount, MAX_CONTACT_PER_COLLISION);
         for (int c = 0; c < contacts; c++) Dent(Transform.InverseTransformPoint(collision.GetContact(c).Point));
         var target = mesh.Vertices;

@@ -21,7 +21,7 @@ namespace CrashCourse.Game.Flow;
 /// engine keeps its own controller, state and listeners in its services, so two games in one process never share them.
 /// The controller is also the port the folders below it reach the game through.
 /// </remarks>
-public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICourseGame, ITutorGame
+public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICourseGame, ITutorGame, ISlowMoGame, IPlayerCameraView
 {
     /// <summary>How the player's car is chosen (a development setting).</summary>
     public enum TestTypes
@@ -251,6 +251,20 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
     }
 
     PlayerCamera? ITutorGame.MainCamera => FindCamera();
+
+    bool IPlayerCameraView.TryGetCameraDistance(out float distance)
+    {
+        // Asked every frame by fading scenery: a level without a camera rig is not an error here.
+        if (!_activeCamera.Exists()) _activeCamera = LevelTransform?.SceneObject.GetComponentInChildren<PlayerCamera>();
+        var camera = _activeCamera;
+        if (!camera.Exists() || !((ICamera)camera!).Enabled)
+        {
+            distance = 0f;
+            return false;
+        }
+        distance = camera.Distance;
+        return true;
+    }
 
     // ---- lifecycle ----
 

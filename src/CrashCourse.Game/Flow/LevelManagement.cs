@@ -1,4 +1,5 @@
 using CrashCourse.Engine.Audio;
+using CrashCourse.Engine.Demolition;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
@@ -13,9 +14,9 @@ namespace CrashCourse.Game.Flow;
 public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
 {
     /// <summary>Name of the demolition package's manager object and of the two pools it keeps.</summary>
-    public const string DEMOLITION_MANAGER = "DemolitionManager";
-    public const string DEMOLITION_FRAGMENT_POOL = "FragmentPool";
-    public const string DEMOLITION_PARTICLE_POOL = "ParticlePool";
+    public const string DEMOLITION_MANAGER = DemolitionManager.ObjectName;
+    public const string DEMOLITION_FRAGMENT_POOL = DemolitionManager.FragmentPoolName;
+    public const string DEMOLITION_PARTICLE_POOL = DemolitionManager.ParticlePoolName;
 
     private const string LEVEL_ERROR = "<color=red>Error while loading level, check null reference, or zero list size!</color>";
     private const string MUSIC_ERROR = "<color=red>Error while reading location music, check null reference, or zero list size!</color>";
@@ -352,15 +353,8 @@ public sealed class LevelManagement : Behaviour, ILevelRoot, ILevelMusic
     {
         Tweens.KillAll(complete: false);
         for (int i = Transform.ChildCount - 1; i >= 0; i--) DestroyImmediate(Transform.GetChild(i).SceneObject);
-        var demolition = SceneObject.Scene?.Find(DEMOLITION_MANAGER);
-        if (demolition != null)
-        {
-            foreach (var child in demolition.Transform.Children)
-            {
-                var n = child.SceneObject.Name;
-                if (n != DEMOLITION_FRAGMENT_POOL && n != DEMOLITION_PARTICLE_POOL) Destroy(child.SceneObject);
-            }
-        }
+        // The demolition manager, found by its name: its leftovers go, its two pools stay (and take back every live fragment).
+        if (SceneObject.Scene is { } scene) DemolitionManager.ClearLeftovers(scene);
         Resources.UnloadUnused();
     }
 }

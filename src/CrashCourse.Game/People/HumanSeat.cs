@@ -2,6 +2,7 @@ using System.Numerics;
 using CrashCourse.Engine;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Damage;
 
 namespace CrashCourse.Game.People;
 
@@ -25,6 +26,7 @@ public class HumanSeat : Behaviour
     protected override void OnCollisionEnter(Collision collision)
     {
         if (tags.Count > 0 && !tags.Contains(collision.Tag)) return;
+        if (Debris.IsFragment(collision.Collider)) return;
         if (collision.Impulse.Length() <= minImpulse) return;
         var relative = collision.RelativeVelocity;
         var direction = Mathf.Normalized(Mathf.Normalized(relative) + Mathf.Normalized(velocityDirection));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Damage;
 
 namespace CrashCourse.Game.People;
 
@@ -21,7 +22,7 @@ public class PilotTrigger : Behaviour
 
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Collider.IsTrigger || OwnBody(collision.Collider)) return;
+        if (collision.Collider.IsTrigger || OwnBody(collision.Collider) || Debris.IsFragment(collision.Collider)) return;
         var rb = collision.Rigidbody;
         if (rb != null) OnCollision?.Invoke(rb.Velocity, rb.Mass);
         else OnCollision?.Invoke(collision.RelativeVelocity, STATIC_MASS);
@@ -29,7 +30,7 @@ public class PilotTrigger : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.IsTrigger || OwnBody(other)) return;
+        if (other.IsTrigger || OwnBody(other) || Debris.IsFragment(other)) return;
         var rb = other.AttachedRigidbody;
         if (rb != null) OnCollision?.Invoke(rb.Velocity, rb.Mass);
         // A seated rider is all triggers: scenery it runs into is reported too, standing still and heavy.

@@ -24,7 +24,10 @@ public sealed class Campaign
     private const string TAKE_BUTTON = "TakeButton";
     private const string CONTINUE_BUTTON = "ContinueButton";
 
-    // Frames a new level stands before its run starts, as a headless level waits: it loads, then its road places its target.
+    // Frames of game time from a level's load to the frame its run's first press reaches the game, as in a headless level:
+    // it loads in the first frame's physics step (the game time of the frame before), and the press arrives with the second.
+    // Counted from the load and not from when the campaign sees the level, so a level loaded by a button in a frame's update
+    // starts its run at the same physics step after its load as one loaded at start-up, and replays the same.
     private const int FRAMES_BEFORE_PLAY = 2;
 
     private readonly PlayRunner _play;
@@ -32,10 +35,13 @@ public sealed class Campaign
     private readonly int _levels;
     private readonly float _maxSeconds;
     private readonly Action _frame;
+    private readonly Action _frameEnd;
     private readonly Action<FailType> _onFailed;
     private Phase _phase = Phase.Finished;
     private SceneObject? _levelRoot;
-    private int _framesOnLevel;
+    // The frame in whose game time the level on screen was loaded.
+    private int _loadedFrame;
+    private readonly Action<bool> _onLoaded;
     private TouchReplay? _replay;
     private int _playFrames;
     private FailType? _cause;
@@ -57,7 +63,9 @@ public sealed class Campaign
         _levels = levels;
         _maxSeconds = maxSeconds;
         _frame = Frame;
+        _frameEnd = FrameEnd;
         _onFailed = t => _cause ??= t;
+        _onLoaded = _ => _loadedFrame = LoadFrame();
     }
 
     /// <summary>Raised when a level is over and the next one is ready to play on the start screen (or the campaign has stopped).</summary>
@@ -92,17 +100,21 @@ public sealed class Campaign
         if (_phase != Phase.Finished) return;
         _phase = Phase.WaitingForStart;
         _startedAt = GameEngineClock();
-        // A level already on screen has had its first frame, as a headless level has when its run begins.
+        // A level already on screen was loaded in the runner's first frame, as a headless level is.
         _levelRoot = _play.Levels.LevelTransform?.SceneObject;
-        _framesOnLevel = _levelRoot != null ? 1 : 0;
+        _loadedFrame = _play.Engine.Clock.FrameCount - 1;
+        _play.Levels.OnLevelLoaded += _onLoaded;
         ((IGameEvents)_play.Game).OnGameFailedAction += _onFailed;
         _play.Engine.AddStage(EngineStage.Update, _frame, order: -1000);
+        _play.Engine.AddStage(EngineStage.EndOfFrame, _frameEnd, order: int.MaxValue);
     }
 
     /// <summary>Stops where it is and lets go of every finger.</summary>
     public void End()
     {
         _play.Engine.RemoveStage(EngineStage.Update, _frame);
+        _play.Engine.RemoveStage(EngineStage.EndOfFrame, _frameEnd);
+        _play.Levels.OnLevelLoaded -= _onLoaded;
         ((IGameEvents)_play.Game).OnGameFailedAction -= _onFailed;
         _replay?.End();
         _replay = null;
@@ -120,27 +132,35 @@ public sealed class Campaign
 
     private double GameEngineClock() => _play.Engine.Clock.RealTime;
 
+    // A load inside a physics step belongs to the game time of the frame before (the frame's own time is added after its steps).
+    private int LoadFrame()
+    {
+        var clock = _play.Engine.Clock;
+        return clock.InFixedTimeStep ? clock.FrameCount - 1 : clock.FrameCount;
+    }
+
     private void Frame()
     {
-        var root = _play.Levels.LevelTransform?.SceneObject;
-        if (root != _levelRoot)
-        {
-            _levelRoot = root;
-            _framesOnLevel = 0;
-        }
-        _framesOnLevel++;
+        _levelRoot = _play.Levels.LevelTransform?.SceneObject;
         switch (_phase)
         {
             case Phase.WaitingForStart: TryStart(); break;
-            case Phase.Playing: Watch(); break;
             case Phase.Leaving: Leave(); break;
         }
+    }
+
+    // A level is watched when its frame is over, as a headless level is between frames: a win that lands in the frame's
+    // update (a tween's end) is seen in that frame, with the same steps and health.
+    private void FrameEnd()
+    {
+        if (_phase == Phase.Playing) Watch();
     }
 
     private void TryStart()
     {
         var ui = _play.Ui;
-        if (_levelRoot == null || _framesOnLevel < FRAMES_BEFORE_PLAY || ui.State != UIManager.UIState.Start
+        // The press made now reaches the game with this frame's event pass.
+        if (_levelRoot == null || _play.Engine.Clock.FrameCount - _loadedFrame < FRAMES_BEFORE_PLAY || ui.State != UIManager.UIState.Start
             || GameManagement.GameState != StateType.NotStarted || ui.FullScreenOpen) return;
         if (_result != null)
         {
@@ -175,7 +195,10 @@ public sealed class Campaign
         _replay = null;
         var player = GameManagement.PlayerCar;
         float health = player?.GetCar is IHealth h && h.MaxHp > 0 ? 100f * h.CurrantHp / h.MaxHp : 0f;
-        _result = new LevelResult(_number, state, state == StateType.Failed ? _cause : null, replay.Steps * PlayRunner.FRAME, health);
+        _result = new LevelResult(_number, state, state == StateType.Failed ? _cause : null, replay.Steps * PlayRunner.FRAME, health)
+        {
+            Digest = _play.Digest,
+        };
         _resultRoot = _levelRoot;
         if (stuck)
         {

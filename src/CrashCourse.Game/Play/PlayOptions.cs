@@ -30,6 +30,10 @@ public sealed record PlayOptions
     /// <summary>Reads a data file by name ("Data/GameData.json"; null: the file is missing) instead of the built-in one (a test's damaged copy).</summary>
     public Func<string, string?>? DataFiles { get; init; }
 
+    /// <summary>The physics keeps a digest of every step and each level's result carries it, so runs in two processes can be
+    /// compared bit for bit.</summary>
+    public bool Digest { get; init; }
+
     /// <summary>Whether the game keeps its last seconds for REPLAY; a run no one watches (a planner's try) goes without.</summary>
     public bool Replays { get; init; } = true;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using CrashCourse.Engine.Diagnostics;
+using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Services;
@@ -87,6 +88,7 @@ public sealed class PlayRunner : IDisposable
         var engine = new GameEngine();
         profile = InstallProfile(engine, options.ProfileDirectory, profile);
         ChooseCars(engine, factory, options);
+        if (options.Digest) PhysicsWorld.For(engine).TrackDigest = true;
         var scene = factory.Build(engine, options);
         var runner = new PlayRunner(factory, engine, scene, options, profile, ownsEngine: true, rethrow);
         // The first frame: the managers start, the saved level loads, the start screen shows.
@@ -273,8 +275,12 @@ public sealed class PlayRunner : IDisposable
     // ---- touch runs ----
 
     /// <summary>Starts playing a touch run into the touch area; its first press arrives with the next frame.</summary>
+    /// <remarks>The shared random generator starts from <see cref="RUN_SEED"/> with the press (a crash throws its pieces by it), so a
+    /// run plays the same whatever was played before it: a level replayed in a campaign as on its own.</remarks>
     public TouchReplay Replay(TouchRun run)
     {
+        Engine.MakeCurrent();
+        EngineRandom.InitState(RUN_SEED);
         var replay = new TouchReplay(Engine, Touch, run, _touchFinger);
         replay.Begin();
         return replay;
@@ -317,16 +323,19 @@ public sealed class PlayRunner : IDisposable
     /// <summary>Plays level <paramref name="level"/> (1-based across all locations) from a fresh profile until it is won, lost or time runs out.</summary>
     /// <param name="run">The presses; none: the level's stored run, driven with the car it was made for.</param>
     /// <param name="car">The catalogue index of the car to drive; null for the run's car, or the car a new player starts with.</param>
-    public static LevelResult PlayLevel(ISceneFactory factory, int level, TouchRun? run = null, float maxSeconds = MAX_LEVEL_SECONDS, int? car = null)
-        => PlayLevel(factory, new PlayOptions { Level = level, Car = car ?? run?.Car, ReferenceCars = run == null }, run, maxSeconds);
+    public static LevelResult PlayLevel(ISceneFactory factory, int level, TouchRun? run = null, float maxSeconds = MAX_LEVEL_SECONDS, int? car = null,
+        bool digest = false)
+        => PlayLevel(factory, new PlayOptions { Level = level, Car = car ?? run?.Car, ReferenceCars = run == null, Digest = digest }, run, maxSeconds);
 
     /// <summary>Plays the options' level (or the saved one) on the options' profile until it is won, lost or time runs out.</summary>
-    public static LevelResult PlayLevel(ISceneFactory factory, PlayOptions options, TouchRun? run = null, float maxSeconds = MAX_LEVEL_SECONDS)
+    /// <param name="profile">The saved values to play on (a truck already holding cars, say); none: as <see cref="Start"/> chooses.</param>
+    public static LevelResult PlayLevel(ISceneFactory factory, PlayOptions options, TouchRun? run = null, float maxSeconds = MAX_LEVEL_SECONDS,
+        IPrefsBackend? profile = null)
     {
         // The shared generator lives on past one game: seed it, so a run does not depend on what ran before it.
         EngineRandom.InitState(RUN_SEED);
         // Nobody watches a replay of it.
-        using var play = Start(factory, options with { Replays = false });
+        using var play = Start(factory, options with { Replays = false }, profile);
         var events = (IGameEvents)play.Game;
         FailType? cause = null;
         Action<FailType> onFail = t => cause ??= t;
@@ -345,8 +354,11 @@ public sealed class PlayRunner : IDisposable
         var player = GameManagement.PlayerCar;
         float health = 0f;
         if (player?.GetCar is IHealth h && h.MaxHp > 0) health = 100f * h.CurrantHp / h.MaxHp;
-        return new LevelResult(level, GameManagement.GameState, cause, replay.Steps * FRAME, health);
+        return new LevelResult(level, GameManagement.GameState, cause, replay.Steps * FRAME, health) { Digest = play.Digest };
     }
+
+    /// <summary>The physics digest so far, when the runner's options track one.</summary>
+    public ulong? Digest => PhysicsWorld.For(Engine) is { TrackDigest: true } physics ? physics.Digest : null;
 
     /// <summary>The level has not ended yet (it waits for the first press or is being played).</summary>
     public bool Playing => GameManagement.GameState is StateType.NotStarted or StateType.Started;

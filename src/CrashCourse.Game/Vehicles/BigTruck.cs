@@ -9,6 +9,9 @@ using CrashCourse.Game.Data;
 namespace CrashCourse.Game.Vehicles;
 
 /// <summary>The finish truck: lowers a lift for the car, lifts it to win, and keeps up to four delivered cars between levels.</summary>
+/// <remarks>Every car is loaded in the rear bay, and the cars delivered before it stand in the bays ahead, the latest nearest:
+/// so the road ends on one spot and a level plays the same whether the truck is empty or nearly full (a level's stored run is
+/// planned on an empty truck).</remarks>
 public sealed class BigTruck : Behaviour
 {
     /// <summary>One slot's lift platform with its raised and lowered positions.</summary>
@@ -20,6 +23,9 @@ public sealed class BigTruck : Behaviour
         public Transform? top;
         public Transform? low;
         public Transform? carPoint;
+        /// <summary>What of the lift stands in its bay and goes with it to another (the platform, its end points, its posts),
+        /// in the same order for every lift; lift i is built in bay i, bay 0 at the rear.</summary>
+        public List<Transform> bayParts = new();
 
         /// <summary>Moves the platform up or down; a platform already there (or missing) finishes at once.</summary>
         public void DoMove(Action? onDone, bool toTop)
@@ -66,6 +72,8 @@ public sealed class BigTruck : Behaviour
     private Vector3[]? _authoredRoad;
     private List<Vector3>? _authoredSamples;
     private double _authoredLength;
+    // Where the car being loaded parks, whichever slot it fills.
+    private Vector3? _loadingSpot;
 
     public Transform? FinishPoint => finishPoint;
     public Transform? CameraPoint => cameraPoint;
@@ -99,16 +107,15 @@ public sealed class BigTruck : Behaviour
         }
     }
 
-    /// <summary>Ends the road on the loading spot of the slot to fill next, running straight along the truck's axis from before
-    /// the finish flag and in through the rear.</summary>
+    /// <summary>Ends the road on the loading spot, running straight along the truck's axis from before the finish flag and in
+    /// through the rear; the same road for every slot.</summary>
     /// <remarks>The road's target stops at the end of its spline and the driver brakes to a stop about its threshold short of
     /// it, so the end lies a threshold (less a margin) past the spot: the car waits on the lowered lift instead of short of it
     /// or beyond it, at any speed. Rebuilt from the authored points whenever the player gets a car (thresholds differ).</remarks>
     private void ExtendRoadToLift(AiDrive? driver)
     {
-        var lift = CurrentLift;
         var spline = Services.Find<IDriveRoad>()?.Spline;
-        if (lift == null || spline == null || !lift.low.Exists()) return;
+        if (CurrentLift == null || _loadingSpot is not { } spot || spline == null) return;
         if (_authoredRoad == null)
         {
             if (spline.PointCount < 2) return;
@@ -117,8 +124,6 @@ public sealed class BigTruck : Behaviour
             _authoredLength = spline.Length;
             _authoredSamples = SampleApproach(spline);
         }
-        var spot = lift.low.Position;
-        if (lift.carPoint.Exists() && lift.transform.Exists()) spot += lift.carPoint.Position - lift.transform.Position;
         var entrance = Transform.Position;
         var forward = Transform.Forward;
         var flag = finishPoint.Exists() ? finishPoint.Position : entrance - forward * LEAD_IN;
@@ -154,6 +159,39 @@ public sealed class BigTruck : Behaviour
         return list;
     }
 
+    /// <summary>Where a car stands when it waits on a lowered lift.</summary>
+    private static Vector3? SpotOf(Lift? lift)
+    {
+        if (lift == null || !lift.low.Exists()) return null;
+        var spot = lift.low.Position;
+        if (lift.carPoint.Exists() && lift.transform.Exists()) spot += lift.carPoint.Position - lift.transform.Position;
+        return spot;
+    }
+
+    /// <summary>The bay a slot's lift stands in while <paramref name="loading"/> is filled: the slot being filled in the rear bay,
+    /// the ones filled before it ahead of it, the latest nearest, the empty ones after it in their own bays.</summary>
+    public static int BayOf(int slot, int loading) => slot <= loading ? loading - slot : slot;
+
+    /// <summary>Takes the loading spot from the rear bay as built, then puts each lift in its bay for the slot being filled.</summary>
+    private void ArrangeBays()
+    {
+        var current = CurrentLift;
+        bool arrangeable = lifts.Count > 0 && lifts.TrueForAll(l => l.bayParts.Count == lifts[0].bayParts.Count && l.bayParts.TrueForAll(p => p.Exists()));
+        _loadingSpot = SpotOf(arrangeable ? lifts[0] : current);
+        if (current == null || !arrangeable) return;
+        // Each bay's places as built, taken before any lift moves; copied, not added to, so a lift in the rear bay stands
+        // exactly where the rear bay's own lift does.
+        var homes = new Vector3[lifts.Count][];
+        for (int i = 0; i < lifts.Count; i++) homes[i] = lifts[i].bayParts.ConvertAll(p => p.LocalPosition).ToArray();
+        int loading = SavedData.CurrantTruckState;
+        for (int i = 0; i < lifts.Count; i++)
+        {
+            var home = homes[BayOf(i, loading)];
+            var parts = lifts[i].bayParts;
+            for (int k = 0; k < parts.Count; k++) parts[k].LocalPosition = home[k];
+        }
+    }
+
     private static Vector3[] ToLocal(Spline spline, IReadOnlyList<Vector3> world)
     {
         var local = new Vector3[world.Count];
@@ -168,6 +206,7 @@ public sealed class BigTruck : Behaviour
         _events = Services.Find<IGameEvents>();
         _onCreateCar = ExtendRoadToLift;
         if (_events != null) _events.OnCreateCar += _onCreateCar;
+        ArrangeBays();
         // Before the road starts its target: with the level's own car now, with the player's when the game makes it.
         ExtendRoadToLift(_level?.PlayerCar);
     }

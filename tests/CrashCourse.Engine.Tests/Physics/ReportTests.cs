@@ -330,4 +330,61 @@ public sealed class ReportTests : IDisposable
         for (int i = 0; i < 8; i++) v.Add(new Vector3((i & 1) == 0 ? -h : h, (i & 2) == 0 ? -h : h, (i & 4) == 0 ? -h : h));
         return v.ToArray();
     }
+    /// <summary>A slab dropped on its corner onto a ground of small triangles, after <paramref name="strangers"/> far-off
+    /// colliders: every collision report the slab hears, its impulse and each contact, bit for bit.</summary>
+    private static List<string> DropOnTiles(int strangers)
+    {
+        using var s = new PhysicsScene();
+        for (int i = 0; i < strangers; i++) s.StaticBox("far" + i, new Vector3(1000f + 3f * i, 0f, 1000f), Vector3.One);
+        const int cells = 12;
+        const float cell = 0.5f;
+        var points = new List<Vector3>();
+        var triangles = new List<int>();
+        for (int z = 0; z <= cells; z++)
+        for (int x = 0; x <= cells; x++)
+            points.Add(new Vector3((x - cells / 2) * cell, 0f, (z - cells / 2) * cell));
+        for (int z = 0; z < cells; z++)
+        for (int x = 0; x < cells; x++)
+        {
+            int a = z * (cells + 1) + x, b = a + 1, c = a + cells + 1, d = c + 1;
+            triangles.AddRange(new[] { a, c, b, b, c, d });
+        }
+        new SceneObject("tiles").AddComponent<MeshCollider>().SetGeometry(points.ToArray(), triangles.ToArray());
+        var slab = s.Box("slab", new Vector3(0.1f, 0.9f, 0.2f), new Vector3(2f, 0.5f, 1.4f), mass: 5f);
+        slab.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.4f, 0.3f, 0.2f);
+        var log = slab.AddComponent<ContactLog>();
+        s.Seconds(1.5f);
+        return log.Lines;
+    }
+
+    /// <summary>Writes down each collision report with the bits of its impulse and of every contact point.</summary>
+    private sealed class ContactLog : Behaviour
+    {
+        public readonly List<string> Lines = new();
+
+        protected override void OnCollisionEnter(Collision c) => Add("enter", c);
+        protected override void OnCollisionStay(Collision c) => Add("stay", c);
+
+        private void Add(string hook, Collision c)
+        {
+            var line = new System.Text.StringBuilder($"{hook} {Bits(c.Impulse)} {c.ContactCount}:");
+            foreach (var p in c.Contacts) line.Append(' ').Append(Bits(p.Point)).Append('/').Append(Bits(p.Normal));
+            Lines.Add(line.ToString());
+        }
+
+        private static string Bits(Vector3 v)
+            => $"{BitConverter.SingleToUInt32Bits(v.X):x8}{BitConverter.SingleToUInt32Bits(v.Y):x8}{BitConverter.SingleToUInt32Bits(v.Z):x8}";
+    }
+
+    [Fact]
+    public void A_pairs_contacts_come_in_the_same_order_whatever_order_the_physics_found_them_in()
+    {
+        _s.Dispose();
+        // Colliders made first move the others' places in the physics' pair table, and with them the order its contacts
+        // are kept in (as another process's hash seed does); the shapes are still made in the same order.
+        var alone = DropOnTiles(0);
+        Assert.Contains(alone, line => !line.EndsWith(" 1:", StringComparison.Ordinal) && line.Split(' ').Length > 4);
+        foreach (int strangers in new[] { 1, 2, 3, 5, 8, 13 })
+            Assert.Equal(alone, DropOnTiles(strangers));
+    }
 }

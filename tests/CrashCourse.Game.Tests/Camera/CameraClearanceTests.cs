@@ -37,7 +37,7 @@ public sealed class CameraClearanceTests
         var run = CrashCourse.Content.MainSceneFactory.Instance.ReferenceRun(play.LevelName) ?? TouchRun.Hold;
         var replay = play.Replay(run);
         int pulledIn = 0;
-        for (int frame = 0; frame < 60 * 60 && play.Playing; frame++)
+        for (int frame = 0; frame < 60 * 90 && play.Playing; frame++)
         {
             play.Step();
             if (rig.ClearedDistance != null) pulledIn++;

@@ -18,7 +18,7 @@ public class ProgressionTests
     [Fact]
     public void Locations_are_played_once_in_authored_order_then_random_locations_in_a_seeded_shuffle()
     {
-        Assert.True(LocationCount >= 3, "the shipped levels stand in three locations or more");
+        Assert.Equal(4, LocationCount);
         EngineRandom.InitState(1234);
         using var play = Headless.Start();
 

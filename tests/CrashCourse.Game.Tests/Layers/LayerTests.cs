@@ -8,7 +8,7 @@ namespace CrashCourse.Game.Tests.Layers;
 public sealed class LayerTests
 {
     /// <summary>Bottom to top, as the table in docs/ARCHITECTURE.md lists them.</summary>
-    public static readonly string[] Order = { "Data", "AudioInput", "Damage", "People", "Vehicles", "Traps", "Course", "Camera", "Ui", "Flow", "Play" };
+    public static readonly string[] Order = { "Data", "AudioInput", "Damage", "People", "Vehicles", "Traps", "Scenery", "Course", "Camera", "Ui", "Flow", "Play" };
 
     private const string ROOT = "CrashCourse.Game";
 

@@ -30,7 +30,7 @@ public sealed class BrokenLevelFileTests : IDisposable
     public static TheoryData<string, string, string, string> Faults => new()
     {
         { "bad JSON", "[0, 0, 100],", "[0, 0, 100]", ": not valid JSON at line 3, position 35" },
-        { "an unknown kind", "\"slider\"", "\"spiner\"", ": field 'obstacles[0].kind': unknown kind 'spiner' (known: block, " },
+        { "an unknown kind", "\"slider\"", "\"spiner\"", ": field 'obstacles[0].kind': unknown kind 'spiner' (known: " },
         { "a missing field", "\"road\": [[0, 0, 0], [0, 0, 100], [0, 0, 200]],", "", ": field 'road': missing" },
         { "a missing field of an entry", "\"at\": 0.5 ", "", ": field 'obstacles[0].at': missing" },
         { "a number out of range", "\"at\": 0.5 }", "\"at\": 0.5, \"travel\": 70 }", ": field 'obstacles[0].travel': 70 is out of range 0..60" },

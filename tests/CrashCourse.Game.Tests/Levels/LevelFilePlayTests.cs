@@ -99,14 +99,14 @@ public sealed class LevelFilePlayTests : IDisposable
         play.Tap();
         play.Run(1f);
         Assert.Equal(UIManager.UIState.InGame, play.Ui.State);
-        Assert.Equal(3, Traps().Length);
+        Assert.Equal(5, Traps().Length);
 
         // The level maker adds a block and presses F5 in the middle of a drive.
         File.WriteAllText(path, File.ReadAllText(path).Replace("{ \"kind\": \"press\", \"at\": 0.3 },",
             "{ \"kind\": \"press\", \"at\": 0.3 },\n    { \"kind\": \"block\", \"at\": 0.2, \"side\": 2 },"));
         PressF5(play);
 
-        Assert.Equal(new[] { "PressTrap", "BlockTrap", "PulserTrap", "SliderTrap" }, Traps());
+        Assert.Equal(new[] { "PressTrap", "BlockTrap", "PulserTrap", "SliderTrap", "PressTrap", "SliderTrap" }, Traps());
         Assert.Equal(UIManager.UIState.Start, play.Ui.State);
         Assert.Equal(StateType.NotStarted, GameManagement.GameState);
         Assert.True(play.Logged($"{path}: reloaded"));
@@ -124,7 +124,7 @@ public sealed class LevelFilePlayTests : IDisposable
         // Mended, it reloads, and the level plays from the start screen as before.
         File.WriteAllText(path, File.ReadAllText(path).Replace("\"sied\": 2 }", "\"side\": -2 }"));
         PressF5(play);
-        Assert.Equal(4, Traps().Length);
+        Assert.Equal(6, Traps().Length);
         play.Tap();
         play.Run(1f);
         Assert.Equal(StateType.Started, GameManagement.GameState);

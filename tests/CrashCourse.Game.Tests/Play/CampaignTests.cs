@@ -52,4 +52,31 @@ public sealed class CampaignTests
         Assert.Equal(new[] { 0, 0, 0 }, cars);
         Assert.Equal(0, GameManagement.PlayerCar!.Index);
     }
+    [Fact]
+    public void Every_level_of_a_campaign_ends_as_its_stored_run_ends_it_alone()
+    {
+        // Past the authored levels into the random ones: each level comes again with another bay of the truck to fill, after
+        // other levels have thrown their pieces and slowed the clock, loaded by a button instead of at start-up.
+        const int levels = 14;
+        Log.ToConsole = false;
+        EngineRandom.InitState(PlayRunner.RUN_SEED);
+        var played = new List<CampaignLevel>();
+        using (var play = PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions { ReferenceCars = true }))
+            Campaign.PlayThrough(play, MainSceneFactory.Instance, levels, played.Add);
+
+        var alone = new Dictionary<string, LevelResult>();
+        for (int n = 1; n <= MainSceneFactory.Instance.LevelCount; n++)
+        {
+            var result = PlayRunner.PlayLevel(MainSceneFactory.Instance, n);
+            alone[MainSceneFactory.Instance.Levels.LevelAt(n)!.Name] = result;
+        }
+        Assert.Equal(levels, played.Count);
+        Assert.True(played.Select(l => l.Name).Distinct().Count() < levels, "some level came twice");
+        foreach (var level in played)
+        {
+            var own = alone[level.Name];
+            // The numbers differ (the campaign counts on); the rest of the line is the run.
+            Assert.Equal(own.Line[own.Line.IndexOf(':')..], level.Result.Line[level.Result.Line.IndexOf(':')..]);
+        }
+    }
 }

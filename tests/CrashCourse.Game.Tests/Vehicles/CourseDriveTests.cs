@@ -44,7 +44,7 @@ public sealed class CourseDriveTests : IDisposable
     public void Holding_the_pedal_the_car_follows_the_road_to_the_finish(string name, string car)
     {
         var level = LevelCatalogue.Shipped.Find(name)!.Level
-            with { Obstacles = Array.Empty<ObstaclePlan>(), Zones = Array.Empty<ObstaclePlan>(), Spawners = Array.Empty<ObstaclePlan>() };
+            with { Obstacles = Array.Empty<ObstaclePlan>(), Zones = Array.Empty<ObstaclePlan>(), Spawners = Array.Empty<ObstaclePlan>(), Gaps = Array.Empty<GapPlan>() };
         SceneObject? truck = null;
         var root = SceneObject.Instantiate(LevelBuilder.Template(level, l =>
         {

@@ -29,6 +29,17 @@ public sealed class ObstacleBuilders
         new DebrisBuilder(),
         new PedestrianBuilder(),
         new StallBuilder(),
+        new SlowMoBuilder(),
+        new CrateBuilder(),
+        new BarrelBuilder(),
+        new WreckBuilder(),
+        new FenceBuilder(),
+        new LampPostBuilder(),
+        new WaterTowerBuilder(),
+        new ScaffoldBuilder(),
+        new BalloonBuilder(),
+        new RockWallBuilder(),
+        new RockArchBuilder(),
     }.Concat(SceneryBuilder.Every()));
 
     private readonly FrozenDictionary<string, IObstacleBuilder> _byKind;

@@ -17,7 +17,7 @@ public static class SceneryKinds
         new("tree", 2f, 5.5f, 3, 3f, Tree) { RandomYaw = true },
         new("pine", 1.8f, 7f, 3, 3f, Pine) { RandomYaw = true },
         new("bush", 1.2f, 1.4f, 3, 2f, Bush) { RandomYaw = true },
-        new("fence", 0.4f, 1.2f, 2, 0f, Fence),
+        new("railFence", 0.4f, 1.2f, 2, 0f, Fence),
         new("house", 5f, 6.5f, 4, 2f, House),
         new("haybale", 1f, 1.5f, 2, 3f, HayBale) { RandomYaw = true },
 
@@ -25,7 +25,7 @@ public static class SceneryKinds
         new("container", 3.6f, 5.4f, 4, 1f, Containers),
         new("crane", 6f, 24f, 2, 4f, Crane),
         new("bollard", 0.3f, 0.8f, 1, 0f, Bollard),
-        new("lampPost", 0.4f, 5.5f, 1, 0f, LampPost),
+        new("quayLamp", 0.4f, 5.5f, 1, 0f, LampPost),
         new("warehouse", 11f, 8f, 3, 2f, Warehouse),
         new("sea", 0f, 0f, 1, 0f, (_, _) => { }) { Everywhere = true },
 
