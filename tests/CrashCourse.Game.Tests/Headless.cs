@@ -32,6 +32,10 @@ public static class Headless
     public static MemoryPrefs TutorialDone()
         => new(new[] { KeyValuePair.Create(SavedData.TUTOR_DONE_KEY, PreferenceValue.Of(1)) });
 
+    /// <summary>The number (from 1) of the shipped level of that name in the order of play; 0 if there is none.</summary>
+    public static int LevelNumber(string name)
+        => CrashCourse.Content.Levels.LevelCatalogue.Shipped.Locations.SelectMany(l => l.Levels).Select(l => l.Name).ToList().IndexOf(name) + 1;
+
     /// <summary>Plays a level headless from a fresh profile, as the reference runs are played.</summary>
     public static LevelResult Level(int level, TouchRun? run = null, float maxSeconds = PlayRunner.MAX_LEVEL_SECONDS)
         => PlayRunner.PlayLevel(MainSceneFactory.Instance, level, run, maxSeconds);

@@ -36,27 +36,53 @@ internal static class FigureReport
         }
 
         int levels = MainSceneFactory.Instance.LevelCount;
-        for (int level = 1; level <= (Wanted("bytes") ? levels : 0); level++)
+        // --level N: the level sections play that level only.
+        int levelAt = Array.IndexOf(args, "--level");
+        int firstLevel = levelAt >= 0 && levelAt + 1 < args.Length && int.TryParse(args[levelAt + 1], out int chosen) ? Math.Clamp(chosen, 1, levels) : 1;
+        if (levelAt >= 0) levels = firstLevel;
+        // --trace prints a hash of every body's pose over each level's reference run (to compare two builds' simulations).
+        for (int level = firstLevel; level <= (args.Contains("--trace") ? levels : 0); level++)
+            Console.WriteLine(LevelTrace.Trace(level));
+        // --allocs lists what the warm driving steps of each level allocate, by type.
+        if (args.Contains("--allocs"))
+        {
+            var probe = new Engine.Diagnostics.AllocationProbe();
+            for (int level = firstLevel; level <= levels; level++)
+            {
+                var r = LevelAllocations.Measure(level, probe);
+                Console.WriteLine($"allocs: level {level}: {r.Bytes} B over {r.Steps} warm driving steps, in {r.StepsWithBytes} of them, at most {r.MostInOneStep} B in one");
+                foreach (var (where, who, bytes, times) in probe.Found().Take(20))
+                    Console.WriteLine($"  {bytes,8} B {times,5} x {where} {who}");
+                probe.Clear();
+            }
+        }
+        for (int level = firstLevel; level <= (Wanted("bytes") ? levels : 0); level++)
         {
             LevelPlayback.Play(level); // warm-up
             var r = LevelPlayback.Play(level);
-            Console.WriteLine($"step bytes: level {level}: {r.Bytes / (double)Math.Max(1, r.Steps):F1} B per step ({r.Bytes} B over {r.Steps} steps, {r.StepsWithBytes} steps allocating; {r.State})");
+            Console.WriteLine($"step bytes: level {level}: {r.Bytes / (double)Math.Max(1, r.Steps):F1} B per step ({r.Bytes} B over {r.Steps} steps, {r.StepsWithBytes} steps allocating, at most {r.MostInOneStep} B in one; {r.State})");
         }
 
-        for (int level = 1; level <= (Wanted("warm") ? levels : 0); level++)
+        // Warm: every level is played twice first, so the code the plays run is the optimised code; then each level is played
+        // a few times, its build timed apart from its simulation.
+        for (int round = 0; round < (Wanted("warm") ? 2 : 0); round++)
+            for (int level = firstLevel; level <= levels; level++) LevelTiming.Play(level);
+        for (int level = firstLevel; level <= (Wanted("warm") ? levels : 0); level++)
         {
-            PlayRunner.PlayLevel(MainSceneFactory.Instance, level); // warm-up
-            double best = double.MaxValue, worst = 0, simulated = 0;
-            for (int k = 0; k < (quick ? 1 : 3); k++)
+            double best = double.MaxValue, worst = 0, simulated = 0, buildBest = double.MaxValue, buildWorst = 0, wallBest = double.MaxValue, wallWorst = 0;
+            for (int k = 0; k < (quick ? 2 : 5); k++)
             {
-                long t0 = Stopwatch.GetTimestamp();
-                var r = PlayRunner.PlayLevel(MainSceneFactory.Instance, level);
-                double wall = Stopwatch.GetElapsedTime(t0).TotalSeconds;
-                simulated = r.Seconds;
-                best = Math.Min(best, wall);
-                worst = Math.Max(worst, wall);
+                var r = LevelTiming.Play(level);
+                simulated = r.Simulated;
+                best = Math.Min(best, r.SimulationSeconds);
+                worst = Math.Max(worst, r.SimulationSeconds);
+                buildBest = Math.Min(buildBest, r.BuildSeconds);
+                buildWorst = Math.Max(buildWorst, r.BuildSeconds);
+                wallBest = Math.Min(wallBest, r.BuildSeconds + r.SimulationSeconds);
+                wallWorst = Math.Max(wallWorst, r.BuildSeconds + r.SimulationSeconds);
             }
-            Console.WriteLine($"headless warm: level {level}: {simulated:F1} s simulated in {best:F3}-{worst:F3} s: {simulated / worst:F0}-{simulated / best:F0}x real time");
+            Console.WriteLine($"headless warm: level {level}: {simulated:F1} s simulated in {best:F3}-{worst:F3} s: {simulated / worst:F0}-{simulated / best:F0}x real time; "
+                + $"the build {1000 * buildBest:F0}-{1000 * buildWorst:F0} ms; with it {simulated / wallWorst:F0}-{simulated / wallBest:F0}x");
         }
 
         int[] carCounts = { 1, 10, 20, 40 };
@@ -86,7 +112,7 @@ internal static class FigureReport
             Console.WriteLine("first frame: n/a");
             return 0;
         }
-        for (int level = 1; level <= (Wanted("cold") ? levels : 0); level++)
+        for (int level = firstLevel; level <= (Wanted("cold") ? levels : 0); level++)
         {
             var cold = DesktopProcess.Run(desktop, $"--headless --level {level}", display: false);
             double simulated = DesktopProcess.SimulatedSeconds(cold.Output);

@@ -14,9 +14,9 @@ namespace CrashCourse.Bench.Figures;
 /// (screens, analytics) are left out, the driving ones in between are counted.</remarks>
 internal static class LevelPlayback
 {
-    public readonly record struct Result(StateType State, int Steps, long Bytes, int StepsWithBytes, double Seconds);
+    public readonly record struct Result(StateType State, int Steps, long Bytes, int StepsWithBytes, double Seconds, long MostInOneStep);
 
-    public static Result Play(int level, float maxSeconds = 240f)
+    public static Result Play(int level, float maxSeconds = 240f, Engine.Diagnostics.AllocationProbe? probe = null)
     {
         EngineRandom.InitState(PlayRunner.RUN_SEED);
         using var engine = new GameEngine();
@@ -27,6 +27,8 @@ internal static class LevelPlayback
         engine.Tick(PlayRunner.FRAME);
         var run = MainSceneFactory.Instance.ReferenceRun(built.Levels.CurrantLevel?.Name ?? "") ?? TouchRun.Hold;
 
+        engine.Probe = probe;
+        engine.Sequences.Probe = probe;
         var touch = built.Touch;
         var press = new PointerEventData();
         int steps = 0, next = 0;
@@ -45,19 +47,24 @@ internal static class LevelPlayback
         touch.OnPointerDown(press);
         engine.AddStage(EngineStage.FixedStep, flip, order: 1000);
         long bytes = 0;
+        long most = 0;
         int counted = 0, dirty = 0, max = (int)(maxSeconds / PlayRunner.FRAME);
         while (GameManagement.GameState is StateType.NotStarted or StateType.Started && steps < max)
         {
             var state = GameManagement.GameState;
+            if (probe != null) probe.On = state == StateType.Started;
+            probe?.Mark();
             long before = GC.GetAllocatedBytesForCurrentThread();
             engine.Tick(PlayRunner.FRAME);
             long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            probe?.After("frame", typeof(GameEngine));
             if (state != StateType.Started || GameManagement.GameState != StateType.Started) continue;
             counted++;
             bytes += used;
             if (used != 0) dirty++;
+            most = Math.Max(most, used);
         }
         engine.RemoveStage(EngineStage.FixedStep, flip);
-        return new Result(GameManagement.GameState, counted, bytes, dirty, steps * PlayRunner.FRAME);
+        return new Result(GameManagement.GameState, counted, bytes, dirty, steps * PlayRunner.FRAME, most);
     }
 }

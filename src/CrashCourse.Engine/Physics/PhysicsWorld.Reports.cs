@@ -185,6 +185,7 @@ public sealed partial class PhysicsWorld
                     case HookFlags.CollisionStay: b.RunCollisionStay(collision!); break;
                     case HookFlags.CollisionExit: b.RunCollisionExit(collision!); break;
                 }
+                obj.Scene?.Engine.Probe?.After(hook == HookFlags.TriggerEnter ? "TriggerEnter" : hook == HookFlags.TriggerStay ? "TriggerStay" : hook == HookFlags.TriggerExit ? "TriggerExit" : hook == HookFlags.CollisionEnter ? "CollisionEnter" : hook == HookFlags.CollisionStay ? "CollisionStay" : "CollisionExit", b);
             }
             catch (Exception e) when (!GameEngine.RethrowHookExceptions)
             {

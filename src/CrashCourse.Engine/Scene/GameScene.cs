@@ -168,6 +168,7 @@ public sealed class GameScene
                 if (b.Started || !b.Live) continue;
                 b.Started = true;
                 Call(b, static x => x.RunStart());
+                Engine.Probe?.After("start", b);
             }
             _startBatch.Clear();
         }
@@ -193,6 +194,7 @@ public sealed class GameScene
                     if (kind == HookFlags.Update) b.RunUpdate();
                     else if (kind == HookFlags.FixedUpdate) b.RunFixedUpdate();
                     else b.RunLateUpdate();
+                    Engine.Probe?.After(kind == HookFlags.Update ? "Update" : kind == HookFlags.FixedUpdate ? "FixedUpdate" : "LateUpdate", b);
                 }
                 catch (Exception e) when (!GameEngine.RethrowHookExceptions)
                 {

@@ -18,6 +18,9 @@ public sealed class GameEngine : IDisposable
     private int _runningIndex;
 
     public Clock Clock { get; } = new();
+
+    /// <summary>Benchmarks set this to see which hook allocates.</summary>
+    internal Diagnostics.AllocationProbe? Probe;
     public GameScene Scene { get; }
     public SequenceRunner Sequences { get; }
 
@@ -155,7 +158,13 @@ public sealed class GameEngine : IDisposable
     {
         var list = _stages[(int)stage];
         _runningStage = (int)stage;
-        for (_runningIndex = 0; _runningIndex < list.Count; _runningIndex++) list[_runningIndex].Step();
+        var probe = Probe;
+        for (_runningIndex = 0; _runningIndex < list.Count; _runningIndex++)
+        {
+            var step = list[_runningIndex].Step;
+            step();
+            probe?.After("stage", step.Method.DeclaringType ?? typeof(GameEngine));
+        }
         _runningStage = -1;
     }
 

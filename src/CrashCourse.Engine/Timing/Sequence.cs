@@ -16,8 +16,23 @@ public sealed class Sequence
         Owner = owner;
     }
 
+    /// <summary>Made by <see cref="SequenceRunner.Run"/>: nobody holds it, so the runner takes it back when it ends.</summary>
+    internal bool Pooled;
+
+    /// <summary>A pooled sequence made new for another routine.</summary>
+    internal void Reset(IEnumerator<Wait> routine, Behaviour? owner)
+    {
+        Stack.Clear();
+        Stack.Add(routine);
+        Owner = owner;
+        Current = default;
+        WakeAt = 0;
+        Stamp = 0;
+        IsRunning = true;
+    }
+
     /// <summary>The behaviour whose object carries this sequence (null for free sequences).</summary>
-    public Behaviour? Owner { get; }
+    public Behaviour? Owner { get; private set; }
 
     /// <summary>True until the sequence ends or is stopped.</summary>
     public bool IsRunning { get; internal set; } = true;

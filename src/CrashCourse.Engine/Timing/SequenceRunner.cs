@@ -10,11 +10,18 @@ public sealed class SequenceRunner
 
     private readonly Clock _clock;
     private readonly List<Sequence> _active = new();
+    private readonly Stack<Sequence> _spare = new();
+    private readonly Predicate<Sequence> _ended;
     private int _stopped;
     private int _passes;
     internal Phase Current = Phase.Update;
+    internal AllocationProbe? Probe;
 
-    internal SequenceRunner(Clock clock) => _clock = clock;
+    internal SequenceRunner(Clock clock)
+    {
+        _clock = clock;
+        _ended = Ended;
+    }
 
     /// <summary>Number of sequences still running.</summary>
     public int Count => _active.Count - _stopped;
@@ -23,15 +30,31 @@ public sealed class SequenceRunner
     public long StartedCount { get; private set; }
 
     /// <summary>Starts a sequence; it runs at once up to its first wait.</summary>
-    public Sequence Start(IEnumerator<Wait> routine, Behaviour? owner = null)
+    public Sequence Start(IEnumerator<Wait> routine, Behaviour? owner = null) => Begin(new Sequence(routine, owner), routine, owner);
+
+    /// <summary>Starts a sequence whose handle nobody keeps: the runner reuses the sequence once it has ended, so a routine
+    /// that is itself reused (a pooled enumerator) runs without allocating.</summary>
+    public void Run(IEnumerator<Wait> routine, Behaviour? owner = null)
+    {
+        Sequence seq;
+        if (_spare.Count > 0)
+        {
+            seq = _spare.Pop();
+            seq.Reset(routine, owner);
+        }
+        else seq = new Sequence(routine, owner) { Pooled = true };
+        Begin(seq, routine, owner);
+    }
+
+    private Sequence Begin(Sequence seq, IEnumerator<Wait> routine, Behaviour? owner)
     {
         StartedCount++;
-        var seq = new Sequence(routine, owner);
         if (owner != null && (owner.IsDestroyed || !owner.SceneObject.ActiveInHierarchy))
         {
             Log.Warning($"sequence not started: {owner.SceneObject.Name} is inactive");
             seq.IsRunning = false;
             routine.Dispose();
+            if (seq.Pooled) _spare.Push(seq);
             return seq;
         }
         _active.Add(seq);
@@ -114,7 +137,12 @@ public sealed class SequenceRunner
             for (int i = 0; i < n; i++)
             {
                 var s = _active[i];
-                if (s.IsRunning && Ready(s, phase)) Advance(s);
+                if (s.IsRunning && Ready(s, phase))
+                {
+                    var routine = s.Stack[^1];
+                    Advance(s);
+                    Probe?.After("sequence", routine);
+                }
             }
         }
         finally
@@ -235,7 +263,14 @@ public sealed class SequenceRunner
 
     private void Compact()
     {
-        _active.RemoveAll(static s => !s.IsRunning);
+        _active.RemoveAll(_ended);
         _stopped = 0;
+    }
+
+    private bool Ended(Sequence s)
+    {
+        if (s.IsRunning) return false;
+        if (s.Pooled) _spare.Push(s);
+        return true;
     }
 }

@@ -33,6 +33,40 @@ public abstract class Tween
         _duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
     }
 
+    /// <summary>In the runner's list (a reused tween is not added twice).</summary>
+    internal bool Listed;
+
+    /// <summary>The runner's pass in which it was (re)started: it first advances on the next one.</summary>
+    internal long ArmedPass = -1;
+
+    // Counts re-arms: a callback that starts this same tween again ends what was running, not the new run.
+    private int _generation;
+
+    /// <summary>Makes a stopped (or stopping) tween new again, for its owner to start once more without allocating:
+    /// every setting back to its default, the target kept.</summary>
+    protected void Rearm(float duration)
+    {
+        Stop();
+        _generation++;
+        _duration = float.IsFinite(duration) && duration > 0f ? duration : 0f;
+        _delay = 0f;
+        _ease = DefaultEase;
+        _curve = null;
+        _loops = 1;
+        _loopType = LoopType.Restart;
+        _onStart = _onUpdate = _onStepComplete = _onComplete = _onKill = null;
+        _delayElapsed = 0f;
+        _delayDone = false;
+        _started = false;
+        _position = 0f;
+        _completedLoops = 0;
+        _playing = true;
+        _active = true;
+        UpdateType = default;
+        IsRelative = false;
+        Elapsed = 0f;
+    }
+
     /// <summary>What the tween animates (a transform, or whatever <see cref="SetTarget"/> named); used by <see cref="Tweens.Kill"/>.</summary>
     public object? Target { get; private set; }
 
@@ -144,6 +178,7 @@ public abstract class Tween
     internal void Advance(float dt)
     {
         if (TargetGone()) { Stop(); return; }
+        int armed = _generation;
         if (!_delayDone)
         {
             _delayElapsed += dt;
@@ -153,7 +188,7 @@ public abstract class Tween
             if (!_started)
             {
                 Begin();
-                if (!_active || !_playing) return;
+                if (!_active || !_playing || armed != _generation) return;
             }
         }
 
@@ -165,8 +200,9 @@ public abstract class Tween
             if (_loops > 0 && _completedLoops + 1 >= _loops) { Finish(); return; }
             _position = MathF.Max(0f, _position - _duration);
             _completedLoops++;
+            int generation = _generation;
             _onStepComplete?.Invoke();
-            if (!_active) return;
+            if (!_active || generation != _generation) return;
         }
         Apply(Eased(LoopProgress(_position / _duration, _completedLoops)));
         _onUpdate?.Invoke();
@@ -197,11 +233,12 @@ public abstract class Tween
         _completedLoops = lastLoop + 1;
         if (_duration > 0f) Elapsed = Math.Max(Elapsed, _duration * _completedLoops);
         Apply(Eased(LoopProgress(1f, lastLoop)));
+        int generation = _generation;
         _onUpdate?.Invoke();
         _onStepComplete?.Invoke();
-        if (!_active) return;
+        if (!_active || generation != _generation) return;
         _onComplete?.Invoke();
-        Stop();
+        if (generation == _generation) Stop();
     }
 
     private float LoopProgress(float u, int loop) => _loopType == LoopType.Yoyo && (loop & 1) == 1 ? 1f - u : u;

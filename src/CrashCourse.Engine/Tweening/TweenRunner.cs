@@ -10,6 +10,7 @@ public sealed class TweenRunner
     private readonly GameEngine _engine;
     private readonly List<Tween> _tweens = new(64);
     private bool _running;
+    private long _pass;
 
     public TweenRunner(GameEngine engine)
     {
@@ -42,7 +43,9 @@ public sealed class TweenRunner
     public T Add<T>(T tween) where T : Tween
     {
         StartedCount++;
-        _tweens.Add(tween);
+        tween.ArmedPass = _pass;
+        if (!tween.Listed) _tweens.Add(tween);
+        tween.Listed = true;
         return tween;
     }
 
@@ -98,16 +101,18 @@ public sealed class TweenRunner
         float scaled = clock.DeltaTime, real = clock.UnscaledDeltaTime;
         // Tweens made during the pass (by callbacks) first advance on the next one.
         int count = _tweens.Count;
+        long pass = ++_pass;
         _running = true;
         try
         {
             for (int i = 0; i < count; i++)
             {
                 var t = _tweens[i];
-                if (!t.Runs(fixedStep)) continue;
+                if (!t.Runs(fixedStep) || t.ArmedPass == pass) continue;
                 try
                 {
                     t.Advance(t.UpdateType == UpdateType.Realtime ? real : scaled);
+                    _engine.Probe?.After("tween", t);
                 }
                 catch (Exception e) when (!GameEngine.RethrowHookExceptions)
                 {
@@ -129,7 +134,11 @@ public sealed class TweenRunner
         for (int r = 0; r < _tweens.Count; r++)
         {
             var t = _tweens[r];
-            if (!t.IsActive()) continue;
+            if (!t.IsActive())
+            {
+                t.Listed = false;
+                continue;
+            }
             if (w != r) _tweens[w] = t;
             w++;
         }

@@ -9,6 +9,14 @@ public static class Tweens
     public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration)
         => TweenRunner.Current.Add(new FloatTween(getter, setter, endValue, duration));
 
+    /// <summary>As <see cref="To(Func{float}, Action{float}, float, float)"/>; a tween made before by this call with the same
+    /// getter and setter is stopped and started again instead of a new one made.</summary>
+    public static Tween To(Func<float> getter, Action<float> setter, float endValue, float duration, Tween? reuse)
+    {
+        if (reuse is FloatTween own && own.TryReuse(getter, setter, endValue, duration)) return TweenRunner.Current.Add(own);
+        return To(getter, setter, endValue, duration);
+    }
+
     public static Tween To(Func<Vector3> getter, Action<Vector3> setter, Vector3 endValue, float duration)
         => TweenRunner.Current.Add(new Vector3Tween(getter, setter, endValue, duration));
 

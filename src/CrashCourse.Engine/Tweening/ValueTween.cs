@@ -5,7 +5,7 @@ internal abstract class ValueTween<T> : Tween where T : struct
 {
     private readonly Func<T> _getter;
     private readonly Action<T> _setter;
-    private readonly T _end;
+    private T _end;
     private T _from, _to;
 
     protected ValueTween(Func<T> getter, Action<T> setter, T end, float duration) : base(duration)
@@ -13,6 +13,15 @@ internal abstract class ValueTween<T> : Tween where T : struct
         _getter = getter;
         _setter = setter;
         _end = end;
+    }
+
+    /// <summary>This tween, if it runs through the same getter and setter, made new with a new end.</summary>
+    public bool TryReuse(Func<T> getter, Action<T> setter, T end, float duration)
+    {
+        if (getter != _getter || setter != _setter) return false;
+        Rearm(duration);
+        _end = end;
+        return true;
     }
 
     protected abstract T Lerp(T a, T b, float t);

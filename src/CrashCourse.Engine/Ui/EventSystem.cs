@@ -20,6 +20,8 @@ public sealed class EventSystem
     private readonly List<Canvas> _sorted = new();
     private readonly List<UiDrawItem> _draw = new(256);
     private readonly List<Press> _presses = new(4);
+    // Presses that ended, kept for the next ones (a press in play allocates nothing).
+    private readonly Stack<Press> _sparePresses = new(4);
     private readonly List<IPointerDownHandler> _downs = new(2);
     private readonly List<IPointerUpHandler> _ups = new(2);
     private readonly List<IPointerClickHandler> _clicks = new(2);
@@ -186,9 +188,14 @@ public sealed class EventSystem
     private void PointerDown(Touch t)
     {
         var old = FindPress(t.FingerId);
-        if (old != null) _presses.Remove(old);
+        if (old != null)
+        {
+            _presses.Remove(old);
+            Release(old);
+        }
         var hit = Raycast(t.Position);
-        var press = new Press { PointerId = t.FingerId };
+        var press = _sparePresses.Count > 0 ? _sparePresses.Pop() : new Press();
+        press.PointerId = t.FingerId;
         press.Data.PointerId = t.FingerId;
         press.Data.Position = t.Position;
         press.Data.PressPosition = t.Position;
@@ -224,6 +231,14 @@ public sealed class EventSystem
             press.ClickTarget.GetComponents(_clicks);
             foreach (var h in _clicks) Call(h, press.Data, static (x, d) => x.OnPointerClick(d));
         }
+        Release(press);
+    }
+
+    private void Release(Press press)
+    {
+        press.Target = press.ClickTarget = null;
+        press.Data.PointerPress = press.Data.PointerCurrentRaycast = null;
+        _sparePresses.Push(press);
     }
 
     private static SceneObject? FindHandler<T>(SceneObject? from) where T : class

@@ -94,7 +94,7 @@ public sealed class SoundManagment : Behaviour
         var parent = _levelRoot?.LevelTransform ?? Transform;
         var go = SceneObject.Instantiate(SourceTemplate, parent);
         if (obj.Exists()) go.Transform.Position = obj.Position;
-        go.Name = "source: " + id;
+        go.Name = SourceName(id);
         var source = go.GetComponent<AudioSource>();
         if (source == null)
         {
@@ -104,7 +104,73 @@ public sealed class SoundManagment : Behaviour
         }
         Configure(source, item, volume, delay);
         playingSounds.Add(id);
-        StartSequence(CleanUp(source, id, delay));
+        var cleanUp = _spareCleanUps.Count > 0 ? _spareCleanUps.Pop() : new CleanUp(this);
+        cleanUp.Watch(source, id, delay);
+        GameEngine.Current.Sequences.Run(cleanUp, this);
+    }
+
+    // The clean-up watches of finished sounds wait here for the next ones; the sources' names are made once per sound.
+    private readonly Stack<CleanUp> _spareCleanUps = new();
+    private readonly Dictionary<string, string> _sourceNames = new();
+
+    private string SourceName(string id)
+    {
+        if (!_sourceNames.TryGetValue(id, out var name)) _sourceNames[id] = name = "source: " + id;
+        return name;
+    }
+
+    /// <summary>Waits out a sound's delay, then watches it each physics step until it stops, then lets its source go.</summary>
+    private sealed class CleanUp(SoundManagment owner) : IEnumerator<Wait>
+    {
+        private AudioSource? _source;
+        private string _id = "";
+        private float _delay;
+        private int _state;
+
+        public void Watch(AudioSource source, string id, float delay)
+        {
+            _source = source;
+            _id = id;
+            _delay = delay;
+            _state = 0;
+        }
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    Current = Wait.Seconds(_delay);
+                    return true;
+                case 1:
+                    if (_source.Exists() && _source!.IsPlaying)
+                    {
+                        Current = Wait.NextPhysicsStep;
+                        return true;
+                    }
+                    if (_source.Exists()) SceneObject.Destroy(_source!.SceneObject);
+                    owner.playingSounds.Remove(_id);
+                    _state = 2;
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = 0;
+
+        public void Dispose()
+        {
+            // Ended or stopped (its manager went): ready for the next sound.
+            if (_state == 3) return;
+            _state = 3;
+            _source = null;
+            owner._spareCleanUps.Push(this);
+        }
     }
 
     private static void Configure(AudioSource source, in SoundItem item, float volume, float delay)
@@ -117,14 +183,6 @@ public sealed class SoundManagment : Behaviour
         source.SpatialBlend = item.SpatialBlend;
         source.MaxDistance = item.MaxDistance;
         source.PlayDelayed(delay);
-    }
-
-    private IEnumerator<Wait> CleanUp(AudioSource source, string id, float delay)
-    {
-        yield return Wait.Seconds(delay);
-        while (source.Exists() && source.IsPlaying) yield return Wait.NextPhysicsStep;
-        if (source.Exists()) SceneObject.Destroy(source.SceneObject);
-        playingSounds.Remove(id);
     }
 
     /// <summary>Starts the current location's music unless it already plays.</summary>

@@ -103,8 +103,8 @@ public class BarrierMoveTransition : Behaviour, ITrap
         if (_stopped) return;
         _moving = false;
         _leg = (toLeft
-                ? Target.DoMove(_leftPosition, _transitDurationFrom).SetEase(_easeToLeft).OnComplete(_arrivedLeft)
-                : Target.DoMove(_rightPosition, _transitDurationTo).SetEase(_easeToRight).OnComplete(_arrivedRight))
+                ? Target.DoMove(_leftPosition, _transitDurationFrom, _leg).SetEase(_easeToLeft).OnComplete(_arrivedLeft)
+                : Target.DoMove(_rightPosition, _transitDurationTo, _leg).SetEase(_easeToRight).OnComplete(_arrivedRight))
             .SetDelay(rest).SetUpdate(UpdateType.Fixed).OnStart(_started);
     }
 }

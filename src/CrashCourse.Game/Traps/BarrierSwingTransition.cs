@@ -115,7 +115,7 @@ public class BarrierSwingTransition : Behaviour
         float d = MathF.Max(0f, forward ? _durationTo : _durationFrom);
         _forward = forward;
         _moving = false;
-        _swing = Tweens.To(_getProgress, _setProgress, 1f, d).SetEase(Ease.Linear).SetDelay(wait).SetUpdate(UpdateType.Fixed)
+        _swing = Tweens.To(_getProgress, _setProgress, 1f, d, _swing).SetEase(Ease.Linear).SetDelay(wait).SetUpdate(UpdateType.Fixed)
             .SetTarget(this).OnStart(_started).OnComplete(_swung);
         _moveTo = !forward;
     }

@@ -48,6 +48,8 @@ public class FallBridge : Behaviour
     private bool _stayStarted;
     // The player's colliders inside the volume: the car is on the plank while any of them is.
     private readonly List<Collider> _inside = new(4);
+    // The tilts' one tween, the second started again from the first.
+    private Tween? _tilt;
     private ILevelRoot? _levelRoot;
 
     /// <summary>0 intact, 1 first tilt, 2 second tilt, 3 breaking; writing it runs that stage.</summary>
@@ -134,7 +136,7 @@ public class FallBridge : Behaviour
     {
         tween?.Kill();
         tween = null;
-        if (firstRotation.Exists()) tween = Transform.DoRotate(firstRotation.Rotation, firstDelay).SetEase(Ease.InOutSine);
+        if (firstRotation.Exists()) tween = _tilt = Transform.DoRotate(firstRotation.Rotation, firstDelay, _tilt).SetEase(Ease.InOutSine);
         SoundManagment.PlaySound("bridge_0", 1f, 0f);
     }
 
@@ -143,7 +145,7 @@ public class FallBridge : Behaviour
         if (prev.Exists()) prev.State = 3;
         tween?.Kill();
         tween = null;
-        if (secondRotation.Exists()) tween = Transform.DoRotate(secondRotation.Rotation, secondDelay).SetEase(Ease.InOutSine);
+        if (secondRotation.Exists()) tween = _tilt = Transform.DoRotate(secondRotation.Rotation, secondDelay, _tilt).SetEase(Ease.InOutSine);
         SoundManagment.PlaySound("bridge_1", 1f, 0f);
     }
 

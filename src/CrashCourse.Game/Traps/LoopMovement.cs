@@ -39,6 +39,6 @@ public class LoopMovement : BaseLoopAnimation
     {
         var t = Target;
         var to = s.point.Exists() ? s.point.Position : t.Position;
-        return t.DoMove(to, s.time).SetEase(s.ease).SetDelay(noDelay ? 0f : s.delay);
+        return t.DoMove(to, s.time, tween).SetEase(s.ease).SetDelay(noDelay ? 0f : s.delay);
     }
 }

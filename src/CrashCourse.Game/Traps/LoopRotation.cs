@@ -64,7 +64,7 @@ public class LoopRotation : BaseLoopAnimation
     }
 
     private Tween TurnTo(Setting s, bool noDelay)
-        => Tweens.To(getAngle, setAngle, s.angle, s.time).SetEase(s.ease).SetDelay(noDelay ? 0f : s.delay)
+        => Tweens.To(getAngle, setAngle, s.angle, s.time, tween).SetEase(s.ease).SetDelay(noDelay ? 0f : s.delay)
             .SetUpdate(UpdateType.Fixed).SetTarget(this);
 
     private void SetAngle(float value)

@@ -70,5 +70,5 @@ public class PullAnimation : BaseLoopAnimation
     }
 
     private Tween PullTo(Setting s, bool noDelay)
-        => Tweens.To(getOffset, setOffset, s.offset, s.time).SetEase(s.ease).SetDelay(noDelay ? 0f : s.delay).SetTarget(this);
+        => Tweens.To(getOffset, setOffset, s.offset, s.time, tween).SetEase(s.ease).SetDelay(noDelay ? 0f : s.delay).SetTarget(this);
 }

@@ -8,6 +8,9 @@ namespace CrashCourse.Game.Ui;
 public sealed class UIAlphaBehavior : UiBehavior
 {
     public CanvasGroup? canvas;
+    private CanvasGroup? _for;
+    private Func<float>? _getAlpha;
+    private Action<float>? _setAlpha;
 
     public UIAlphaBehavior(Transform? panel, CanvasGroup? canvas, UiAnimationData showData, UiAnimationData hideData)
         : base(panel, showData, hideData)
@@ -26,7 +29,7 @@ public sealed class UIAlphaBehavior : UiBehavior
     public override void Hide()
     {
         KillTween();
-        tween = Fade(0f, hideData).OnComplete(() => SetPanelActive(false));
+        tween = Fade(0f, hideData).OnComplete(SwitchOff);
     }
 
     protected override void SettleShown()
@@ -44,9 +47,19 @@ public sealed class UIAlphaBehavior : UiBehavior
     private Tween Fade(float to, UiAnimationData data)
     {
         var group = canvas;
-        var t = Tweens.To(() => group != null ? group.Alpha : to, v => { if (group != null) group.Alpha = v; }, to, data.time)
+        if (group == null)
+            return Tweens.To(() => to, _ => { }, to, data.time).SetDelay(data.delay).SetEase(data.ease).SetUpdate(UpdateType.Realtime);
+        if (_for != group)
+        {
+            // Made once for the group: a fade of the same group starts the same tween again.
+            _for = group;
+            _getAlpha = () => group.Alpha;
+            _setAlpha = v => group.Alpha = v;
+            ownTween = null;
+        }
+        var t = ownTween = Tweens.To(_getAlpha!, _setAlpha!, to, data.time, ownTween)
             .SetDelay(data.delay).SetEase(data.ease).SetUpdate(UpdateType.Realtime);
-        if (group != null) t.SetTarget(group);
+        t.SetTarget(group);
         return t;
     }
 }

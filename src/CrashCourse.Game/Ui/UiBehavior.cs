@@ -10,6 +10,11 @@ public abstract class UiBehavior : IUiBehavior
     public UiAnimationData hideData;
     public Transform? panel;
     protected Tween? tween;
+    // The one tween this behaviour runs, started again for every show and hide; and its end calls, made once.
+    protected Tween? ownTween;
+    private Action? _switchOn, _switchOff;
+    protected Action SwitchOn => _switchOn ??= () => SetPanelActive(true);
+    protected Action SwitchOff => _switchOff ??= () => SetPanelActive(false);
     // The direction of the last show or hide, so a killed tween can be settled where it was going.
     private bool? _lastShown;
 

@@ -32,7 +32,7 @@ public sealed class UiMoveBehavior : UiBehavior
     public override void Hide()
     {
         KillTween();
-        tween = MoveTo(hidePoint, hideData)?.OnComplete(() => SetPanelActive(false));
+        tween = MoveTo(hidePoint, hideData)?.OnComplete(SwitchOff);
         if (tween == null) SetPanelActive(false);
     }
 
@@ -59,6 +59,6 @@ public sealed class UiMoveBehavior : UiBehavior
         var p = panel;
         if (!p.Exists() || !point.Exists()) return null;
         var target = UiSpace.LocalPositionFor(p, UiSpace.CanvasPoint(point));
-        return p.DoLocalMove(target, data.time).SetDelay(data.delay + Step).SetEase(data.ease).SetUpdate(UpdateType.Realtime);
+        return ownTween = p.DoLocalMove(target, data.time, ownTween).SetDelay(data.delay + Step).SetEase(data.ease).SetUpdate(UpdateType.Realtime);
     }
 }

@@ -18,8 +18,8 @@ public sealed class UiScaleBehavior : UiBehavior
         var p = panel;
         if (!p.Exists()) return;
         p.LocalScale = Vector3.Zero;
-        tween = p.DoScale(1f, showData.time).SetDelay(showData.delay + Step).SetEase(showData.ease).SetUpdate(UpdateType.Realtime)
-            .OnStart(() => SetPanelActive(true));
+        tween = ownTween = p.DoScale(1f, showData.time, ownTween).SetDelay(showData.delay + Step).SetEase(showData.ease).SetUpdate(UpdateType.Realtime)
+            .OnStart(SwitchOn);
     }
 
     public override void Hide()
@@ -27,8 +27,8 @@ public sealed class UiScaleBehavior : UiBehavior
         KillTween();
         var p = panel;
         if (!p.Exists()) return;
-        tween = p.DoScale(0f, hideData.time).SetDelay(hideData.delay + Step).SetEase(hideData.ease).SetUpdate(UpdateType.Realtime)
-            .OnComplete(() => SetPanelActive(false));
+        tween = ownTween = p.DoScale(0f, hideData.time, ownTween).SetDelay(hideData.delay + Step).SetEase(hideData.ease).SetUpdate(UpdateType.Realtime)
+            .OnComplete(SwitchOff);
     }
 
     protected override void SettleShown()

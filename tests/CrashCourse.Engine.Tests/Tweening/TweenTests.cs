@@ -384,4 +384,65 @@ public sealed class TweenTests : IDisposable
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
         Assert.True(updates > 0);
     }
+
+    [Fact]
+    public void A_move_started_again_from_its_own_completion_keeps_going_back_and_forth_without_allocating()
+    {
+        var t = new SceneObject("mover").Transform;
+        Tween? leg = null;
+        int legs = 0;
+        Action? next = null;
+        next = () =>
+        {
+            legs++;
+            leg = t.DoMove(new Vector3(legs % 2 == 0 ? 0f : 2f, 0, 0), 0.25f, leg).SetEase(Ease.Linear).OnComplete(next);
+        };
+        next();
+        var first = leg;
+        Frames(60); // every leg but the first is the same tween started again
+        Assert.Same(first, leg);
+        Assert.True(legs >= 4, $"{legs} legs");
+        Assert.True(leg!.IsActive());
+        Assert.Equal(1, TweenRunner.Current.ActiveCount);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(60);
+        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.True(legs >= 8, $"{legs} legs");
+    }
+
+    [Fact]
+    public void A_tween_reused_for_another_value_or_transform_is_left_alone_and_a_new_one_made()
+    {
+        var a = new SceneObject("a").Transform;
+        var b = new SceneObject("b").Transform;
+        var move = a.DoMove(Vector3.One, 1f);
+        var scale = a.DoScale(2f, 1f, reuse: move);
+        var other = b.DoMove(Vector3.One, 1f, reuse: move);
+        Assert.NotSame(move, scale);
+        Assert.NotSame(move, other);
+        Assert.True(move.IsActive());
+        Assert.Equal(3, TweenRunner.Current.ActiveCount);
+    }
+
+    [Fact]
+    public void Reusing_a_running_tween_stops_its_run_without_completing_it_and_starts_afresh_with_default_settings()
+    {
+        bool completed = false, killed = false;
+        Func<float> get = () => _value;
+        Action<float> set = v => _value = v;
+        var own = Tweens.To(get, set, 10f, 1f).SetEase(Ease.Linear).SetDelay(0.25f).SetLoops(3)
+            .OnComplete(() => completed = true).OnKill(() => killed = true);
+        Frames(30);
+        var again = Tweens.To(get, set, 0f, 1f, own);
+        Assert.Same(own, again);
+        Assert.True(killed);
+        Assert.False(completed);
+        Assert.Equal(0f, again.Delay);
+        Assert.True(again.IsActive());
+        Frames(61);
+        Assert.Equal(0f, _value);
+        Assert.False(again.IsActive());
+        Assert.False(completed); // the callbacks went with the old run
+        Assert.Equal(0, TweenRunner.Current.ActiveCount);
+    }
 }

@@ -31,8 +31,9 @@ public sealed class DamagedProgressTests
     public static TheoryData<string, string, string?> Cases => new()
     {
         // case, the level that plays, the one warning (null: none)
-        { "level past the end of its location", "Level_5", "saved level 41 of location 1 is not there (it has 5); playing level 5" },
-        { "negative level", "Level_1", "saved level -2 of location 1 is not there (it has 5); playing level 1" },
+        { "level past the end of its location", Locations[0].Levels[^1].Name,
+            $"saved level 41 of location 1 is not there (it has {Locations[0].Levels.Count}); playing level {Locations[0].Levels.Count}" },
+        { "negative level", "Level_1", $"saved level -2 of location 1 is not there (it has {Locations[0].Levels.Count}); playing level 1" },
         { "location past the last", LastLocation.Levels[Math.Min(1, LastLocation.Levels.Count - 1)].Name,
             $"saved location 10 is not there or has no levels (there are {Locations.Count}); playing location {Locations.Count}" },
         { "negative location", "Level_2", $"saved location 0 is not there or has no levels (there are {Locations.Count}); playing location 1" },

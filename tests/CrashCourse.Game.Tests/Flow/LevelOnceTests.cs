@@ -18,7 +18,7 @@ public sealed class LevelOnceTests
             KeyValuePair.Create(SavedData.LEVELS_DONE_KEY, PreferenceValue.Of(1)),
         });
         CrashCourse.Engine.Diagnostics.Log.ToConsole = false;
-        using var play = PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions { Level = 7, LevelOnce = true, RethrowHookExceptions = true }, profile);
+        using var play = PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions { Level = Headless.LevelNumber("Level_7"), LevelOnce = true, RethrowHookExceptions = true }, profile);
         var position = (SavedData.LocationIndex, SavedData.LevelIndex, SavedData.LocationsDone, SavedData.LevelsDone);
 
         Assert.Equal("Level_7", play.LevelName);

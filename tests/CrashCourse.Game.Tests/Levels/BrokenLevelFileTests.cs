@@ -136,6 +136,7 @@ public sealed class BrokenLevelFileTests : IDisposable
         _levels.Write("stray.json", Good);
         _levels.Write("harbour/01-the-quay.json", "{");
         _levels.Write("harbour/02-the-pier.json", "");
+        _levels.Write("harbour/03-harbour-leap.json", "{");
 
         var catalogue = _levels.Catalogue();
 
@@ -144,22 +145,26 @@ public sealed class BrokenLevelFileTests : IDisposable
             "Levels/stray.json: a level file must be in a location's folder; left out",
             "Levels/harbour/01-the-quay.json: not valid JSON at line 1, position 2; the level is left out",
             "Levels/harbour/02-the-pier.json: not valid JSON at line 1, position 1; the level is left out",
+            "Levels/harbour/03-harbour-leap.json: not valid JSON at line 1, position 2; the level is left out",
             "Levels/harbour: no playable level; the location Harbour is left out",
         }, catalogue.Problems.Select(p => p.Text));
         Assert.Equal(LevelCatalogue.Shipped.Locations.Select(l => l.Name).Where(n => n != "Harbour"), catalogue.Locations.Select(l => l.Name));
 
         // From the last level of the meadow the game goes on to the town.
-        using var play = _levels.Start(level: 5);
-        Assert.Equal("Level_5", play.LevelName);
+        var shipped = LevelCatalogue.Shipped.Locations;
+        using var play = _levels.Start(level: shipped[0].Levels.Count);
+        Assert.Equal(shipped[0].Levels[^1].Name, play.LevelName);
         play.PassLevel();
-        Assert.Equal("Level_9", play.LevelName);
-        Assert.Equal(4, play.Errors.Count());
+        Assert.Equal(shipped[2].Levels[0].Name, play.LevelName);
+        Assert.Equal(5, play.Errors.Count());
     }
 
     [Fact]
     public void Saved_progress_past_the_levels_that_are_left_moves_to_the_nearest_one_with_a_warning()
     {
-        _levels.Delete("meadow/05-the-jump.json");
+        // The meadow keeps its first four levels.
+        foreach (var file in Directory.GetFiles(_levels.File("meadow"), "*.json"))
+            if (string.CompareOrdinal(Path.GetFileName(file), "05") >= 0) File.Delete(file);
         var profile = new MemoryPrefs(new[]
         {
             KeyValuePair.Create(SavedData.TUTOR_DONE_KEY, PreferenceValue.Of(1)),
