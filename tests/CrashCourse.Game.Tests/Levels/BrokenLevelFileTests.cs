@@ -134,20 +134,16 @@ public sealed class BrokenLevelFileTests : IDisposable
     public void A_level_file_beside_the_list_is_left_out_and_a_location_without_a_level_that_reads_is_skipped()
     {
         _levels.Write("stray.json", Good);
-        _levels.Write("harbour/01-the-quay.json", "{");
-        _levels.Write("harbour/02-the-pier.json", "");
-        _levels.Write("harbour/03-harbour-leap.json", "{");
+        // Every harbour file broken: none of them reads.
+        var harbour = Directory.GetFiles(_levels.File("harbour"), "*.json").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
+        foreach (var file in harbour) _levels.Write("harbour/" + file, "{");
 
         var catalogue = _levels.Catalogue();
 
-        Assert.Equal(new[]
-        {
-            "Levels/stray.json: a level file must be in a location's folder; left out",
-            "Levels/harbour/01-the-quay.json: not valid JSON at line 1, position 2; the level is left out",
-            "Levels/harbour/02-the-pier.json: not valid JSON at line 1, position 1; the level is left out",
-            "Levels/harbour/03-harbour-leap.json: not valid JSON at line 1, position 2; the level is left out",
-            "Levels/harbour: no playable level; the location Harbour is left out",
-        }, catalogue.Problems.Select(p => p.Text));
+        Assert.Equal(new[] { "Levels/stray.json: a level file must be in a location's folder; left out" }
+            .Concat(harbour.Select(f => $"Levels/harbour/{f}: not valid JSON at line 1, position 2; the level is left out"))
+            .Append("Levels/harbour: no playable level; the location Harbour is left out"),
+            catalogue.Problems.Select(p => p.Text));
         Assert.Equal(LevelCatalogue.Shipped.Locations.Select(l => l.Name).Where(n => n != "Harbour"), catalogue.Locations.Select(l => l.Name));
 
         // From the last level of the meadow the game goes on to the town.
@@ -156,7 +152,7 @@ public sealed class BrokenLevelFileTests : IDisposable
         Assert.Equal(shipped[0].Levels[^1].Name, play.LevelName);
         play.PassLevel();
         Assert.Equal(shipped[2].Levels[0].Name, play.LevelName);
-        Assert.Equal(5, play.Errors.Count());
+        Assert.Equal(harbour.Length + 2, play.Errors.Count());
     }
 
     [Fact]
