@@ -19,6 +19,13 @@ public static class EngineRandom
         set => InitState(value);
     }
 
+    /// <summary>Where this thread's sequence stands; setting it goes on from a saved place.</summary>
+    public static RandomState State
+    {
+        get => G.State;
+        set => G.State = value;
+    }
+
     /// <summary>An int in [min, maxExclusive); min when the range is empty.</summary>
     public static int Range(int min, int maxExclusive) => G.Range(min, maxExclusive);
 

@@ -33,6 +33,18 @@ public sealed class SeededRandom
         NextUInt();
     }
 
+    /// <summary>Where the sequence stands, to go on from there later.</summary>
+    public RandomState State
+    {
+        get => new(_state, _increment, Seed);
+        set
+        {
+            _state = value.Value;
+            _increment = value.Increment;
+            Seed = value.Seed;
+        }
+    }
+
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {

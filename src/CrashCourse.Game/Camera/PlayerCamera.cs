@@ -8,6 +8,7 @@ using CrashCourse.Game.Course;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.People;
 using CrashCourse.Game.Vehicles;
+using Lens = CrashCourse.Engine.Rendering.Camera;
 
 namespace CrashCourse.Game.Camera;
 
@@ -39,6 +40,9 @@ public sealed class PlayerCamera : Behaviour, ICamera
     private const float OBSTACLE_MARGIN = 2f;
     private const float PILOT_MIN_HEIGHT = 5f;
     private const float SHOW_STEP = 0.01f;
+    // The window's width over height from which the follow view tilts up, and where the tilt is full.
+    private const float TALL_ASPECT = 0.75f;
+    private const float WIDE_ASPECT = 1.5f;
 
     /// <summary>Blend of the follow look between riding with the road (0) and a fixed world offset looking at the car (1).</summary>
     public float lookRatio;
@@ -74,6 +78,20 @@ public sealed class PlayerCamera : Behaviour, ICamera
     private IGameEvents? _events;
     private IPlayerLevel? _level;
     private readonly List<AiDrive> listenedCars = new(2);
+    private Lens? lens;
+    private float appliedTilt;
+
+    /// <summary>How far the follow view tilts up in a wide window, degrees.</summary>
+    /// <remarks>A landscape window has the portrait view's height of sky-to-car but a short screen: the car sat mid-screen
+    /// with the road ahead squeezed under the bar. Tilting up puts the car lower and the next metres of road higher.</remarks>
+    public float wideTilt = 9f;
+
+    /// <summary>The follow view's upward tilt for a window of this width over height: none up to a tall window, full from a wide one.</summary>
+    public static float TiltFor(float aspect, float wideTilt)
+        => wideTilt * Mathf.Clamp01((aspect - TALL_ASPECT) / (WIDE_ASPECT - TALL_ASPECT));
+
+    /// <summary>The follow view's tilt for the window now, degrees.</summary>
+    public float FramingTilt => lens.Exists() ? TiltFor(lens!.Aspect, wideTilt) : 0f;
 
     // Built once, so switching looks allocates nothing.
     private readonly Action dynamicMovement, staticMovement, failShow, pilotShow;
@@ -172,7 +190,9 @@ public sealed class PlayerCamera : Behaviour, ICamera
         {
             cameraOffset = camera.LocalPosition;
             cameraRotation = camera.LocalRotation;
+            lens = camera.SceneObject.GetComponent<Lens>();
         }
+        appliedTilt = 0f;
         localPosition = follow.InverseTransformPoint(rig.Position);
         localDirection = follow.InverseTransformDirection(rig.Forward);
         currantObstacleOffset = Vector3.Zero;
@@ -334,11 +354,15 @@ public sealed class PlayerCamera : Behaviour, ICamera
         var child = camera;
         if (child != null)
         {
+            appliedTilt = FramingTilt;
             child.SetLocalPositionAndRotation(
                 Vector3.Lerp(child.LocalPosition, cameraOffset, CHILD_RETURN),
-                Quaternion.Lerp(child.LocalRotation, cameraRotation, CHILD_RETURN));
+                Quaternion.Lerp(child.LocalRotation, Framed(appliedTilt), CHILD_RETURN));
         }
     }
+
+    // The authored look, tilted up about the camera's own right axis.
+    private Quaternion Framed(float tilt) => tilt == 0f ? cameraRotation : cameraRotation * Mathf.Euler(-tilt, 0f, 0f);
 
     private void StaticMovement()
     {
@@ -349,6 +373,13 @@ public sealed class PlayerCamera : Behaviour, ICamera
         var rigPos = rig.Position;
         distance = Vector3.Distance(f, rigPos);
         rig.Position = Vector3.Lerp(rigPos, f + followOffset, Mathf.Clamp01(CurrantFollowSpeed));
+        // This look leaves the camera's own pose alone: only a change of the window's shape turns it.
+        float tilt = FramingTilt;
+        if (camera != null && tilt != appliedTilt)
+        {
+            camera.LocalRotation *= Mathf.Euler(appliedTilt - tilt, 0f, 0f);
+            appliedTilt = tilt;
+        }
     }
 
     private void FailShow()

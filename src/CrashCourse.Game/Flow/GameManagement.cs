@@ -407,6 +407,12 @@ public sealed class GameManagement : Behaviour, IPlayerLevel, IGameEvents, ICour
     public void OnGameFailed(FailType type)
     {
         if (GameState is StateType.Failed or StateType.Done) return;
+        // A car already parked on the truck's lift has arrived: a knock against the truck while it rises does not undo that.
+        if (FindFinishTruck() is { Loading: true })
+        {
+            Log.Info($"The car on the lift took a knock ({type}); it stays delivered");
+            return;
+        }
         GameState = StateType.Failed;
         StartSequence(FailSequence(type));
         Report(ProgressionStatus.Fail, "GA Fail: ");

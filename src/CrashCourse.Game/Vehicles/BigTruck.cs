@@ -1,9 +1,11 @@
+using CrashCourse.Engine.Randomness;
 using System.Numerics;
 using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Splines;
 using CrashCourse.Engine.Timing;
 using CrashCourse.Engine.Tweening;
+using CrashCourse.Game.Damage;
 using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.Vehicles;
@@ -216,6 +218,9 @@ public sealed class BigTruck : Behaviour
         state = SavedData.CurrantTruckState;
         if (door.Exists() && doorEndPoint.Exists()) door.Rotation = doorEndPoint.Rotation;
         var root = _levelRoot?.LevelTransform ?? Transform.Parent;
+        // The delivered cars draw their looks and sounds from the shared generator; the course must draw the same numbers
+        // whatever the truck holds, so it goes on from where it stood before them.
+        var random = EngineRandom.State;
         for (int i = 0; i < lifts.Count; i++)
         {
             var template = GetCar(i);
@@ -226,6 +231,7 @@ public sealed class BigTruck : Behaviour
             var exhibit = SceneObject.Instantiate(template, lift.carPoint.Position, lift.carPoint.Rotation, root);
             MakeExhibit(exhibit);
         }
+        EngineRandom.State = random;
         var slot = CurrentLift;
         if (helpArrow.Exists() && slot?.carPoint != null) helpArrow.SetPosition(slot.carPoint);
         if (FallVolume != null) FallVolume.OnEnterTrigger += OnFall;
@@ -257,6 +263,9 @@ public sealed class BigTruck : Behaviour
         }
     }
 
+    /// <summary>The player's car stands on its lift and is being lifted: it has arrived, and nothing that knocks it now loses the level.</summary>
+    public bool Loading { get; private set; }
+
     /// <summary>The loading sequence: lower the lift, wait for the car on it, lift it and report the win.</summary>
     public void Execute(Action? onDone)
     {
@@ -273,13 +282,19 @@ public sealed class BigTruck : Behaviour
     {
         if (!SceneObject.ActiveInHierarchy) return;
         StartSequence(WaitForCar(middlePoint, OpenDoor));
-        StartSequence(WaitForCar(lift.carPoint, () => lift.DoMove(() => OnLoaded(onDone), toTop: true)));
+        StartSequence(WaitForCar(lift.carPoint, () =>
+        {
+            Loading = true;
+            // Nor is it dented any more: it arrives as it drove on.
+            if (_level?.PlayerCar?.GetComponent<Deform>() is { } body) body.Enabled = false;
+            lift.DoMove(() => OnLoaded(onDone), toTop: true);
+        }));
     }
 
     private void OnLoaded(Action? onDone)
     {
-        var car = _level?.PlayerCar;
-        if (car == null || car.Destroyed) return;
+        // Delivered even if the last knock on the way up wrecked it: it was on the lift.
+        if (_level?.PlayerCar == null) return;
         onDone?.Invoke();
         RotateDoor(doorStartPoint, 1f);
         foreach (var p in particles)

@@ -19,6 +19,9 @@ public sealed class CarRenderer : Behaviour
     public float rotationSpeed = 1f;
     public float selectRotationSpeed = -150f;
     public float selectImpulseForce = 10f;
+    /// <summary>How high the hop carries the car on the picture, metres; above that the cameras rise with it.</summary>
+    /// <remarks>The hop climbs about five metres, far above the framing; the picture keeps the car in it, so the bought car never vanishes.</remarks>
+    public float hopHeadroom = 0.5f;
     public Transform? carSpawnPoint;
     public Transform? baseCamera;
     public Transform? giftCamera;
@@ -27,6 +30,8 @@ public sealed class CarRenderer : Behaviour
     private Sequence? running;
     private Vector3 cameraStartPosition;
     private Vector3 giftCameraStartPosition;
+    private Vector3 marketFramed;
+    private Vector3 giftFramed;
     private bool started;
     private Vector3 carRestPosition;
     private float hopHeight;
@@ -82,8 +87,17 @@ public sealed class CarRenderer : Behaviour
         carRestPosition = obj.Transform.LocalPosition;
         hopHeight = 0f;
         hopVelocity = 0f;
-        if (baseCamera.Exists()) baseCamera.Position = cameraStartPosition + baseCamera.Forward * offsetZ;
-        if (giftCamera.Exists()) giftCamera.Position = giftCameraStartPosition + giftCamera.Forward * offsetZ;
+        if (baseCamera.Exists()) marketFramed = cameraStartPosition + baseCamera.Forward * offsetZ;
+        if (giftCamera.Exists()) giftFramed = giftCameraStartPosition + giftCamera.Forward * offsetZ;
+        Frame(0f);
+    }
+
+    // The cameras stand where the car framed them, raised by the part of the hop above the headroom.
+    private void Frame(float height)
+    {
+        var lift = Vector3.UnitY * MathF.Max(0f, height - hopHeadroom);
+        if (baseCamera.Exists()) baseCamera.Position = marketFramed + lift;
+        if (giftCamera.Exists()) giftCamera.Position = giftFramed + lift;
     }
 
     /// <summary>Deletes the car on show.</summary>
@@ -161,6 +175,7 @@ public sealed class CarRenderer : Behaviour
             hopVelocity = 0f;
         }
         if (currantCar.Exists()) currantCar.Transform.LocalPosition = carRestPosition + Vector3.UnitY * hopHeight;
+        Frame(hopHeight);
     }
 
     private void Turn(float degrees)
