@@ -92,6 +92,7 @@ public static class GameMainScene
         var sound = soundObj.AddComponent<SoundManagment>();
         sound.Data = SoundBank.BuildTable();
         sound.SourceTemplate = sourceTemplate;
+        if (!options.MusicInBackground) SoundBank.WaitForMusic();
         sound.musicClips.AddRange(SoundBank.LocationMusic);
         var musicObj = new SceneObject("Music", soundObj.Transform);
         var music = musicObj.AddComponent<AudioSource>();

@@ -59,7 +59,7 @@ public static class MainScene
         GameMainScene.InstallPlatform(engine, settings.ProfileDirectory, saveProgress: settings.LevelFile == null);
         if (settings.Replay?.Car is int car) DriveRecordedCar(engine, car);
         // A level asked for on the command line is played once: the player's saved progress stays where it stands.
-        var scene = factory.Build(engine, new PlayOptions { Level = settings.Level, LevelOnce = true });
+        var scene = factory.Build(engine, new PlayOptions { Level = settings.Level, LevelOnce = true, MusicInBackground = !settings.Headless });
         var runner = PlayRunner.Attach(factory, engine, scene);
         if (settings.Replay is { } run) runner.StartRecorded(run);
         else if (settings.Autoplay) runner.StartDemo();

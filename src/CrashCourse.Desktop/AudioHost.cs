@@ -48,6 +48,7 @@ internal sealed unsafe class AudioHost : IDisposable
     /// <summary>A voice as the audio thread plays it.</summary>
     private sealed class Playing
     {
+        public AudioClip Clip = null!;
         public Sound Alias;
         public bool Loop;
         public bool Paused;
@@ -199,7 +200,7 @@ internal sealed unsafe class AudioHost : IDisposable
                 {
                     var sound = SoundOf(c.Clip!);
                     if (sound.FrameCount == 0 || p != null) break;
-                    p = new Playing { Alias = Raylib.LoadSoundAlias(sound), Loop = c.Value > 0.5f };
+                    p = new Playing { Clip = c.Clip!, Alias = Raylib.LoadSoundAlias(sound), Loop = c.Value > 0.5f };
                     _playing[c.Voice] = p;
                     break;
                 }
@@ -207,6 +208,7 @@ internal sealed unsafe class AudioHost : IDisposable
                     Raylib.StopSound(p.Alias);
                     Raylib.UnloadSoundAlias(p.Alias);
                     _playing.Remove(c.Voice);
+                    ReleaseIfLong(p.Clip);
                     break;
                 case Op.Pause when p != null: Raylib.PauseSound(p.Alias); p.Paused = true; break;
                 case Op.Resume when p != null: Raylib.ResumeSound(p.Alias); p.Paused = false; break;
@@ -246,8 +248,23 @@ internal sealed unsafe class AudioHost : IDisposable
         return true;
     }
 
+    /// <summary>The device's copy of a long clip (a music loop) goes when nothing plays it: the device keeps its sounds in its
+    /// own format (stereo, at its rate), some four times the clip's own samples, so only what plays is kept.</summary>
+    private void ReleaseIfLong(AudioClip clip)
+    {
+        if (clip.Length < LongClipSeconds || !_clips.TryGetValue(clip, out var e)) return;
+        foreach (var p in _playing.Values)
+            if (p.Clip == clip) return;
+        if (e.Sound.FrameCount != 0) Raylib.UnloadSound(e.Sound);
+        _clips.Remove(clip);
+    }
+
+    private const float LongClipSeconds = 10f;
+
     private Sound SoundOf(AudioClip clip)
     {
+        // Samples still being made are not read: the voice stays silent (players start such a clip only once it is ready).
+        if (!clip.IsReady) return default;
         if (_clips.TryGetValue(clip, out var e) && e.Version == clip.Version) return e.Sound;
         if (e.Sound.FrameCount != 0) Raylib.UnloadSound(e.Sound);
         Sound s = default;

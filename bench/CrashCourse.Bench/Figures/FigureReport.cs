@@ -15,11 +15,13 @@ internal static class FigureReport
         Engine.Diagnostics.Log.ToConsole = args.Contains("--log");
         CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
         bool quick = args.Contains("--quick");
-        // --only dent,parallel,bytes,warm,cars,traffic,replay,cold,frame runs some of the sections (profiling one at a time).
+        // --only music,dent,parallel,bytes,warm,cars,traffic,replay,cold,frame runs some of the sections (profiling one at a time).
         int onlyAt = Array.IndexOf(args, "--only");
         var only = onlyAt >= 0 && onlyAt + 1 < args.Length ? args[onlyAt + 1].Split(',') : null;
         bool Wanted(string section) => only == null || only.Contains(section);
         Console.WriteLine($"# CrashCourse figures, {DateTime.UtcNow:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load {LoadAverage()}");
+
+        if (Wanted("music")) MusicFigure.Report(args, quick);
 
         if (Wanted("dent"))
         {

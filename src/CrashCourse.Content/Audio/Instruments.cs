@@ -32,15 +32,16 @@ internal static class Instruments
     public static MusicScore.Voice Whistle(float vibrato) => (hz, held, into) =>
     {
         var n = new Synth(31);
+        var fade = new Decay(1f / 8f);
         float phase = 0f, breath = 0f;
         for (int i = 0; i < into.Length; i++)
         {
             float t = i / Rate;
-            float vib = 1f + vibrato * MathF.Min(1f, t * 2.5f) * MathF.Sin(t * 5.5f * MathF.Tau);
+            float vib = 1f + vibrato * MathF.Min(1f, t * 2.5f) * Synth.Sine(t * 5.5f);
             phase += hz * vib / Rate;
             breath += 0.2f * (n.Noise() - breath);
             float env = Envelope(i, held, 0.04f, 0.12f);
-            into[i] = (Synth.Sine(phase) + 0.18f * Synth.Sine(2f * phase) + 0.25f * breath * MathF.Exp(-t * 8f)) * env;
+            into[i] = (Synth.Sine(phase) + 0.18f * Synth.Sine(2f * phase) + 0.25f * breath * fade.Next()) * env;
         }
     };
 
@@ -55,7 +56,7 @@ internal static class Instruments
             p2 += hz * (1f + detune) / Rate;
             float raw = 0.5f * (Synth.Square(p1, 0.45f) + Synth.Square(p2, 0.4f));
             y += brightness * (raw - y);
-            float swell = 0.85f + 0.15f * MathF.Sin(t * 4.2f * MathF.Tau);
+            float swell = 0.85f + 0.15f * Synth.Sine(t * 4.2f);
             into[i] = y * swell * Envelope(i, held, 0.03f, 0.08f);
         }
     };
@@ -64,11 +65,11 @@ internal static class Instruments
     public static MusicScore.Voice Bass(float decay) => (hz, held, into) =>
     {
         float phase = 0f;
+        var fall = new Decay(decay > 0f ? decay : float.PositiveInfinity);
         for (int i = 0; i < into.Length; i++)
         {
-            float t = i / Rate;
             phase += hz / Rate;
-            float env = (decay > 0f ? MathF.Exp(-t / decay) : 1f) * Envelope(i, held, 0.006f, 0.06f);
+            float env = fall.Next() * Envelope(i, held, 0.006f, 0.06f);
             into[i] = (0.8f * Synth.Sine(phase) + 0.35f * Synth.Triangle(phase * 2f)) * env;
         }
     };
@@ -77,16 +78,18 @@ internal static class Instruments
     public static MusicScore.Voice Saw(float cutoff, float sweep, float decay) => (hz, held, into) =>
     {
         float p1 = 0f, p2 = 0f, y1 = 0f, y2 = 0f;
+        var close = new Decay(0.08f);
+        var fall = new Decay(decay > 0f ? decay : 1f);
         for (int i = 0; i < into.Length; i++)
         {
-            float t = i / Rate;
             p1 += hz / Rate;
             p2 += hz * 1.006f / Rate;
             float raw = 0.5f * (Synth.Saw(p1) + Synth.Saw(p2));
-            float a = MathF.Min(0.95f, cutoff + sweep * MathF.Exp(-t / 0.08f));
+            float a = MathF.Min(0.95f, cutoff + sweep * close.Next());
             y1 += a * (raw - y1);
             y2 += a * (y1 - y2);
-            float env = (decay > 0f ? 0.35f + 0.65f * MathF.Exp(-t / decay) : 1f) * Envelope(i, held, 0.004f, 0.05f);
+            float f = fall.Next();
+            float env = (decay > 0f ? 0.35f + 0.65f * f : 1f) * Envelope(i, held, 0.004f, 0.05f);
             into[i] = y2 * env;
         }
     };
@@ -107,21 +110,23 @@ internal static class Instruments
     /// <summary>A bell or glockenspiel: a few inharmonic partials, struck and ringing away.</summary>
     public static MusicScore.Voice Bell(float ring) => (hz, held, into) =>
     {
+        Decay second = new(1f / 6f), third = new(1f / 12f), away = new(ring);
         for (int i = 0; i < into.Length; i++)
         {
             float t = i / Rate;
-            float s = Synth.Sine(hz * t) + 0.45f * Synth.Sine(hz * 2.76f * t) * MathF.Exp(-t * 6f) + 0.2f * Synth.Sine(hz * 5.4f * t) * MathF.Exp(-t * 12f);
-            into[i] = s * MathF.Min(1f, t / 0.002f) * MathF.Exp(-t / ring);
+            float s = Synth.Sine(hz * t) + 0.45f * Synth.Sine(hz * 2.76f * t) * second.Next() + 0.2f * Synth.Sine(hz * 5.4f * t) * third.Next();
+            into[i] = s * MathF.Min(1f, t / 0.002f) * away.Next();
         }
     };
 
     /// <summary>A marimba bar: a sine and its fourth partial, wooden and short.</summary>
     public static readonly MusicScore.Voice Marimba = (hz, held, into) =>
     {
+        Decay wood = new(0.35f), knock = new(0.05f);
         for (int i = 0; i < into.Length; i++)
         {
             float t = i / Rate;
-            float s = Synth.Sine(hz * t) * MathF.Exp(-t / 0.35f) + 0.3f * Synth.Sine(hz * 4f * t) * MathF.Exp(-t / 0.05f);
+            float s = Synth.Sine(hz * t) * wood.Next() + 0.3f * Synth.Sine(hz * 4f * t) * knock.Next();
             into[i] = s * MathF.Min(1f, t / 0.002f);
         }
     };
@@ -132,11 +137,12 @@ internal static class Instruments
     public static MusicScore.Voice Kick(float punch, float length) => (_, _, into) =>
     {
         float phase = 0f;
+        Decay drop = new(0.03f), boom = new(length);
         for (int i = 0; i < into.Length; i++)
         {
             float t = i / Rate;
-            phase += (48f + punch * MathF.Exp(-t / 0.03f)) / Rate;
-            into[i] = Synth.Sine(phase) * MathF.Exp(-t / length) * MathF.Min(1f, t / 0.001f);
+            phase += (48f + punch * drop.Next()) / Rate;
+            into[i] = Synth.Sine(phase) * boom.Next() * MathF.Min(1f, t / 0.001f);
         }
     };
 
@@ -145,15 +151,20 @@ internal static class Instruments
     {
         var n = new Synth(seed);
         float hp = 0f, prev = 0f;
+        Decay burst = new(length), body = new(0.05f);
         for (int i = 0; i < into.Length; i++)
         {
             float t = i / Rate;
             float noise = n.Noise();
             hp = 0.7f * (hp + noise - prev);
             prev = noise;
-            float env = MathF.Exp(-t / length);
-            if (claps > 1 && t < 0.03f) env *= 0.6f + 0.4f * MathF.Sin(t * claps / 0.03f * MathF.PI) * MathF.Sin(t * claps / 0.03f * MathF.PI);
-            into[i] = (0.8f * hp * env + tone * Synth.Sine(190f * t) * MathF.Exp(-t / 0.05f)) * MathF.Min(1f, t / 0.001f);
+            float env = burst.Next();
+            if (claps > 1 && t < 0.03f)
+            {
+                float hand = Synth.Sine(t * claps / 0.03f * 0.5f);
+                env *= 0.6f + 0.4f * hand * hand;
+            }
+            into[i] = (0.8f * hp * env + tone * Synth.Sine(190f * t) * body.Next()) * MathF.Min(1f, t / 0.001f);
         }
     };
 
@@ -161,6 +172,7 @@ internal static class Instruments
     public static MusicScore.Voice Hat(float length, float jingle, uint seed) => (_, _, into) =>
     {
         var n = new Synth(seed);
+        var shut = new Decay(length);
         float prev = 0f, hp = 0f;
         for (int i = 0; i < into.Length; i++)
         {
@@ -169,7 +181,7 @@ internal static class Instruments
             hp = 0.55f * (hp + noise - prev);
             prev = noise;
             float ring = jingle > 0f ? jingle * (Synth.Square(t * 5300f) + Synth.Square(t * 7100f)) * 0.5f : 0f;
-            into[i] = (hp + ring * hp) * MathF.Exp(-t / length) * MathF.Min(1f, t / 0.002f);
+            into[i] = (hp + ring * hp) * shut.Next() * MathF.Min(1f, t / 0.002f);
         }
     };
 
@@ -178,12 +190,13 @@ internal static class Instruments
     {
         var n = new Synth(seed);
         float phase = 0f;
+        Decay bend = new(0.01f), hit = new(0.008f), skin = new(length);
         for (int i = 0; i < into.Length; i++)
         {
             float t = i / Rate;
-            phase += hz * (1f + 0.5f * MathF.Exp(-t / 0.01f)) / Rate;
-            float slap = n.Noise() * MathF.Exp(-t / 0.008f) * 0.5f;
-            into[i] = (Synth.Sine(phase) * MathF.Exp(-t / length) + slap) * MathF.Min(1f, t / 0.001f);
+            phase += hz * (1f + 0.5f * bend.Next()) / Rate;
+            float slap = n.Noise() * hit.Next() * 0.5f;
+            into[i] = (Synth.Sine(phase) * skin.Next() + slap) * MathF.Min(1f, t / 0.001f);
         }
     };
 

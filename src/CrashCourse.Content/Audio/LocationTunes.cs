@@ -5,6 +5,7 @@ namespace CrashCourse.Content.Audio;
 /// Meadow: a bright country tune in G major, guitar and whistle. Harbour: a rolling shanty in D minor, 6/8, on a
 /// squeezebox with tambourine and the sea. Desert: slow and dusty in E with a Spanish turn, twanging guitar with
 /// echo, hand drums and a drone. Town: driving electro in A minor, four to the floor, saw bass, arpeggios and a lead.
+/// Each tune writes its notes into a score of its shape (known before a note is made); its maker finishes the score.
 /// </remarks>
 internal static class LocationTunes
 {
@@ -22,9 +23,11 @@ internal static class LocationTunes
 
     // ---- meadow: G major, 104 a minute ----
 
-    public static float[] Meadow()
+    public static readonly TuneShape MeadowShape = new(104f, 4, 4, 24);
+
+    public static void Meadow(MusicScore s)
     {
-        var s = new MusicScore(104f, 4, 4, 24) { Tail = 0.3f };
+        s.Tail = 0.3f;
         var guitar = Instruments.Pluck(0.5f, 0.996f, 11);
         var bass = Instruments.Bass(0.45f);
         var whistle = Instruments.Whistle(0.012f);
@@ -82,14 +85,15 @@ internal static class LocationTunes
         Melody(s, whistle, 8, a, 0.3f);
         Melody(s, whistle, 16, b, 0.3f);
         s.Echo(3f, 0.22f, 2);
-        return s.Finish();
     }
 
     // ---- harbour: D minor, 6/8 at 84 dotted crotchets a minute ----
 
-    public static float[] Harbour()
+    public static readonly TuneShape HarbourShape = new(84f, 3, 2, 40);
+
+    public static void Harbour(MusicScore s)
     {
-        var s = new MusicScore(84f, 3, 2, 40) { Tail = 0.25f };
+        s.Tail = 0.25f;
         var box = Instruments.Reed(0.004f, 0.35f);
         var low = Instruments.Reed(0.003f, 0.2f);
         var bass = Instruments.Bass(0.35f);
@@ -146,14 +150,15 @@ internal static class LocationTunes
         Melody(s, box, 16, b, 0.26f);
         Melody(s, box, 24, a, 0.26f);
         Melody(s, box, 32, b, 0.26f);
-        return s.Finish();
     }
 
     // ---- desert: E with a Spanish turn (E F G# A B C D), 84 a minute ----
 
-    public static float[] Desert()
+    public static readonly TuneShape DesertShape = new(84f, 4, 4, 20);
+
+    public static void Desert(MusicScore s)
     {
-        var s = new MusicScore(84f, 4, 4, 20) { Tail = 0.5f };
+        s.Tail = 0.5f;
         var twang = Instruments.Pluck(0.52f, 0.994f, 41);
         var lead = Instruments.Whistle(0.03f);
         var drone = Instruments.Pad(0.6f);
@@ -203,14 +208,15 @@ internal static class LocationTunes
         };
         Melody(s, lead, 8, tune, 0.3f);
         s.Echo(3f, 0.35f, 3);
-        return s.Finish();
     }
 
     // ---- town: A minor, 124 a minute ----
 
-    public static float[] Town()
+    public static readonly TuneShape TownShape = new(124f, 4, 4, 32);
+
+    public static void Town(MusicScore s)
     {
-        var s = new MusicScore(124f, 4, 4, 32) { Tail = 0.15f };
+        s.Tail = 0.15f;
         var bass = Instruments.Saw(0.06f, 0.3f, 0.12f);
         var lead = Instruments.Saw(0.2f, 0.3f, 0f);
         var arp = Instruments.Pluck(0.5f, 0.99f, 61);
@@ -256,7 +262,6 @@ internal static class LocationTunes
         Melody(s, lead, 16, a, 0.16f);
         Melody(s, lead, 24, a, 0.16f);
         s.Echo(3f, 0.25f, 2);
-        return s.Finish();
     }
 
     /// <summary>The sea washing in and out: low-passed noise that swells and ebbs over the note's length.</summary>
@@ -269,7 +274,7 @@ internal static class LocationTunes
             y += 0.08f * (n.Noise() - y);
             z += 0.08f * (y - z);
             float u = i / (float)Math.Max(1, held);
-            float swell = MathF.Sin(MathF.PI * MathF.Min(1f, u));
+            float swell = Synth.Sine(0.5f * MathF.Min(1f, u));
             into[i] = z * 3f * swell * swell;
         }
     };

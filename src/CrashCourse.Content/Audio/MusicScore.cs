@@ -14,13 +14,15 @@ internal sealed class MusicScore
     private readonly float[] _mix;
     private readonly Dictionary<(Voice, int, int, int), float[]> _notes = new();
 
-    /// <param name="stepsPerBeat">Grid steps per beat (4: sixteenths in 4/4, 3: eighth-note triplets or 6/8 in eighths).</param>
-    public MusicScore(float bpm, int stepsPerBeat, int beatsPerBar, int bars)
+    /// <param name="into">Where the loop is mixed (silent, <see cref="TuneShape.Samples"/> long: a clip made before its samples); null: a new buffer.</param>
+    public MusicScore(TuneShape shape, float[]? into = null)
     {
-        StepSamples = (int)MathF.Round(Synth.SAMPLE_RATE * 60f / (bpm * stepsPerBeat));
-        StepsPerBar = stepsPerBeat * beatsPerBar;
-        Bars = bars;
-        _mix = new float[StepSamples * StepsPerBar * bars];
+        StepSamples = shape.StepSamples;
+        StepsPerBar = shape.StepsPerBeat * shape.BeatsPerBar;
+        Bars = shape.Bars;
+        if (into != null && into.Length != shape.Samples)
+            throw new ArgumentException($"a tune of {shape.Samples} samples cannot be mixed into {into.Length}", nameof(into));
+        _mix = into ?? new float[shape.Samples];
     }
 
     public int StepSamples { get; }
@@ -47,11 +49,12 @@ internal sealed class MusicScore
             _notes[key] = samples;
         }
         int from = ((step % Steps) + Steps) % Steps * StepSamples;
-        int n = _mix.Length;
-        for (int i = 0, j = from; i < samples.Length; i++, j++)
+        // In runs up to the loop's end, then on from its start.
+        for (int i = 0, j = from; i < samples.Length; j = 0)
         {
-            if (j >= n) j -= n;
-            _mix[j] += samples[i] * gain;
+            int run = Math.Min(samples.Length - i, _mix.Length - j);
+            Synth.AddScaled(_mix.AsSpan(j, run), samples.AsSpan(i, run), gain);
+            i += run;
         }
     }
 
@@ -68,15 +71,12 @@ internal sealed class MusicScore
         if (d <= 0 || d >= _mix.Length) return;
         var dry = (float[])_mix.Clone();
         float g = feedback;
+        int n = _mix.Length;
         for (int r = 1; r <= repeats; r++, g *= feedback)
         {
-            long shift = (long)d * r % _mix.Length;
-            for (int i = 0; i < _mix.Length; i++)
-            {
-                long j = i + shift;
-                if (j >= _mix.Length) j -= _mix.Length;
-                _mix[j] += dry[i] * g;
-            }
+            int shift = (int)((long)d * r % n);
+            Synth.AddScaled(_mix.AsSpan(shift), dry.AsSpan(0, n - shift), g);
+            Synth.AddScaled(_mix.AsSpan(0, shift), dry.AsSpan(n - shift), g);
         }
     }
 

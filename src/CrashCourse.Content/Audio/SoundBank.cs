@@ -1,5 +1,6 @@
 using System.Collections.Frozen;
 using CrashCourse.Engine.Audio;
+using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Game.AudioInput;
 
@@ -13,7 +14,8 @@ public static class SoundBank
     // Clips are plain sample data that nothing writes: made once per process (the first scene to ask waits for them),
     // read by every engine, and each table gets its own arrays of them.
     private static readonly Lazy<FrozenDictionary<string, AudioClip[]>> Clips = new(() => MakeClips().ToFrozenDictionary(StringComparer.Ordinal));
-    private static readonly Lazy<IReadOnlyList<AudioClip>> Music = new(() => Array.AsReadOnly(MakeMusic()));
+    // The music's clips exist at once with their lengths; their samples are made on threads of their own (LocationMusic).
+    private static readonly Lazy<MusicMaking> Music = new(StartMusic);
 
     /// <summary>The table: every id the game plays, with its clips, volume and cap.</summary>
     public static SoundData BuildTable()
@@ -50,7 +52,11 @@ public static class SoundBank
     private static readonly string[] ObstacleSounds = { SLIDE, SWING, PRESS_LIFT, PRESS_DROP, BOOM_MOTOR };
 
     /// <summary>Every music loop; the location list names each location's by id.</summary>
-    public static IReadOnlyList<AudioClip> LocationMusic => Music.Value;
+    /// <remarks>The clips come at once; each is <see cref="AudioClip.IsReady"/> once its samples are made (the first call starts that).</remarks>
+    public static IReadOnlyList<AudioClip> LocationMusic => Music.Value.Clips;
+
+    /// <summary>Waits until every music loop's samples are made (a run that must play the same every time: headless, tests).</summary>
+    public static void WaitForMusic() => Music.Value.Done.Wait();
 
     /// <summary>Whether the table has a sound of that id (level files name the sounds their obstacles play).</summary>
     public static bool Knows(string id) => Clips.Value.ContainsKey(id);
@@ -60,9 +66,10 @@ public static class SoundBank
     /// <summary>The music loop of that id ("music_meadow"), else the first loop.</summary>
     public static AudioClip MusicById(string id)
     {
-        foreach (var clip in Music.Value)
-            if (clip.Name == id) return clip;
-        return Music.Value[0];
+        var clips = Music.Value.Clips;
+        for (int i = 0; i < MusicIds.Count; i++)
+            if (MusicIds[i] == id) return clips[i];
+        return clips[0];
     }
 
     /// <summary>Registers the template every one-shot sound is played from.</summary>
@@ -430,12 +437,12 @@ public static class SoundBank
     // ---- music: a loop of about a minute per location (LocationTunes) ----
 
     /// <summary>The music ids and the tune each is played from, in the locations' order.</summary>
-    private static readonly (string Id, Func<float[]> Make)[] Tunes =
+    private static readonly (string Id, TuneShape Shape, Action<MusicScore> Write)[] Tunes =
     {
-        ("music_meadow", LocationTunes.Meadow),
-        ("music_harbour", LocationTunes.Harbour),
-        ("music_town", LocationTunes.Town),
-        ("music_desert", LocationTunes.Desert),
+        ("music_meadow", LocationTunes.MeadowShape, LocationTunes.Meadow),
+        ("music_harbour", LocationTunes.HarbourShape, LocationTunes.Harbour),
+        ("music_town", LocationTunes.TownShape, LocationTunes.Town),
+        ("music_desert", LocationTunes.DesertShape, LocationTunes.Desert),
     };
 
     /// <summary>Ids that play another location's tune (a location whose levels are on their way into one of the four).</summary>
@@ -445,15 +452,46 @@ public static class SoundBank
     public static IReadOnlyList<string> MusicIds { get; } =
         Array.AsReadOnly(Tunes.Select(t => t.Id).Concat(Aliases.Select(a => a.Id)).ToArray());
 
-    private static AudioClip[] MakeMusic()
+    /// <summary>The music's clips, and the work filling them.</summary>
+    private sealed record MusicMaking(IReadOnlyList<AudioClip> Clips, Task Done);
+
+    private static MusicMaking StartMusic()
     {
-        // The tunes share nothing but read-only tables, so they are made side by side: the start waits for the slowest.
-        var samples = new float[Tunes.Length][];
-        Parallel.For(0, Tunes.Length, i => samples[i] = Tunes[i].Make());
+        // Each tune on a thread of its own (they share nothing but read-only tables): nothing that starts the game waits
+        // for them, and the pool's workers stay free for what it does wait for.
         var clips = new AudioClip[Tunes.Length + Aliases.Length];
-        for (int i = 0; i < Tunes.Length; i++) clips[i] = new AudioClip(Tunes[i].Id, samples[i], channels: 1, frequency: Synth.SAMPLE_RATE);
+        var making = new Task[Tunes.Length];
+        for (int i = 0; i < Tunes.Length; i++)
+        {
+            var tune = Tunes[i];
+            var clip = AudioClip.Pending(tune.Id, tune.Shape.Samples, channels: 1, frequency: Synth.SAMPLE_RATE);
+            clips[i] = clip;
+            making[i] = Task.Factory.StartNew(() => Fill(clip, tune.Shape, tune.Write), CancellationToken.None,
+                TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
         for (int i = 0; i < Aliases.Length; i++)
-            clips[Tunes.Length + i] = new AudioClip(Aliases[i].Id, samples[Array.FindIndex(Tunes, t => t.Id == Aliases[i].Plays)], channels: 1, frequency: Synth.SAMPLE_RATE);
-        return clips;
+        {
+            // Another name for a tune's clip: the same samples, ready when they are.
+            var plays = clips[Array.FindIndex(Tunes, t => t.Id == Aliases[i].Plays)];
+            clips[Tunes.Length + i] = plays;
+        }
+        return new MusicMaking(Array.AsReadOnly(clips), Task.WhenAll(making));
+    }
+
+    private static void Fill(AudioClip clip, TuneShape shape, Action<MusicScore> write)
+    {
+        try
+        {
+            var score = new MusicScore(shape, clip.Samples);
+            write(score);
+            score.Finish();
+        }
+        catch (Exception e)
+        {
+            // A tune that fails to make plays as silence; the game goes on.
+            Array.Clear(clip.Samples);
+            Log.Error($"the music loop '{clip.Name}' could not be made, it plays silent: {e}");
+        }
+        clip.MarkReady();
     }
 }

@@ -21,6 +21,8 @@ public sealed class SoundManagment : Behaviour
 
     private ILevelRoot? _levelRoot;
     private ILevelMusic? _music;
+    // Music asked for while its samples were still being made: it starts on the first frame it is ready.
+    private AudioClip? _musicToStart;
 
     /// <summary>The current engine's sound manager.</summary>
     public static SoundManagment? Active => GameEngine.CurrentOrNull?.Services.Find<SoundManagment>();
@@ -35,6 +37,10 @@ public sealed class SoundManagment : Behaviour
 
     protected override void Start() => PlayLevelMusic();
 
+    protected override void Update()
+    {
+        if (_musicToStart is { IsReady: true } clip) StartMusic(clip);
+    }
 
     protected override void OnDestroy() => Services.Unregister(this);
 
@@ -184,7 +190,25 @@ public sealed class SoundManagment : Behaviour
     {
         if (MusicSource == null) return;
         var clip = _music?.LevelMusic;
+        if (clip != null && clip == _musicToStart) return;
+        _musicToStart = null;
         if (MusicSource.Clip == clip) return;
+        if (clip is { IsReady: false })
+        {
+            // What plays now goes on until then.
+            _musicToStart = clip;
+            return;
+        }
+        StartMusic(clip);
+    }
+
+    /// <summary>Whether a music loop is waiting for its samples, to start once they are made.</summary>
+    public bool MusicWaiting => _musicToStart != null;
+
+    private void StartMusic(AudioClip? clip)
+    {
+        _musicToStart = null;
+        if (MusicSource == null) return;
         MusicSource.Clip = clip;
         MusicSource.Play();
     }
@@ -196,8 +220,9 @@ public sealed class SoundManagment : Behaviour
         int index = EngineRandom.Range(0, musicClips.Count);
         if (prevMusicIndex != -1 && musicClips.Count > 1)
             for (int i = 1; i < MAX_MUSIC_DRAWS && index == prevMusicIndex; i++) index = EngineRandom.Range(0, musicClips.Count);
-        MusicSource.Clip = musicClips[index];
-        MusicSource.Play();
+        var clip = musicClips[index];
         prevMusicIndex = index;
+        if (clip.IsReady) StartMusic(clip);
+        else _musicToStart = clip;
     }
 }

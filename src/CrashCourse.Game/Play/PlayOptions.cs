@@ -37,6 +37,10 @@ public sealed record PlayOptions
     /// <summary>Whether the game keeps its last seconds for REPLAY; a run no one watches (a planner's try) goes without.</summary>
     public bool Replays { get; init; } = true;
 
+    /// <summary>The location music may still be in the making when play starts: it starts once made (the window, whose first
+    /// frame waits for nothing). Otherwise the scene waits for it when it is built, so every run plays the same.</summary>
+    public bool MusicInBackground { get; init; }
+
     /// <summary>A failing hook throws instead of logging an error line (tests see it as a failure).</summary>
     public bool RethrowHookExceptions { get; init; }
 }

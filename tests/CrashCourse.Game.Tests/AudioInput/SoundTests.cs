@@ -146,6 +146,77 @@ public class SoundTests
     }
 
     [Fact]
+    public void A_music_loop_still_being_made_is_not_played_and_starts_on_the_first_frame_it_is_ready()
+    {
+        using var play = Headless.Start();
+        var music = play.Sound.MusicSource!;
+        var playing = music.Clip!;
+        Assert.True(playing.IsReady);
+        var making = AudioClip.Pending("music_making", frames: 22050, channels: 1, frequency: 22050);
+        foreach (var location in play.Levels.locations) location.music = making;
+
+        play.Sound.PlayLevelMusic();
+        play.Frames(30);
+        Assert.True(play.Sound.MusicWaiting);
+        Assert.Same(playing, music.Clip); // what played goes on meanwhile
+        Assert.True(music.IsPlaying);
+
+        making.MarkReady();
+        play.Step();
+        Assert.False(play.Sound.MusicWaiting);
+        Assert.Same(making, music.Clip);
+        Assert.True(music.IsPlaying);
+        Assert.True(music.Loop);
+        play.Run(0.5f);
+        Assert.InRange(music.Time, 0.3f, 0.7f);
+    }
+
+    [Fact]
+    public void A_loop_still_being_made_is_forgotten_when_play_moves_to_a_loop_that_plays_already()
+    {
+        using var play = Headless.Start();
+        var music = play.Sound.MusicSource!;
+        var playing = music.Clip!;
+        var making = AudioClip.Pending("music_making", frames: 22050, channels: 1, frequency: 22050);
+        var locations = play.Levels.locations;
+        var tunes = locations.Select(l => l.music).ToList();
+        foreach (var location in locations) location.music = making;
+        play.Sound.PlayLevelMusic();
+        play.Step();
+        Assert.True(play.Sound.MusicWaiting);
+
+        for (int i = 0; i < locations.Count; i++) locations[i].music = tunes[i];
+        play.Sound.PlayLevelMusic();
+        making.MarkReady();
+        play.Frames(3);
+        Assert.False(play.Sound.MusicWaiting);
+        Assert.Same(playing, music.Clip);
+    }
+
+    public static TheoryData<string> MusicIds => new(CrashCourse.Content.Audio.SoundBank.MusicIds);
+
+    [Theory]
+    [MemberData(nameof(MusicIds))]
+    public void Every_music_id_names_a_loop_that_a_headless_game_finds_made(string id)
+    {
+        using var play = Headless.Start();
+        var clip = CrashCourse.Content.Audio.SoundBank.MusicById(id);
+        Assert.True(CrashCourse.Content.Audio.SoundBank.HasMusic(id));
+        Assert.Equal(id, clip.Name);
+        Assert.True(clip.IsReady);
+        Assert.Contains(clip, play.Sound.musicClips);
+        Assert.InRange(clip.Length, 40f, 90f);
+        Assert.Contains(clip.Samples, s => MathF.Abs(s) > 0.3f);
+    }
+
+    [Fact]
+    public void An_unknown_music_id_plays_the_first_loop()
+    {
+        Assert.False(CrashCourse.Content.Audio.SoundBank.HasMusic("music_moon"));
+        Assert.Same(CrashCourse.Content.Audio.SoundBank.LocationMusic[0], CrashCourse.Content.Audio.SoundBank.MusicById("music_moon"));
+    }
+
+    [Fact]
     public void Random_music_avoids_the_last_clip_when_it_can()
     {
         using var play = Headless.Start();

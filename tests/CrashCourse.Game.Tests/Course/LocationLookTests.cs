@@ -31,8 +31,10 @@ public sealed class LocationLookTests
         var others = LevelCatalogue.Shipped.Locations.Where(l => l.Name != name && Locations.Any(row => (string)row[0] == l.Name));
         Assert.All(others, o => Assert.NotEqual((o.Look.SkyHorizon, o.Look.FogColour), (location.Look.SkyHorizon, location.Look.FogColour)));
 
+        SoundBank.WaitForMusic();
         var clip = SoundBank.MusicById(music);
         Assert.Equal(music, clip.Name);
+        Assert.True(clip.IsReady);
         Assert.InRange(clip.Length, 40f, 90f);
         Assert.Contains(clip.Samples, s => MathF.Abs(s) > 0.3f);
         Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
