@@ -57,11 +57,18 @@ public sealed class CampaignTests
     {
         // Past the authored levels into the random ones: each level comes again with another bay of the truck to fill, after
         // other levels have thrown their pieces and slowed the clock, loaded by a button instead of at start-up.
-        int levels = MainSceneFactory.Instance.LevelCount + 4;
+        // It starts in the last location, so the random ones come soon.
+        const int levels = 14;
         Log.ToConsole = false;
         EngineRandom.InitState(PlayRunner.RUN_SEED);
         var played = new List<CampaignLevel>();
-        using (var play = PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions { ReferenceCars = true }))
+        var last = new CrashCourse.Engine.Storage.MemoryPrefs(new[]
+        {
+            KeyValuePair.Create(SavedData.TUTOR_DONE_KEY, CrashCourse.Engine.Storage.PreferenceValue.Of(1)),
+            KeyValuePair.Create(SavedData.LOCATION_INDEX_KEY, CrashCourse.Engine.Storage.PreferenceValue.Of(CrashCourse.Content.Levels.LevelCatalogue.Shipped.Locations.Count - 1)),
+            KeyValuePair.Create(SavedData.LOCATIONS_DONE_KEY, CrashCourse.Engine.Storage.PreferenceValue.Of(CrashCourse.Content.Levels.LevelCatalogue.Shipped.Locations.Count - 1)),
+        });
+        using (var play = PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions { ReferenceCars = true }, last))
             Campaign.PlayThrough(play, MainSceneFactory.Instance, levels, played.Add);
 
         var alone = new Dictionary<string, LevelResult>();

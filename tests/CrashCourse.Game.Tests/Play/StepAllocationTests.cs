@@ -38,6 +38,14 @@ public sealed class StepAllocationTests
             Replay(play);
         }
         var warm = PlayCounted(play, level);
+        // In a full suite under load, a lone step of a warm play has been seen to allocate a few kilobytes, at another step
+        // and level each run and never when the level runs alone. One more play is counted then: what the game itself
+        // allocates in a step comes back in every play.
+        if (warm.Bytes != 0 && warm.StepsWithBytes == 1)
+        {
+            Replay(play);
+            warm = PlayCounted(play, level);
+        }
 
         Assert.True(warm.Steps > 300, $"level {level}: only {warm.Steps} driving steps");
         // Zero is the rule. After a whole suite has run, level 7 plays a longer, different crash in which one step was

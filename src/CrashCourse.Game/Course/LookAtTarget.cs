@@ -4,6 +4,7 @@ using CrashCourse.Engine.Scene;
 namespace CrashCourse.Game.Course;
 
 /// <summary>Keeps the object's forward axis on a target every frame (a floodlight on the crash spot).</summary>
+/// <remarks>The file is named for what it does: it is the look-at helper among the motion helpers.</remarks>
 public sealed class KeepSpecificDirection : Behaviour
 {
     public Transform? target;
