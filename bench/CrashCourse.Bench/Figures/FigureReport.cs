@@ -114,7 +114,8 @@ internal static class FigureReport
         }
         for (int level = firstLevel; level <= (Wanted("cold") ? levels : 0); level++)
         {
-            var cold = DesktopProcess.Run(desktop, $"--headless --level {level}", display: false);
+            // The level's stored run, as the warm figure plays it: held throughout, most levels end in seconds.
+            var cold = DesktopProcess.Run(desktop, $"--headless --autoplay --level {level}", display: false);
             double simulated = DesktopProcess.SimulatedSeconds(cold.Output);
             Console.WriteLine(simulated > 0
                 ? $"headless cold: level {level}: {simulated:F1} s simulated, process {cold.Seconds:F3} s: {simulated / cold.Seconds:F0}x real time"

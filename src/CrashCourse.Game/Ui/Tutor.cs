@@ -254,7 +254,8 @@ public sealed class Tutor : Behaviour
 
     private void RefreshHint()
     {
-        bool show = _hintWanted && !(TouchManager.Active?.Held ?? false);
+        // Held or paused, the hint has nothing to say (the pause panel has the screen).
+        bool show = _hintWanted && !(TouchManager.Active?.Held ?? false) && !GameEngine.Current.Clock.Held;
         if (show == _hintShown) return;
         _hintShown = show;
         Show(currantPanel, show);

@@ -28,6 +28,25 @@ public class HintTests
         Assert.True(Drawn(tutor.holdToDrive));
     }
 
+    [Fact]
+    public void Hold_to_drive_leaves_the_pause_panel_alone_and_comes_back_on_resume()
+    {
+        using var play = Headless.Start();
+        var tutor = play.Ui.tutor!;
+        play.Tap();
+        play.Run(1f);
+        Assert.True(Drawn(tutor.holdToDrive));
+
+        CrashCourse.Engine.Input.InputState.Of(play.Engine).TapKey(CrashCourse.Engine.Input.KeyCode.Escape);
+        play.Run(0.5f);
+        Assert.True(play.Ui.SceneObject.GetComponent<KeyControls>()!.IsPaused);
+        Assert.False(tutor.holdToDrive!.IsShown);
+
+        play.Tap("ResumeButton");
+        play.Run(0.5f);
+        Assert.True(Drawn(tutor.holdToDrive));
+    }
+
     [Theory]
     [InlineData(FailType.PilotOut)]
     [InlineData(FailType.Damage)]
