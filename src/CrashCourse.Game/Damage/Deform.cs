@@ -50,6 +50,32 @@ public sealed class Deform : Behaviour
     public event Action? onMaxDeform;
 
     public IReadOnlyList<Part> getChildParts => childParts;
+
+    /// <summary>The full health of the body's parts together.</summary>
+    public int PartsMaxHp
+    {
+        get
+        {
+            int sum = 0;
+            for (int i = 0; i < childParts.Count; i++) sum += childParts[i].maxHp;
+            return sum;
+        }
+    }
+
+    /// <summary>The health the body's parts have left together.</summary>
+    public int PartsHp
+    {
+        get
+        {
+            int sum = 0;
+            for (int i = 0; i < childParts.Count; i++) sum += childParts[i].Hp;
+            return sum;
+        }
+    }
+
+    /// <summary>Health as a share of what lies between the least a vehicle may keep and its full health; 0 for a body
+    /// without parts, which has no health to lose.</summary>
+    public static float Share(int current, int min, int max) => max == min ? 0f : (current - min) / (float)(max - min);
     public bool Initilized => initilized;
     public int CollisionCount => collisionCount;
     /// <summary>The current (dented) vertices.</summary>

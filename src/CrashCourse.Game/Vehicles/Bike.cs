@@ -55,41 +55,13 @@ public class Bike : BaseCar, IHealth
     private Action<Vector3, float>? _onPilotHit;
     private Action<FailType>? _onFailed;
 
-    public int MaxHp
-    {
-        get
-        {
-            if (deform == null) return 0;
-            var parts = deform.getChildParts;
-            int sum = 0;
-            for (int i = 0; i < parts.Count; i++) sum += parts[i].maxHp;
-            return sum;
-        }
-    }
+    public int MaxHp => deform?.PartsMaxHp ?? 0;
 
-    public int CurrantHp
-    {
-        get
-        {
-            if (deform == null) return 0;
-            var parts = deform.getChildParts;
-            int sum = 0;
-            for (int i = 0; i < parts.Count; i++) sum += parts[i].Hp;
-            return sum;
-        }
-    }
+    public int CurrantHp => deform?.PartsHp ?? 0;
 
     public int MinHp => (int)Math.Round(minHp * MaxHp, MidpointRounding.ToEven);
 
-    public float ProcentHp
-    {
-        get
-        {
-            int max = MaxHp, min = MinHp;
-            if (max == min) return 0f;
-            return (CurrantHp - min) / (float)(max - min);
-        }
-    }
+    public float ProcentHp => Deform.Share(CurrantHp, MinHp, MaxHp);
 
     /// <summary>The rider while it sits on the bike (not yet thrown).</summary>
     public MovingPilot? SeatedPilot => pilot.Exists() && !pilot!.Dead ? pilot : null;

@@ -29,42 +29,13 @@ public class Car : BaseCar, IHealth
     private readonly List<Glass> glassBuffer = new();
     private ILevelRoot? _levelRoot;
 
-    public int MaxHp
-    {
-        get
-        {
-            if (deform == null) return 0;
-            var parts = deform.getChildParts;
-            int sum = 0;
-            for (int i = 0; i < parts.Count; i++) sum += parts[i].maxHp;
-            return sum;
-        }
-    }
+    public int MaxHp => deform?.PartsMaxHp ?? 0;
 
-    public int CurrantHp
-    {
-        get
-        {
-            if (deform == null) return 0;
-            var parts = deform.getChildParts;
-            int sum = 0;
-            for (int i = 0; i < parts.Count; i++) sum += parts[i].Hp;
-            return sum;
-        }
-    }
+    public int CurrantHp => deform?.PartsHp ?? 0;
 
     public int MinHp => (int)Math.Round(minHp * MaxHp, MidpointRounding.ToEven);
 
-    public float ProcentHp
-    {
-        get
-        {
-            int max = MaxHp, min = MinHp;
-            // A body without parts has no health to lose.
-            if (max == min) return 0f;
-            return (CurrantHp - min) / (float)(max - min);
-        }
-    }
+    public float ProcentHp => Deform.Share(CurrantHp, MinHp, MaxHp);
 
     protected override void OnAwake()
     {
