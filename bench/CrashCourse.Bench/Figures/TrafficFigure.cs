@@ -6,7 +6,7 @@ using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Bench.Figures;
 
-/// <summary>The whole game step of a level with twenty live traffic cars: four lanes of looping traffic beside a long
+/// <summary>The whole game step of a level with twenty live traffic cars: four lanes of traffic driving A to B beside a long
 /// straight, the player's car standing at its start.</summary>
 internal static class TrafficFigure
 {
@@ -20,13 +20,13 @@ internal static class TrafficFigure
           "truck": { "beforeEnd": 6 },
           "spawners": [
             { "kind": "traffic", "at": 0.05, "activatorAhead": 0, "from": [-9, 0, -10], "to": [-9, 0, 160], "maxCars": 5, "gaps": [0.2, 0.4], "loops": -1,
-              "roadWidth": 12, "roadShift": -2, "patterns": [{ "cars": ["HatchbackTeal", "VanWhite", "SportsRed", "PickupSilver", "Bus"], "interval": 1.2, "moving": "teleport" }] },
+              "roadWidth": 12, "roadShift": -2, "patterns": [{ "cars": ["HatchbackTeal", "VanWhite", "SportsRed", "PickupSilver", "Bus"], "interval": 1.2, "moving": "simple" }] },
             { "kind": "traffic", "at": 0.05, "activatorAhead": 0, "from": [-13, 0, 160], "to": [-13, 0, -10], "maxCars": 5, "gaps": [0.2, 0.4], "loops": -1,
-              "patterns": [{ "cars": ["VanMustard", "HatchbackPurple", "SportsBlack", "PickupGreen", "HatchbackWhite"], "interval": 1.2, "moving": "teleport" }] },
+              "patterns": [{ "cars": ["VanMustard", "HatchbackPurple", "SportsBlack", "PickupGreen", "HatchbackWhite"], "interval": 1.2, "moving": "simple" }] },
             { "kind": "traffic", "at": 0.05, "activatorAhead": 0, "from": [9, 0, -10], "to": [9, 0, 160], "maxCars": 5, "gaps": [0.2, 0.4], "loops": -1,
-              "roadWidth": 12, "roadShift": 2, "patterns": [{ "cars": ["PickupSilver", "HatchbackTeal", "VanWhite", "SportsRed", "VanMustard"], "interval": 1.2, "moving": "teleport" }] },
+              "roadWidth": 12, "roadShift": 2, "patterns": [{ "cars": ["PickupSilver", "HatchbackTeal", "VanWhite", "SportsRed", "VanMustard"], "interval": 1.2, "moving": "simple" }] },
             { "kind": "traffic", "at": 0.05, "activatorAhead": 0, "from": [13, 0, 160], "to": [13, 0, -10], "maxCars": 5, "gaps": [0.2, 0.4], "loops": -1,
-              "patterns": [{ "cars": ["Bus", "SportsBlack", "HatchbackWhite", "PickupGreen", "HatchbackPurple"], "interval": 1.2, "moving": "teleport" }] }
+              "patterns": [{ "cars": ["Bus", "SportsBlack", "HatchbackWhite", "PickupGreen", "HatchbackPurple"], "interval": 1.2, "moving": "simple" }] }
           ],
           "reference": []
         }
