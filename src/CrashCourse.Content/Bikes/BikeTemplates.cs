@@ -117,7 +117,7 @@ public static class BikeTemplates
             if (part is CarEngine engine)
             {
                 bike.engine = engine;
-                AddEngineSounds(engine, t);
+                CarTemplates.AddEngineSounds(engine, BikeFirings, t.MinRpm, t.MaxRpm);
                 engine.effects.Add(new CarEngine.Effect("Smoke", 0.25f, 0.6f, CarEffects.EngineEffect(engine.Transform, fire: false)));
                 engine.effects.Add(new CarEngine.Effect("Fire", -100f, 0.25f, CarEffects.EngineEffect(engine.Transform, fire: true)));
             }
@@ -241,21 +241,8 @@ public static class BikeTemplates
         return part;
     }
 
-    private static void AddEngineSounds(CarEngine engine, BikeTuning t)
-    {
-        // A single or twin thumps fewer times per turn than a car's engine.
-        float[] firings = { 1f, 1f, 1.5f, 2f, 2f, 2f };
-        for (int i = 0; i < firings.Length; i++)
-        {
-            var o = new SceneObject("EngineSound" + i, engine.Transform, active: false);
-            var synth = o.AddComponent<EngineSoundSynth>();
-            synth.FiringsPerRevolution = firings[i];
-            synth.MinRpm = t.MinRpm;
-            synth.MaxRpm = t.MaxRpm;
-            synth.SpatialBlend = 0.6f;
-            engine.enginesPresets.Add(synth);
-        }
-    }
+    // A single or twin thumps fewer times per turn than a car's engine.
+    private static readonly float[] BikeFirings = { 1f, 1f, 1.5f, 2f, 2f, 2f };
 
     private static Wheel AddWheel(SceneObject root, Transform colliders, string name, float axleZ, BikeTuning t)
     {

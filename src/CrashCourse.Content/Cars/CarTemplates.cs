@@ -201,7 +201,7 @@ public static class CarTemplates
             if (part is CarEngine engine)
             {
                 car.engine = engine;
-                AddEngineSounds(engine, t);
+                AddEngineSounds(engine, CarFirings, t.MinRpm, t.MaxRpm);
                 engine.effects.Add(new CarEngine.Effect("Smoke", 0.25f, 0.6f, CarEffects.EngineEffect(engine.Transform, fire: false)));
                 engine.effects.Add(new CarEngine.Effect("Fire", -100f, 0.25f, CarEffects.EngineEffect(engine.Transform, fire: true)));
             }
@@ -381,17 +381,19 @@ public static class CarTemplates
         return light;
     }
 
-    /// <summary>One inactive synthesiser per engine type; the engine wakes the one its car asks for.</summary>
-    private static void AddEngineSounds(CarEngine engine, CarTuning t)
+    private static readonly float[] CarFirings = { 2f, 3f, 3f, 4f, 4f, 5f };
+
+    /// <summary>One inactive synthesiser per engine type, firing that many times per turn; the engine wakes the one its
+    /// vehicle asks for.</summary>
+    internal static void AddEngineSounds(CarEngine engine, float[] firings, float minRpm, float maxRpm)
     {
-        float[] firings = { 2f, 3f, 3f, 4f, 4f, 5f };
         for (int i = 0; i < firings.Length; i++)
         {
             var o = new SceneObject("EngineSound" + i, engine.Transform, active: false);
             var synth = o.AddComponent<EngineSoundSynth>();
             synth.FiringsPerRevolution = firings[i];
-            synth.MinRpm = t.MinRpm;
-            synth.MaxRpm = t.MaxRpm;
+            synth.MinRpm = minRpm;
+            synth.MaxRpm = maxRpm;
             synth.SpatialBlend = 0.6f;
             engine.enginesPresets.Add(synth);
         }
