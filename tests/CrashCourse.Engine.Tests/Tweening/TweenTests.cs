@@ -378,7 +378,8 @@ public sealed class TweenTests : IDisposable
             t.DoPunchScale(Vector3.One, 5f).SetUpdate(UpdateType.Realtime).OnUpdate(() => updates++);
         }
         FloatTo(1f, 5f).SetEase(AnimationCurve.EaseInOut(0, 0, 1, 1));
-        Frames(5);
+        // A second of frames first, so every update kind (fixed steps among them) has run before bytes are counted.
+        Frames(60);
         long before = GC.GetAllocatedBytesForCurrentThread();
         Frames(120);
         Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
