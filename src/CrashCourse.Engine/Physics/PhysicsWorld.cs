@@ -551,7 +551,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var body = rb.Body;
         if (body == null) return;
-        float t = rb.HasBreakableJoints ? 0f : rb.Wheels.Count > 0 ? MathF.Min(rb.SleepThreshold, 0.02f) : rb.SleepThreshold;
+        float t = rb.Wheels.Count > 0 ? MathF.Min(rb.SleepThreshold, 0.02f) : rb.SleepThreshold;
         body.DeactivationThreshold = (t, t);
     }
 
