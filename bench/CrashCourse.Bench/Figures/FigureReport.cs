@@ -43,9 +43,10 @@ internal static class FigureReport
         // --trace prints a hash of every body's pose over each level's reference run (to compare two builds' simulations).
         for (int level = firstLevel; level <= (args.Contains("--trace") ? levels : 0); level++)
             Console.WriteLine(LevelTrace.Trace(level));
-        // --census prints what the physics holds over each level's run (awake bodies, contacts, joints, stage timings).
+        // --census prints what the physics holds over each level's run (awake bodies, contacts, joints, stage timings);
+        // with --pairs also the busiest contact pairs (which slows the run it times).
         for (int level = firstLevel; level <= (args.Contains("--census") ? levels : 0); level++)
-            PhysicsCensus.Report(level);
+            PhysicsCensus.Report(level, args.Contains("--pairs"));
         // --allocs lists what the warm driving steps of each level allocate, by type.
         if (args.Contains("--allocs"))
         {

@@ -10,7 +10,7 @@ namespace CrashCourse.Bench.Figures;
 /// stage timings, sampled every second of play, to see what a slow level spends its steps on.</summary>
 internal static class PhysicsCensus
 {
-    public static void Report(int level)
+    public static void Report(int level, bool pairs)
     {
         LevelTiming.Play(level); // warm-up, so the timings are the optimised code's
         LevelTiming.Play(level);
@@ -29,7 +29,7 @@ internal static class PhysicsCensus
         long t0 = Stopwatch.GetTimestamp();
         double physics = 0;
         double lastPhysics = 0, lastNarrow = 0, lastSolve = 0;
-        var pairs = new Dictionary<string, int>();
+        var pairCounts = new Dictionary<string, int>();
         for (int frame = 0; play.Playing && replay.Steps < maxSteps && frame < 2 * maxSteps; frame++)
         {
             long s0 = Stopwatch.GetTimestamp();
@@ -41,14 +41,14 @@ internal static class PhysicsCensus
             for (int i = 0; i < timings.Length && i < sums.Length; i++) sums[i] += timings[i];
             var tree = world.DynamicTree.DebugTimings;
             for (int i = 0; i < tree.Length && i < treeSums.Length; i++) treeSums[i] += tree[i];
-            world.DynamicTree.EnumerateOverlaps((a, b) =>
+            if (pairs) world.DynamicTree.EnumerateOverlaps((a, b) =>
             {
                 if (a is not Jitter2.Collision.Shapes.RigidBodyShape sa || b is not Jitter2.Collision.Shapes.RigidBodyShape sb) return;
                 if (!sa.RigidBody.IsActive && !sb.RigidBody.IsActive) return;
                 string Name(Jitter2.Collision.Shapes.RigidBodyShape sh) => (sh is IColliderShape c ? c.Owner.SceneObject.Name + (c.Owner.IsTrigger ? "(trigger)" : "") : "?") + ":" + sh.GetType().Name;
                 string na = Name(sa), nb = Name(sb);
                 string key = string.CompareOrdinal(na, nb) < 0 ? na + " x " + nb : nb + " x " + na;
-                pairs[key] = pairs.GetValueOrDefault(key) + 1;
+                pairCounts[key] = pairCounts.GetValueOrDefault(key) + 1;
             });
             if (frame % 60 != 0) continue;
             Console.Write($"  {1000 * (physics - lastPhysics) / 60:F0} us/step, narrow {1000 * (sums[1] - lastNarrow) / 60:F0}, solve {1000 * (sums[5] - lastSolve) / 60:F0}");
@@ -61,7 +61,7 @@ internal static class PhysicsCensus
         double library = 0;
         for (int i = 0; i < sums.Length; i++) library += sums[i];
         Console.WriteLine($"census: level {level}: {replay.Steps} steps in {wall:F0} ms, {1000 * physics / replay.Steps:F1} us per step, of it the library's step {1000 * library / replay.Steps:F1} us");
-        foreach (var (k, v) in pairs.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  pairs {v / (double)replay.Steps,8:F1} per step: {k}");
+        foreach (var (k, v) in pairCounts.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  pairs {v / (double)replay.Steps,8:F1} per step: {k}");
         foreach (var (where, who, time) in probe.Timed().Take(25))
             Console.WriteLine($"  hook {1e6 * time.TotalSeconds / replay.Steps,8:F1} us per step: {where} {who}");
         var names = Enum.GetNames<Jitter2.World.Timings>();

@@ -643,20 +643,30 @@ public sealed partial class PhysicsWorld : IDisposable
             _lastStepDt = dt;
             foreach (var rb in _bodies) rb.ApplyDamping();
         }
+        // The probe (benchmarks only) splits the step's cost by part.
+        var probe = _engine.Probe;
         SyncTransforms();
+        probe?.After("physics", "sync transforms");
         SyncBodiesBefore(dt);
+        probe?.After("physics", "sync bodies before");
         SyncWheels();
         PrepareJoints();
+        probe?.After("physics", "wheels and joints");
         _firstSubstep = true;
         long before = GC.GetAllocatedBytesForCurrentThread();
         _callbackBytes = 0;
         World.Step(dt, _multiThreaded);
         LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before - _callbackBytes;
+        probe?.After("physics", "library step");
         SyncBodiesAfter();
+        probe?.After("physics", "sync bodies after");
         CheckJointBreaks();
+        probe?.After("physics", "joint breaks");
         ReportTriggers();
+        probe?.After("physics", "trigger reports");
         ReportCollisions();
         if (_trackDigest) FoldDigest();
+        probe?.After("physics", "collision reports");
     }
 
     private void SyncMovedColliders()
