@@ -882,6 +882,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // Asked for every overlapping pair on every step; a pair with no dynamic body, which the library skips next
+            // (a walker's animated limbs on the road), is dropped before the look-ups below.
+            if (proxyA is RigidBodyShape { RigidBody: { } ba } && proxyB is RigidBodyShape { RigidBody: { } bb }
+                && ba.Data.MotionType != MotionType.Dynamic && bb.Data.MotionType != MotionType.Dynamic)
+                return false;
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
             var a = sa.Owner;
             var b = sb.Owner;
