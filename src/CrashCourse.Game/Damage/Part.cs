@@ -77,6 +77,16 @@ public abstract class Part : Behaviour, IBreakable
         showHp = hp;
     }
 
+    /// <summary>Whether <see cref="Repair"/> can make the part as built: it is still on its body.</summary>
+    public virtual bool Repairable => !Demolished;
+
+    /// <summary>Full hit points again, as built; a part with its own damage state puts that back too.</summary>
+    public virtual void Repair()
+    {
+        Hp = maxHp;
+        showHp = 0;
+    }
+
     /// <summary>Called when a hit leaves the part standing.</summary>
     protected virtual void OnGetDamage() => OnDamage?.Invoke(this);
 
