@@ -58,6 +58,15 @@ internal static class TrafficFigure
             // Until every lane is full, then a while longer so the pools and contacts are warm.
             play.RunUntil(() => Live() >= 20, 120f);
             play.Run(10f);
+            // Warm means the pools hold a car of every kind a lane lets go: no car built for a lap of the road (a lane
+            // at its cap skips the car due, so which kinds come back to the pool takes a while to settle).
+            int Built() { int n = 0; foreach (var s in spawners) n += s.BuiltCount; return n; }
+            for (int lap = 0, seen = Built(); lap < 8; lap++)
+            {
+                play.Run(20f);
+                if (Built() == seen) break;
+                seen = Built();
+            }
             var times = new double[steps];
             using var sampled = types ? new AllocationTypes() : null;
             if (sampled != null) sampled.On = true;
