@@ -110,7 +110,8 @@ internal static class FigureReport
         if (Wanted("traffic"))
         {
             var t = TrafficFigure.Measure(quick ? 300 : 900, args.Contains("--types"));
-            Console.WriteLine($"traffic: {t.LiveCars} live traffic cars: whole game step median {t.MedianMicros:F0} us, p90 {t.P90Micros:F0} us, {t.BytesPerStep:F1} B per step, {t.RealTime:F0}x real time");
+            Console.WriteLine($"traffic: {t.LiveCars} live traffic cars: whole game step median {t.MedianMicros:F0} us, p90 {t.P90Micros:F0} us, {t.BytesPerStep:F1} B per step, {t.RealTime:F0}x real time; " +
+                              $"while measured {t.Finished} released, {t.Built} built, {t.Repaired} repaired, {t.Deleted} deleted as broken");
         }
 
         foreach (int level in Wanted("replay") ? new[] { 3, 5 } : Array.Empty<int>())
