@@ -19,10 +19,6 @@ internal static class PhysicsCensus
         var run = MainSceneFactory.Instance.ReferenceRun(play.Levels.LoadedLevel?.Name ?? "") ?? TouchRun.Hold;
         var replay = play.Replay(run);
         var world = PhysicsWorld.For(play.Engine).World;
-        // Time by hook: where the game's own share of a step goes (the physics stage counts without the hooks it calls).
-        var probe = new Engine.Diagnostics.AllocationProbe { On = true, Timing = true };
-        play.Engine.Probe = probe;
-        play.Engine.Sequences.Probe = probe;
         int maxSteps = (int)(PlayRunner.MAX_LEVEL_SECONDS / PlayRunner.FRAME);
         var sums = new double[16];
         var treeSums = new double[16];
@@ -33,9 +29,7 @@ internal static class PhysicsCensus
         for (int frame = 0; play.Playing && replay.Steps < maxSteps && frame < 2 * maxSteps; frame++)
         {
             long s0 = Stopwatch.GetTimestamp();
-            probe.Mark();
             play.Step();
-            probe.After("frame", typeof(Engine.Timing.GameEngine));
             physics += Stopwatch.GetElapsedTime(s0).TotalMilliseconds;
             var timings = world.DebugTimings;
             for (int i = 0; i < timings.Length && i < sums.Length; i++) sums[i] += timings[i];
@@ -62,8 +56,6 @@ internal static class PhysicsCensus
         for (int i = 0; i < sums.Length; i++) library += sums[i];
         Console.WriteLine($"census: level {level}: {replay.Steps} steps in {wall:F0} ms, {1000 * physics / replay.Steps:F1} us per step, of it the library's step {1000 * library / replay.Steps:F1} us");
         foreach (var (k, v) in pairCounts.OrderByDescending(p => p.Value).Take(25)) Console.WriteLine($"  pairs {v / (double)replay.Steps,8:F1} per step: {k}");
-        foreach (var (where, who, time) in probe.Timed().Take(25))
-            Console.WriteLine($"  hook {1e6 * time.TotalSeconds / replay.Steps,8:F1} us per step: {where} {who}");
         var names = Enum.GetNames<Jitter2.World.Timings>();
         for (int i = 0; i < names.Length - 1; i++) Console.WriteLine($"  world {names[i],-18} {1000 * sums[i] / replay.Steps:F1} us per step");
         var treeNames = Enum.GetNames<Jitter2.Collision.DynamicTree.Timings>();
