@@ -632,17 +632,23 @@ public sealed partial class PhysicsWorld : IDisposable
             _lastStepDt = dt;
             foreach (var rb in _bodies) rb.ApplyDamping();
         }
+        var probe = _engine.Probe;
+        probe?.After("physics stage", this);
         SyncTransforms();
+        probe?.After("physics sync", this);
         SyncBodiesBefore(dt);
         SyncWheels();
         PrepareJoints();
+        probe?.After("physics before step", this);
         _firstSubstep = true;
         long before = GC.GetAllocatedBytesForCurrentThread();
         _callbackBytes = 0;
         World.Step(dt, _multiThreaded);
         LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before - _callbackBytes;
+        probe?.After("physics solver", this);
         SyncBodiesAfter();
         CheckJointBreaks();
+        probe?.After("physics after step", this);
         ReportTriggers();
         ReportCollisions();
         if (_trackDigest) FoldDigest();
