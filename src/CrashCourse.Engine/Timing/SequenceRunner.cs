@@ -10,7 +10,7 @@ public sealed class SequenceRunner
 
     private readonly Clock _clock;
     private readonly List<Sequence> _active = new();
-    private readonly Stack<Sequence> _spare = new();
+    private readonly Stack<Sequence> _spare = new(32);
     private readonly Predicate<Sequence> _ended;
     private int _stopped;
     private int _passes;
@@ -65,7 +65,7 @@ public sealed class SequenceRunner
         Run(call, owner);
     }
 
-    private readonly Stack<DelayedCall> _spareCalls = new();
+    private readonly Stack<DelayedCall> _spareCalls = new(16);
 
     private Sequence Begin(Sequence seq, IEnumerator<Wait> routine, Behaviour? owner)
     {

@@ -87,7 +87,7 @@ public sealed class LightAlert : Behaviour
     }
 
     // Legs can overlap a running alert; ended alerts wait here, each with its own copy of the settings it was started with.
-    private readonly Stack<Alert> _spareAlerts = new();
+    private readonly Stack<Alert> _spareAlerts = new(4);
 
     /// <summary>Waits the delay, lights the group, waits its time, darkens it.</summary>
     private sealed class Alert(LightAlert owner) : IEnumerator<Wait>

@@ -153,7 +153,7 @@ public sealed class CarState : Behaviour
     }
 
     // Every hit starts a check, and hits come in bursts: finished checks wait here for the next hits.
-    private readonly Stack<ThrowCheckRoutine> _spareThrowChecks = new();
+    private readonly Stack<ThrowCheckRoutine> _spareThrowChecks = new(4);
 
     /// <summary>Throws the driver when a hit took enough health and most of the forward speed at once.</summary>
     /// <remarks>The peak speed is read at the hit, the speed after it a moment later.</remarks>
