@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using CrashCourse.Content.People;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
-using CrashCourse.Engine.Timing;
 using CrashCourse.Game.Traps;
 
 namespace CrashCourse.Bench;
@@ -12,10 +11,8 @@ namespace CrashCourse.Bench;
 /// people standing idle.</summary>
 [ShortRunJob]
 [MemoryDiagnoser]
-public class PedestrianBenchmarks
+public class PedestrianBenchmarks : FrameBenchmark
 {
-    private GameEngine _engine = null!;
-
     [Params(1, 30)]
     public int People;
 
@@ -25,7 +22,7 @@ public class PedestrianBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new GameEngine();
+        NewEngine();
         var ground = new SceneObject("Ground") { Layer = LayerMask.NameToLayer("Road") };
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(400f, 1f, 400f);
@@ -48,24 +45,14 @@ public class PedestrianBenchmarks
             }
             person.SetActive(true);
         }
-        _engine.Tick(1f / 60f);
+        Engine.Tick(1f / 60f);
         foreach (var route in SceneObjectsWith<WalkRoute>()) route.Activate();
-        for (int i = 0; i < 120; i++) _engine.Tick(1f / 60f);
+        for (int i = 0; i < 120; i++) Engine.Tick(1f / 60f);
     }
 
     private IEnumerable<T> SceneObjectsWith<T>() where T : Component
     {
-        foreach (var root in _engine.Scene.Roots)
+        foreach (var root in Engine.Scene.Roots)
             foreach (var c in root.GetComponentsInChildren<T>()) yield return c;
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
-
-    [Benchmark]
-    public void Frame()
-    {
-        _engine.MakeCurrent();
-        _engine.Tick(1f / 60f);
     }
 }

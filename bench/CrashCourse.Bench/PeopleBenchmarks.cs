@@ -3,7 +3,6 @@ using BenchmarkDotNet.Attributes;
 using CrashCourse.Content.People;
 using CrashCourse.Engine.Physics;
 using CrashCourse.Engine.Scene;
-using CrashCourse.Engine.Timing;
 using CrashCourse.Game.People;
 
 namespace CrashCourse.Bench;
@@ -11,10 +10,8 @@ namespace CrashCourse.Bench;
 /// <summary>One frame with thrown drivers tumbling (eleven bodies and ten joints each), against the same frame with them still seated.</summary>
 [ShortRunJob]
 [MemoryDiagnoser]
-public class PeopleBenchmarks
+public class PeopleBenchmarks : FrameBenchmark
 {
-    private GameEngine _engine = null!;
-
     [Params(1, 10)]
     public int Drivers;
 
@@ -24,7 +21,7 @@ public class PeopleBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        _engine = new GameEngine();
+        NewEngine();
         for (int i = 0; i < Drivers; i++)
         {
             var pilot = SceneObject.Instantiate(PilotTemplate.Template, new Vector3(i * 3f, 10f, 0f), Quaternion.Identity).GetComponent<Pilot>()!;
@@ -39,16 +36,6 @@ public class PeopleBenchmarks
                 rb.SleepThreshold = 0f;
             }
         }
-        for (int i = 0; i < 30; i++) _engine.Tick(1f / 60f);
-    }
-
-    [GlobalCleanup]
-    public void Cleanup() => _engine.Dispose();
-
-    [Benchmark]
-    public void Frame()
-    {
-        _engine.MakeCurrent();
-        _engine.Tick(1f / 60f);
+        for (int i = 0; i < 30; i++) Engine.Tick(1f / 60f);
     }
 }

@@ -10,7 +10,8 @@ namespace CrashCourse.Bench.Figures;
 /// straight, the player's car standing at its start.</summary>
 internal static class TrafficFigure
 {
-    public readonly record struct Result(int LiveCars, double MedianMicros, double P90Micros, double BytesPerStep, double RealTime);
+    public readonly record struct Result(int LiveCars, double MedianMicros, double P90Micros, double BytesPerStep, double RealTime,
+        int Finished, int Built, int Repaired, int Deleted);
 
     private const string LEVEL = """
         {
@@ -45,14 +46,31 @@ internal static class TrafficFigure
             using var play = PlayRunner.Start(MainSceneFactory.For(levels), new PlayOptions { Level = 1, LevelOnce = true });
             var spawners = play.Levels.LevelTransform!.SceneObject.GetComponentsInChildren<AiSpawner>();
             int Live() { int n = 0; foreach (var s in spawners) n += s.LiveCount; return n; }
+            // What became of the cars that finished their run while measured: pooled whole, repaired, or deleted.
+            (int Released, int Built, int Repaired, int Deleted) Fates()
+            {
+                var f = (0, 0, 0, 0);
+                foreach (var s in spawners) { f.Item1 += s.ReleasedCount; f.Item2 += s.BuiltCount; f.Item3 += s.RepairedCount; f.Item4 += s.DeletedCount; }
+                return f;
+            }
             // A tap starts the level (the traffic waits for it); the car brakes again at once.
             play.Tap();
             // Until every lane is full, then a while longer so the pools and contacts are warm.
             play.RunUntil(() => Live() >= 20, 120f);
             play.Run(10f);
+            // Warm means the pools hold a car of every kind a lane lets go: no car built for a lap of the road (a lane
+            // at its cap skips the car due, so which kinds come back to the pool takes a while to settle).
+            int Built() { int n = 0; foreach (var s in spawners) n += s.BuiltCount; return n; }
+            for (int lap = 0, seen = Built(); lap < 8; lap++)
+            {
+                play.Run(20f);
+                if (Built() == seen) break;
+                seen = Built();
+            }
             var times = new double[steps];
             using var sampled = types ? new AllocationTypes() : null;
             if (sampled != null) sampled.On = true;
+            var start = Fates();
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < steps; i++)
             {
@@ -61,10 +79,12 @@ internal static class TrafficFigure
                 times[i] = (Stopwatch.GetTimestamp() - t0) * 1e6 / Stopwatch.Frequency;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            var end = Fates();
             if (sampled != null) { sampled.On = false; sampled.Print(); }
             double mean = times.Average();
             Array.Sort(times);
-            return new Result(Live(), times[steps / 2], times[steps * 9 / 10], bytes / (double)steps, PlayRunner.FRAME * 1e6 / mean);
+            return new Result(Live(), times[steps / 2], times[steps * 9 / 10], bytes / (double)steps, PlayRunner.FRAME * 1e6 / mean,
+                end.Released - start.Released, end.Built - start.Built, end.Repaired - start.Repaired, end.Deleted - start.Deleted);
         }
         finally
         {

@@ -270,6 +270,47 @@ public sealed class Deform : Behaviour
         collisionCount += FRAMES_PER_ONE_COLLISION;
     }
 
+    /// <summary>Puts the body back as it was built: every dented vertex to its starting place (mesh, normals, bounds and
+    /// collider moved in place, as a dent moves them), no vertex at its limit, the parts whole, no cooldown.</summary>
+    /// <remarks>For a pooled car that comes back dented: a new one would cost a whole build.</remarks>
+    /// <returns>True when there was anything to put back.</returns>
+    public bool Restore()
+    {
+        if (!initilized) return false;
+        movedCount = 0;
+        for (int i = 0; i < meshVerticies.Length; i++)
+        {
+            if (meshVerticies[i] == startingVerticies[i]) continue;
+            meshVerticies[i] = startingVerticies[i];
+            moved[movedCount++] = i;
+        }
+        bool changed = movedCount > 0;
+        Array.Clear(meshVerticiesState);
+        calculation?.Restore();
+        if (movedCount > 0) WriteMesh();
+        movedCount = 0;
+        collisionCount = 0;
+        for (int i = 0; i < childParts.Count; i++)
+        {
+            var part = childParts[i];
+            if (!part.Exists()) continue;
+            if (part.Hp != part.maxHp) changed = true;
+            part.Repair();
+        }
+        return changed;
+    }
+
+    /// <summary>Whether every bound part is still on the body and can be made whole again.</summary>
+    public bool PartsRepairable
+    {
+        get
+        {
+            for (int i = 0; i < childParts.Count; i++)
+                if (!childParts[i].Exists() || !childParts[i].Repairable) return false;
+            return true;
+        }
+    }
+
     /// <summary>Hands the dented shape to the renderer and to the body collider.</summary>
     private void WriteMesh()
     {

@@ -141,6 +141,16 @@ public sealed class DeformCalculation : Behaviour
         disposed = false;
     }
 
+    /// <summary>Back to the shape it was set up with: no dent, nothing at its limit.</summary>
+    public void Restore()
+    {
+        if (disposed) return;
+        Array.Copy(startVerticies, verticies, verticies.Length);
+        Array.Copy(startVerticies, outputVerticies, outputVerticies.Length);
+        Array.Clear(verticiesState);
+        Array.Clear(outputVerticiesDamaged);
+    }
+
     /// <summary>Dents the vertices around a contact, blocking until every batch is done.</summary>
     /// <remarks>The job asks for batches of <see cref="CORE_COUNT"/>; the loop runs them on this thread when the body is
     /// too small for the pool to pay and hands them out in larger chunks when it splits.</remarks>

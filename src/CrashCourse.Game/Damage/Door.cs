@@ -21,9 +21,13 @@ public sealed class Door : Part
     public Rigidbody? parentRigidbody;
     public bool halfBreak;
     private bool _fullBreakDone;
+    private Vector3 _builtPosition;
+    private Quaternion _builtRotation = Quaternion.Identity;
 
     public override void Initilize()
     {
+        _builtPosition = Transform.LocalPosition;
+        _builtRotation = Transform.LocalRotation;
         if (joint == null || doorBindPoint == null)
         {
             Log.Warning($"Door on {SceneObject.Name}: needs its joint and bind point; it can only be thrown off");
@@ -40,6 +44,30 @@ public sealed class Door : Part
     {
         base.OnGetDamage();
         if (!halfBreak && HpProcent <= breakProcentHp) HalfBreak();
+    }
+
+    public override bool Repairable => base.Repairable && !_fullBreakDone;
+
+    /// <summary>Whole again: a loose door is shut and rides on the body once more.</summary>
+    public override void Repair()
+    {
+        base.Repair();
+        if (!halfBreak) return;
+        halfBreak = false;
+        if (joint.Exists())
+        {
+            joint.Enabled = false;
+            joint.ConnectedBody = null;
+        }
+        if (rigidbody != null)
+        {
+            rigidbody.Velocity = Vector3.Zero;
+            rigidbody.AngularVelocity = Vector3.Zero;
+            rigidbody.IsKinematic = true;
+        }
+        if (collider != null) collider.Enabled = false;
+        Transform.LocalPosition = _builtPosition;
+        Transform.LocalRotation = _builtRotation;
     }
 
     /// <summary>The door swings on its hinge.</summary>

@@ -25,6 +25,10 @@ public abstract class Part : Behaviour, IBreakable
     public List<Part> childParts = new();
 
     private ILevelRoot? _levelRoot;
+    // Where the part sat as built, so a pooled car can have a thrown panel put back.
+    private Transform? _builtParent;
+    private Vector3 _builtPosition;
+    private Quaternion _builtRotation = Quaternion.Identity;
 
     public event Action<Part>? OnDamage;
     public event Action<Part>? OnBreak;
@@ -42,6 +46,9 @@ public abstract class Part : Behaviour, IBreakable
     protected override void Awake()
     {
         _levelRoot = Services.Find<ILevelRoot>();
+        _builtParent = Transform.Parent;
+        _builtPosition = Transform.LocalPosition;
+        _builtRotation = Transform.LocalRotation;
         rigidbody = GetComponent<Rigidbody>();
         collider = SceneObject.GetComponentInChildren<Collider>(includeInactive: true);
         Initilize();
@@ -76,6 +83,38 @@ public abstract class Part : Behaviour, IBreakable
         }
         showHp = hp;
     }
+
+    /// <summary>Whether <see cref="Repair"/> can make the part as built: it is still on its body.</summary>
+    public virtual bool Repairable => !Demolished;
+
+    /// <summary>Full hit points again, as built; a part with its own damage state puts that back too.</summary>
+    public virtual void Repair()
+    {
+        Hp = maxHp;
+        showHp = 0;
+    }
+
+    /// <summary>Puts a thrown part back where it was built, riding on its body again with its collider off.</summary>
+    /// <returns>False when its place is gone.</returns>
+    protected bool Reattach()
+    {
+        if (_builtParent == null || _builtParent.SceneObject.IsDestroyed) return false;
+        if (rigidbody != null)
+        {
+            rigidbody.Velocity = Vector3.Zero;
+            rigidbody.AngularVelocity = Vector3.Zero;
+            rigidbody.IsKinematic = true;
+        }
+        if (collider != null) collider.Enabled = false;
+        if (Transform.Parent != _builtParent) Transform.SetParent(_builtParent, worldPositionStays: false);
+        Transform.LocalPosition = _builtPosition;
+        Transform.LocalRotation = _builtRotation;
+        Demolished = false;
+        return true;
+    }
+
+    /// <summary>Whether the part's built place still stands (a thrown part can go back there).</summary>
+    protected bool CanReattach => _builtParent != null && !_builtParent.SceneObject.IsDestroyed;
 
     /// <summary>Called when a hit leaves the part standing.</summary>
     protected virtual void OnGetDamage() => OnDamage?.Invoke(this);

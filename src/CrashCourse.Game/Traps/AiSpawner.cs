@@ -3,6 +3,7 @@ using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Randomness;
 using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Timing;
+using CrashCourse.Game.Damage;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Vehicles;
 
@@ -95,6 +96,7 @@ public sealed class AiSpawner : Behaviour, ITrap
         public readonly AiDrive Drive;
         public readonly SimpleDrive Simple;
         public readonly IHealth? Health;
+        public readonly Deform? Shape;
         public readonly List<Transform> Loop = new(2);
         public MovingTypes Moving;
         public Vector3 Offset;
@@ -107,6 +109,7 @@ public sealed class AiSpawner : Behaviour, ITrap
             Drive = drive;
             Simple = simple;
             Health = obj.GetComponent<IHealth>();
+            Shape = obj.GetComponent<Deform>();
         }
     }
 
@@ -118,6 +121,12 @@ public sealed class AiSpawner : Behaviour, ITrap
 
     /// <summary>Cars built since the level started (the others were taken out of the pool).</summary>
     public int BuiltCount { get; private set; }
+
+    /// <summary>Cars that came back dented and were put back as built for the pool.</summary>
+    public int RepairedCount { get; private set; }
+
+    /// <summary>Cars deleted at the end of their run: wrecks, and cars that lost a part.</summary>
+    public int DeletedCount { get; private set; }
 
     /// <summary>Cars switched off, waiting to be let go again.</summary>
     public int ParkedCount => _parked.Count;
@@ -380,17 +389,22 @@ public sealed class AiSpawner : Behaviour, ITrap
         car.Object.SetActive(true);
     }
 
-    /// <summary>A car that shrank away: kept for the next release when it came back whole, else deleted.</summary>
+    /// <summary>A car that shrank away: kept for the next release, put back as built when it came back dented with its
+    /// parts on; deleted when it broke (a wreck, or a part torn off).</summary>
     private void Finish(int index)
     {
         var car = _live[index];
         _live.RemoveAt(index);
-        bool whole = !car.Drive.Destroyed && (car.Health == null || (!car.Health.Destroyed && car.Health.CurrantHp >= car.Health.MaxHp));
-        if (whole)
+        bool broken = car.Drive.Destroyed || (car.Health != null && car.Health.Destroyed)
+                      || (car.Shape != null ? !car.Shape.PartsRepairable : car.Health != null && car.Health.CurrantHp < car.Health.MaxHp);
+        if (broken)
         {
-            car.Park();
-            _parked.Add(car);
+            DeletedCount++;
+            car.Drive.Delete();
+            return;
         }
-        else car.Drive.Delete();
+        if (car.Shape != null && car.Shape.Restore()) RepairedCount++;
+        car.Park();
+        _parked.Add(car);
     }
 }

@@ -37,8 +37,7 @@ public class BarrierMoveTransition : Behaviour, ITrap
 
     private Tween? _leg;
     private bool _running, _stopped, _moving;
-    private Action? _launch;
-    private BarrierActivator? _subscribed;
+    private readonly BarrierLaunch _launcher = new();
 
     // Made once, so each leg does not allocate its callbacks.
     private readonly Action _arrivedLeft, _arrivedRight, _started;
@@ -63,20 +62,10 @@ public class BarrierMoveTransition : Behaviour, ITrap
         var here = Target.Position;
         _leftPosition = _leftPoint.Exists() ? _leftPoint!.Position : here;
         _rightPosition = _rightPoint.Exists() ? _rightPoint!.Position : here;
-        if (_useActivator && _activator.Exists())
-        {
-            _launch = Launch;
-            _subscribed = _activator;
-            _activator!.onTriggered += _launch;
-        }
-        else Launch();
+        _launcher.StartOrWait(_useActivator, _activator, Launch);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed != null) _subscribed.onTriggered -= _launch;
-        _subscribed = null;
-    }
+    protected override void OnDestroy() => _launcher.Release();
 
     private void Launch()
     {

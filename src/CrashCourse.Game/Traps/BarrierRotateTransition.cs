@@ -38,8 +38,7 @@ public class BarrierRotateTransition : Behaviour
     /// <summary>The speed in use; 0 until launched.</summary>
     public float _curentSpeed;
 
-    private Action? _launch;
-    private BarrierActivator? _subscribed;
+    private readonly BarrierLaunch _launcher = new();
     private readonly Func<float> _getSpeed;
     private readonly Action<float> _setSpeed;
 
@@ -61,20 +60,10 @@ public class BarrierRotateTransition : Behaviour
 
     protected override void Start()
     {
-        if (_useActivator && _activator.Exists())
-        {
-            _launch = Launch;
-            _subscribed = _activator;
-            _activator!.onTriggered += _launch;
-        }
-        else Launch();
+        _launcher.StartOrWait(_useActivator, _activator, Launch);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed != null) _subscribed.onTriggered -= _launch;
-        _subscribed = null;
-    }
+    protected override void OnDestroy() => _launcher.Release();
 
     // Once stopped it stays stopped: a hit before the launch must not be undone by the launch.
     private void Launch()

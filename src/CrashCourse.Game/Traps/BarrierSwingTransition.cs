@@ -42,8 +42,7 @@ public class BarrierSwingTransition : Behaviour
     private float _progress;
     private Tween? _swing;
     private bool _launched, _stopped, _moving;
-    private Action? _launch;
-    private BarrierActivator? _subscribed;
+    private readonly BarrierLaunch _launcher = new();
     private readonly Func<float> _getProgress;
     private readonly Action<float> _setProgress;
     private readonly Action _started, _swung;
@@ -78,20 +77,10 @@ public class BarrierSwingTransition : Behaviour
         // The pose the barrier stands in now is the rest pose; a barrier set to swing back first stands swung out.
         var now = Target.LocalRotation;
         _restRotation = _moveTo ? now : now * Quaternion.Inverse(Mathf.AngleAxis(_angle, AxisOf(_axis)));
-        if (_useActivator && _activator.Exists())
-        {
-            _launch = Launch;
-            _subscribed = _activator;
-            _activator!.onTriggered += _launch;
-        }
-        else Launch();
+        _launcher.StartOrWait(_useActivator, _activator, Launch);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_subscribed != null) _subscribed.onTriggered -= _launch;
-        _subscribed = null;
-    }
+    protected override void OnDestroy() => _launcher.Release();
 
     private void Launch()
     {

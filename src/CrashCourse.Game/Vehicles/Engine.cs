@@ -175,6 +175,18 @@ public sealed class Engine : Part
         prevEffect = current;
     }
 
+    /// <summary>Whole again: the smoke or fire it showed goes out.</summary>
+    public override void Repair()
+    {
+        base.Repair();
+        if (prevEffect.Exists())
+        {
+            prevEffect.Stop();
+            if (prevEffect.SceneObject != SceneObject) prevEffect.SceneObject.SetActive(false);
+        }
+        prevEffect = null;
+    }
+
     private IEnumerator<Wait> PutOut()
     {
         yield return Wait.Seconds(3f);

@@ -1,7 +1,10 @@
 using System.Numerics;
 using CrashCourse.Content.Traffic;
 using CrashCourse.Engine.Physics;
+using CrashCourse.Engine.Rendering;
 using CrashCourse.Engine.Scene;
+using CrashCourse.Game.Damage;
+using CrashCourse.Game.Vehicles;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Traps;
 
@@ -128,6 +131,51 @@ public sealed class SpawnerTests : IDisposable
         _rig.Seconds(1f);
         Assert.True(crate.ActiveSelf);
         Assert.Equal((2, 1), (debris.ReleasedCount, debris.BuiltCount));
+    }
+
+    /// <summary>A hit on the car's nose: a dent that takes hit points from the parts there.</summary>
+    private static void Dent(Deform body)
+    {
+        var nose = body.Transform.TransformPoint(new Vector3(0f, 0.5f, 2f));
+        var contact = new ContactPoint { Point = nose, Normal = -body.Transform.Forward };
+        Assert.True(body.QuickDeform(body.Transform.Forward * -8000f, otherHasRigidbody: true, contact));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_car_dented_on_its_way_comes_back_as_built_unless_a_window_broke(bool tornOff)
+    {
+        var traffic = Traffic();
+        traffic.maxCars = 1;
+        _rig.Seconds(1.5f);
+        var car = _rig.Level.GetComponentsInChildren<Car>().Single();
+        var body = car.GetComponent<Deform>()!;
+        var collider = car.GetComponent<MeshCollider>()!;
+        Dent(body);
+        Assert.True(car.CurrantHp < car.MaxHp, "the dent took hit points");
+        if (tornOff)
+        {
+            var window = body.getChildParts.First(p => p is Glass);
+            window.GetDamage(Vector3.Zero, window.maxHp);
+        }
+        Assert.False(body.Verticies.SequenceEqual(body.StartingVerticies), "the dent moved the body");
+        // To B, shrunk away, then the next car of the pattern.
+        _rig.Seconds(14f);
+        Assert.Equal(tornOff ? (2, 0, 1) : (1, 1, 0), (traffic.BuiltCount, traffic.RepairedCount, traffic.DeletedCount));
+        if (tornOff)
+        {
+            Assert.True(car.IsDestroyed);
+            return;
+        }
+        Assert.True(car.SceneObject.ActiveSelf, "the repaired car was let go again");
+        Assert.Equal(car.MaxHp, car.CurrantHp);
+        Assert.True(body.Verticies.SequenceEqual(body.StartingVerticies));
+        Assert.True(car.GetComponent<MeshFilter>()!.Mesh!.Vertices.AsSpan().SequenceEqual(body.StartingVerticies));
+        Assert.All(body.getChildParts, p => Assert.Equal((p.maxHp, false, car.Transform), (p.Hp, p.Demolished, p.Transform.Parent!.SceneObject.GetComponentInParent<Car>()!.Transform)));
+        // The collider takes the built shape too: each of its points is one of the built body's.
+        var built = body.StartingVerticies.ToArray().ToHashSet();
+        Assert.All(collider.Vertices.ToArray(), v => Assert.Contains(v, built));
     }
 
     [Fact]
