@@ -1,4 +1,3 @@
-using System.Numerics;
 using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Randomness;
@@ -93,7 +92,7 @@ public sealed class SoundManagment : Behaviour
             return;
         }
         var parent = _levelRoot?.LevelTransform ?? Transform;
-        var go = TakeSource(parent);
+        var go = SceneObject.Instantiate(SourceTemplate, parent);
         if (obj.Exists()) go.Transform.Position = obj.Position;
         go.Name = SourceName(id);
         var source = go.GetComponent<AudioSource>();
@@ -112,45 +111,6 @@ public sealed class SoundManagment : Behaviour
 
     // The clean-up watches of finished sounds wait here for the next ones; the sources' names are made once per sound.
     private readonly Stack<CleanUp> _spareCleanUps = new();
-
-    /// <summary>Finished sources kept, switched off under the manager, for the next sounds; more than this are destroyed,
-    /// so a burst of sounds does not leave the scene bigger for good.</summary>
-    public const int MAX_SPARE_SOURCES = 16;
-
-    private readonly Stack<SceneObject> _spareSources = new(MAX_SPARE_SOURCES);
-
-    /// <summary>Sources waiting, switched off, for the next sounds.</summary>
-    public int SpareSourceCount => _spareSources.Count;
-
-    private SceneObject TakeSource(Transform parent)
-    {
-        while (_spareSources.Count > 0)
-        {
-            var go = _spareSources.Pop();
-            if (go.IsDestroyed) continue;
-            var t = go.Transform;
-            t.SetParent(parent, worldPositionStays: false);
-            t.LocalPosition = Vector3.Zero;
-            t.LocalRotation = Quaternion.Identity;
-            go.SetActive(true);
-            return go;
-        }
-        return SceneObject.Instantiate(SourceTemplate!, parent);
-    }
-
-    // A finished source goes back to the spares while there is room (and the manager lives), else it is destroyed.
-    private void ReleaseSource(AudioSource source)
-    {
-        var go = source.SceneObject;
-        if (IsDestroyed || _spareSources.Count >= MAX_SPARE_SOURCES)
-        {
-            SceneObject.Destroy(go);
-            return;
-        }
-        go.SetActive(false);
-        go.Transform.SetParent(Transform, worldPositionStays: false);
-        _spareSources.Push(go);
-    }
     private readonly Dictionary<string, string> _sourceNames = new();
 
     private string SourceName(string id)
@@ -192,7 +152,7 @@ public sealed class SoundManagment : Behaviour
                         Current = Wait.NextPhysicsStep;
                         return true;
                     }
-                    if (_source.Exists()) owner.ReleaseSource(_source!);
+                    if (_source.Exists()) SceneObject.Destroy(_source!.SceneObject);
                     owner.playingSounds.Remove(_id);
                     _state = 2;
                     return false;

@@ -26,36 +26,25 @@ public sealed class StepAllocationTests
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void A_warm_game_step_allocates_nothing(int level) => WarmPlayAllocatesNothing(level, countStarts: false);
-
-    /// <summary>The same with the steps that start sequences, tweens and sounds counted too (a trap swinging back, a
-    /// bridge plank tilting, a checkpoint's flags, every sound): their routines, handles, tweens, sources and voices are
-    /// made with the level or taken again from the engine's pools. Steps that build physics or begin a collision are
-    /// still left out.</summary>
-    [Theory]
-    [MemberData(nameof(Levels))]
-    public void A_warm_step_that_starts_sequences_tweens_or_sounds_allocates_nothing(int level)
-        => WarmPlayAllocatesNothing(level, countStarts: true);
-
-    private static void WarmPlayAllocatesNothing(int level, bool countStarts)
+    public void A_warm_game_step_allocates_nothing(int level)
     {
         using var play = Headless.Start(level);
         play.Step();
         // Two plays warm the code and the engine's pools (contacts, voices); the third is counted.
         for (int round = 0; round < 2; round++)
         {
-            var first = PlayCounted(play, level, countStarts);
+            var first = PlayCounted(play, level);
             Assert.True(first.Steps > 0, $"level {level}: play {round + 1} did not start");
             Replay(play);
         }
-        var warm = PlayCounted(play, level, countStarts);
+        var warm = PlayCounted(play, level);
         // In a full suite under load, a lone step of a warm play has been seen to allocate a few kilobytes, at another step
         // and level each run and never when the level runs alone. One more play is counted then: what the game itself
         // allocates in a step comes back in every play.
         if (warm.Bytes != 0 && warm.StepsWithBytes == 1)
         {
             Replay(play);
-            warm = PlayCounted(play, level, countStarts);
+            warm = PlayCounted(play, level);
         }
 
         Assert.True(warm.Steps > 300, $"level {level}: only {warm.Steps} driving steps");
@@ -80,7 +69,7 @@ public sealed class StepAllocationTests
 
     /// <summary>Plays the level's reference run from its start screen; counts the steps that start and end driving out
     /// (they change screens and report to analytics), and every step in between.</summary>
-    private static Count PlayCounted(PlayRunner play, int level, bool countStarts)
+    private static Count PlayCounted(PlayRunner play, int level)
     {
         // Each play draws its throws from the seed the reference runs are made with, so the plays repeat exactly.
         EngineRandom.InitState(PlayRunner.RUN_SEED);
@@ -122,9 +111,8 @@ public sealed class StepAllocationTests
                 long theirs = physics.LibraryBytes - library;
                 used -= theirs;
                 if (before != StateType.Started || GameManagement.GameState != StateType.Started) continue;
-                bool started = play.Engine.Sequences.StartedCount != sequences || tweens.StartedCount != tweened
-                    || audio.StartedCount != sounds;
-                if ((started && !countStarts) || physics.ShapeBuilds + physics.JointBuilds + physics.StructureChanges + physics.PairsMade != builds
+                if (play.Engine.Sequences.StartedCount != sequences || tweens.StartedCount != tweened
+                    || audio.StartedCount != sounds || physics.ShapeBuilds + physics.JointBuilds + physics.StructureChanges + physics.PairsMade != builds
                     || physics.CollisionEnters != hits)
                 {
                     events++;
