@@ -51,12 +51,15 @@ internal static class FigureReport
         if (args.Contains("--allocs"))
         {
             var probe = new Engine.Diagnostics.AllocationProbe();
+            // With --types the runtime's allocation samples (about one per 100 KB) name the types too.
+            using var types = args.Contains("--types") ? new AllocationTypes() : null;
             for (int level = firstLevel; level <= levels; level++)
             {
-                var r = LevelAllocations.Measure(level, probe);
+                var r = LevelAllocations.Measure(level, probe, types);
                 Console.WriteLine($"allocs: level {level}: {r.Bytes} B over {r.Steps} warm driving steps, in {r.StepsWithBytes} of them, at most {r.MostInOneStep} B in one");
                 foreach (var (where, who, bytes, times) in probe.Found().Take(20))
                     Console.WriteLine($"  {bytes,8} B {times,5} x {where} {who}");
+                types?.Print();
                 probe.Clear();
             }
         }
