@@ -55,8 +55,18 @@ internal static class FigureReport
             using var types = args.Contains("--types") ? new AllocationTypes() : null;
             for (int level = firstLevel; level <= levels; level++)
             {
-                var r = LevelAllocations.Measure(level, probe, types);
-                Console.WriteLine($"allocs: level {level}: {r.Bytes} B over {r.Steps} warm driving steps, in {r.StepsWithBytes} of them, at most {r.MostInOneStep} B in one");
+                // --fresh: the level's first play in a new engine, as the bytes figure counts it, instead of a third play.
+                if (args.Contains("--fresh"))
+                {
+                    LevelPlayback.Play(level);
+                    var f = LevelPlayback.Play(level, probe: probe);
+                    Console.WriteLine($"allocs: level {level} (first play): {f.Bytes} B over {f.Steps} driving steps, in {f.StepsWithBytes} of them, at most {f.MostInOneStep} B in one");
+                }
+                else
+                {
+                    var r = LevelAllocations.Measure(level, probe, types);
+                    Console.WriteLine($"allocs: level {level}: {r.Bytes} B over {r.Steps} warm driving steps, in {r.StepsWithBytes} of them, at most {r.MostInOneStep} B in one");
+                }
                 foreach (var (where, who, bytes, times) in probe.Found().Take(20))
                     Console.WriteLine($"  {bytes,8} B {times,5} x {where} {who}");
                 types?.Print();

@@ -367,14 +367,15 @@ public sealed class PoseRecorder
             // A mesh not seen through the whole kept window has no use for its snapshots any more.
             bool unused = t.Mesh == null || t.LastSeenFrame < _frameHead;
             if (!unused) continue;
-            free ??= t;
-            if (sized == null && t.Buffers[0] != null && t.Buffers[0].Length >= mesh.VertexCount) sized = t;
+            // Growing a track that has no buffers yet throws none away.
+            if (free == null || (free.Buffers[0] != null && t.Buffers[0] == null)) free = t;
+            // The smallest track that holds the mesh, so the big ones stay for big meshes.
+            if (t.Buffers[0] != null && t.Buffers[0].Length >= mesh.VertexCount && (sized == null || t.Buffers[0].Length < sized.Buffers[0].Length))
+                sized = t;
         }
         var claimed = sized ?? free;
         if (claimed == null) return null;
-        // A mesh bigger than any before grows every track at once, so later claims of any track allocate nothing.
-        if (sized == null)
-            foreach (var t in _tracks) Grow(t, mesh.VertexCount);
+        // Only the claimed track grows: growing all of them for one big mesh (a bus) made one step allocate tens of MB.
         claimed.Release();
         claimed.Mesh = mesh;
         Prepare(claimed, mesh);

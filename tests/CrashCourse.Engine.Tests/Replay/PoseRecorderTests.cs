@@ -227,6 +227,23 @@ public sealed class PoseRecorderTests : IDisposable
     }
 
     [Fact]
+    public void A_bigger_denting_mesh_that_appears_mid_run_costs_one_track_not_every_track()
+    {
+        // A car is on screen from the start; later a far bigger one (a bus) drives in.
+        Shown("car", Vector3.Zero, Triangle(dynamic: true));
+        _engine.Run(1f);
+        const int busVertices = 3000;
+        var bus = new Mesh("bus") { Vertices = new Vector3[busVertices], IsDynamic = true };
+        bus.Triangles = new[] { 0, 2, 1 };
+        Shown("bus", new Vector3(5f, 0f, 0f), bus);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        _engine.Tick(STEP);
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        long oneTrack = (long)PoseRecorder.DENT_SNAPSHOTS * busVertices * 12;
+        Assert.InRange(used, oneTrack, oneTrack * 3 / 2);
+    }
+
+    [Fact]
     public void A_warm_recording_step_allocates_nothing()
     {
         var movers = new List<MeshRenderer>();
