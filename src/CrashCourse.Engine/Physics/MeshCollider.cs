@@ -22,6 +22,9 @@ public sealed class MeshCollider : Collider
     private ColliderPointHullShape? _hullPoints;
     private Vector3 _hullScale;
     private ColliderTransformedShape? _hullPlaced;
+    // The vertices the kept hull was built from: a hull dented in place is taken back only once it is put back as built
+    // (a dented one is built anew, with the corners and mass of its dented shape).
+    private Vector3[] _hullVertices = Array.Empty<Vector3>();
 
     /// <summary>Counts geometry changes: assignments (each rebuilds the shape) and in-place moves of the vertices.</summary>
     public int GeometryVersion { get; private set; }
@@ -157,7 +160,8 @@ public sealed class MeshCollider : Collider
         }
         if (hull)
         {
-            if (_hull != null && _hullScale == p.Scale)
+            if (_hull != null && _hullScale == p.Scale && _hull.RigidBody == null && _hullPlaced?.RigidBody == null
+                && _vertices.AsSpan().SequenceEqual(_hullVertices))
             {
                 _pointHull = _hullPoints;
                 output.Add(PlaceKept(p));
@@ -176,6 +180,8 @@ public sealed class MeshCollider : Collider
             _hull = _deformable ? PointHull(pts, triangles, built) : built;
             _hullPoints = _pointHull;
             _hullScale = p.Scale;
+            if (_hullVertices.Length != _vertices.Length) _hullVertices = new Vector3[_vertices.Length];
+            _vertices.CopyTo(_hullVertices, 0);
             var placed = Place(p, Vector3.Zero, Quaternion.Identity, _hull);
             _hullPlaced = placed as ColliderTransformedShape;
             output.Add(placed);
@@ -207,12 +213,20 @@ public sealed class MeshCollider : Collider
     {
         var hull = _hull!;
         bool identity = MathF.Abs(p.Rotation.W) > 0.999999f;
-        if (p.Translation.LengthSquared() < 1e-12f && identity) return hull;
+        if (p.Translation.LengthSquared() < 1e-12f && identity) return Renewed(hull);
         if (_hullPlaced == null) return _hullPlaced = (ColliderTransformedShape)Place(p, Vector3.Zero, Quaternion.Identity, hull);
-        var m = Jitter2.LinearMath.JMatrix.CreateFromQuaternion(new JQuaternion(p.Rotation.X, p.Rotation.Y, p.Rotation.Z, p.Rotation.W));
-        _hullPlaced.Transformation = m;
+        _hullPlaced.Transformation = JMatrix.CreateFromQuaternion(new JQuaternion(p.Rotation.X, p.Rotation.Y, p.Rotation.Z, p.Rotation.W));
         _hullPlaced.Translation = new JVector(p.Translation.X, p.Translation.Y, p.Translation.Z);
-        return _hullPlaced;
+        return Renewed(_hullPlaced);
+    }
+
+    /// <summary>A kept shape goes back in with a new id, as a new shape would: contacts order their pair by id, so a
+    /// pooled car meets the others in the same order as one built again.</summary>
+    private static RigidBodyShape Renewed(RigidBodyShape shape)
+    {
+        System.Runtime.CompilerServices.Unsafe.AsRef(in shape.ShapeId) = Jitter2.World.RequestId();
+        shape.UpdateWorldBoundingBox();
+        return shape;
     }
 
     /// <summary>The hull's corners, each tied to the first vertex at its place, as a hull that can move in place.</summary>
