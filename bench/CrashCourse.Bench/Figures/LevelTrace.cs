@@ -12,6 +12,9 @@ namespace CrashCourse.Bench.Figures;
 /// one hash per step: two builds that print the same hashes simulate the same game.</summary>
 internal static class LevelTrace
 {
+    // A pooled body switched off stays in the library's world, shapeless: it is left out, as it was when such bodies went.
+    private static bool Parked(Jitter2.Dynamics.RigidBody body) => body.Tag is Rigidbody rb && rb.Body != body;
+
     public static string Trace(int level)
     {
         EngineRandom.InitState(PlayRunner.RUN_SEED);
@@ -25,18 +28,25 @@ internal static class LevelTrace
         for (int frame = 0; play.Playing && replay.Steps < maxSteps && frame < 2 * maxSteps; frame++)
         {
             play.Step();
+            // Bodies fold in any order (the library's list order is not the game's): each body hashes alone, the sum of those
+            // is the step's, and the steps fold in turn.
+            ulong step = 0;
             foreach (var body in world.RigidBodies)
             {
+                if (Parked(body)) continue;
                 var p = body.Position;
                 var q = body.Orientation;
                 var v = body.Velocity;
-                f[0] = (float)p.X; f[1] = (float)p.Y; f[2] = (float)p.Z; f[3] = (float)q.X; f[4] = (float)q.Y; f[5] = (float)q.Z; f[6] = (float)q.W; f[7] = (float)v.X; f[8] = (float)v.Y; f[9] = (float)v.Z; // (float)p.X, (float)p.Y, (float)p.Z, (float)q.X, (float)q.Y, (float)q.Z, (float)q.W, (float)v.X, (float)v.Y, (float)v.Z };
-                foreach (byte b in MemoryMarshal.AsBytes(f)) hash = (hash ^ b) * 1099511628211UL;
+                f[0] = (float)p.X; f[1] = (float)p.Y; f[2] = (float)p.Z; f[3] = (float)q.X; f[4] = (float)q.Y; f[5] = (float)q.Z; f[6] = (float)q.W; f[7] = (float)v.X; f[8] = (float)v.Y; f[9] = (float)v.Z;
+                ulong one = 14695981039346656037UL;
+                foreach (byte b in MemoryMarshal.AsBytes(f)) one = (one ^ b) * 1099511628211UL;
+                step += one;
             }
+            hash = (hash ^ step) * 1099511628211UL;
         }
         replay.End();
         var car = GameManagement.PlayerCar;
         var pos = car?.Transform.Position ?? default;
-        return $"level {level}: {GameManagement.GameState} after {replay.Steps} steps, {world.RigidBodies.Count} bodies, car at {pos.X:R},{pos.Y:R},{pos.Z:R}, trace {hash:x16}";
+        return $"level {level}: {GameManagement.GameState} after {replay.Steps} steps, {world.RigidBodies.Count - world.RigidBodies.Count(Parked)} bodies, car at {pos.X:R},{pos.Y:R},{pos.Z:R}, trace {hash:x16}";
     }
 }
