@@ -56,6 +56,21 @@ internal static class FigureReport
                 probe.Clear();
             }
         }
+        // --hooks lists where the warm driving steps of each level spend their time, by hook and type.
+        if (args.Contains("--hooks"))
+        {
+            var probe = new Engine.Diagnostics.AllocationProbe { Timed = true };
+            for (int level = firstLevel; level <= levels; level++)
+            {
+                var r = LevelAllocations.Measure(level, probe);
+                double total = probe.Found().Where(f => !f.Where.StartsWith("jitter")).Sum(f => f.Bytes);
+                double usPer = 1e6 / Stopwatch.Frequency / Math.Max(1, r.Steps);
+                Console.WriteLine($"hooks: level {level}: {total * usPer:F1} us per step over {r.Steps} warm driving steps ({r.Steps * PlayRunner.FRAME / (total / Stopwatch.Frequency):F0}x real time)");
+                foreach (var (where, who, ticks, times) in probe.Found().Take(40))
+                    Console.WriteLine($"  {ticks * usPer,8:F1} us {100 * ticks / total,5:F1}% {times,6} x {where} {who}");
+                probe.Clear();
+            }
+        }
         for (int level = firstLevel; level <= (Wanted("bytes") ? levels : 0); level++)
         {
             LevelPlayback.Play(level); // warm-up

@@ -98,6 +98,7 @@ public static class PedestrianTemplate
         box.IsTrigger = true;
         box.Size = new Vector3(width + 2f * ZONE_MARGIN, look.Height + ZONE_MARGIN - ZONE_FLOOR, width + 2f * ZONE_MARGIN);
         box.Center = new Vector3(0f, ZONE_FLOOR + box.Size.Y * 0.5f, 0f);
+        human.zone = box;
         var listener = root.AddComponent<HumanTrigger>();
         listener.human = human;
         listener.TagList.AddRange(new[] { "Player", "Untagged" });

@@ -51,17 +51,18 @@ public sealed class AnimationCurve
     /// <summary>The curve's value at <paramref name="time"/>; 0 when empty.</summary>
     public float Evaluate(float time)
     {
-        var keys = _keys;
-        int n = keys.Count;
+        // A span over the list: the same keys without the list's checks on every look-up (curves run per bone per frame).
+        var keys = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys);
+        int n = keys.Length;
         if (n == 0) return 0f;
         if (n == 1 || float.IsNaN(time) || time <= keys[0].Time) return keys[0].Value;
         if (time >= keys[n - 1].Time) return keys[n - 1].Value;
 
         // First key strictly after time; the span is [i-1, i].
-        int i = FindIndex(time);
+        int i = FindIndex(keys, time);
         if (i < n && keys[i].Time == time) return keys[i].Value;
-        var a = keys[i - 1];
-        var b = keys[i];
+        ref readonly var a = ref keys[i - 1];
+        ref readonly var b = ref keys[i];
         if (float.IsInfinity(a.OutTangent) || float.IsInfinity(b.InTangent)) return a.Value; // stepped
 
         float dt = b.Time - a.Time;
@@ -90,13 +91,15 @@ public sealed class AnimationCurve
         => new(new Keyframe(t0, value), new Keyframe(t1, value));
 
     // Index of the first key whose time is not below the given time.
-    private int FindIndex(float time)
+    private int FindIndex(float time) => FindIndex(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_keys), time);
+
+    private static int FindIndex(ReadOnlySpan<Keyframe> keys, float time)
     {
-        int lo = 0, hi = _keys.Count;
+        int lo = 0, hi = keys.Length;
         while (lo < hi)
         {
             int mid = (lo + hi) >> 1;
-            if (_keys[mid].Time < time) lo = mid + 1;
+            if (keys[mid].Time < time) lo = mid + 1;
             else hi = mid;
         }
         return lo;

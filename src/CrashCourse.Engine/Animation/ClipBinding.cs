@@ -15,6 +15,8 @@ internal sealed class ClipBinding
         public required Transform Transform;
         public required Channel Channel;
         public Vector3 Value;
+        // Axes the clip writes: with all three written the current value need not be read (an Euler read is trigonometry).
+        public int Axes;
     }
 
     private readonly AnimationClip _clip;
@@ -48,6 +50,7 @@ internal sealed class ClipBinding
             }
             _trackTargets[i] = target;
             _trackAxes[i] = (int)track.Property % 3;
+            target.Axes |= 1 << _trackAxes[i];
         }
         _targets = targets.ToArray();
     }
@@ -57,10 +60,12 @@ internal sealed class ClipBinding
     /// <summary>Writes every track at clip time <paramref name="time"/> (already wrapped or clamped).</summary>
     public void Sample(float time)
     {
+        var tracks = _clip.Tracks;
+        bool asBound = tracks.Count == _trackTargets.Length;
         for (int i = 0; i < _targets.Length; i++)
         {
             var g = _targets[i];
-            if (g.Transform.IsDestroyed) continue;
+            if ((asBound && g.Axes == 7) || g.Transform.IsDestroyed) continue;
             g.Value = g.Channel switch
             {
                 Channel.Position => g.Transform.LocalPosition,
@@ -69,7 +74,6 @@ internal sealed class ClipBinding
             };
         }
 
-        var tracks = _clip.Tracks;
         for (int i = 0; i < tracks.Count && i < _trackTargets.Length; i++)
         {
             var track = tracks[i];

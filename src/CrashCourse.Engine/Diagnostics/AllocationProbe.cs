@@ -10,11 +10,16 @@ internal sealed class AllocationProbe
     /// <summary>Noted only while on; the mark moves either way.</summary>
     public bool On { get; set; }
 
-    public void Mark() => _mark = GC.GetAllocatedBytesForCurrentThread();
+    /// <summary>Notes stopwatch ticks instead of bytes: where a step's time goes, by the same hooks.</summary>
+    public bool Timed { get; init; }
+
+    private long Now() => Timed ? System.Diagnostics.Stopwatch.GetTimestamp() : GC.GetAllocatedBytesForCurrentThread();
+
+    public void Mark() => _mark = Now();
 
     public void After(string where, object who)
     {
-        long used = GC.GetAllocatedBytesForCurrentThread() - _mark;
+        long used = Now() - _mark;
         if (used > 0 && On)
         {
             object key0 = who switch
@@ -28,6 +33,15 @@ internal sealed class AllocationProbe
             _found[key] = _found.TryGetValue(key, out var v) ? (v.Bytes + used, v.Times + 1) : (used, 1);
         }
         Mark();
+    }
+
+    /// <summary>Notes a share measured elsewhere (a library's own stage timings), in milliseconds.</summary>
+    public void AddMilliseconds(string where, object who, double ms)
+    {
+        if (!On || !Timed) return;
+        long ticks = (long)(ms * System.Diagnostics.Stopwatch.Frequency / 1000.0);
+        var key = (where, who);
+        _found[key] = _found.TryGetValue(key, out var v) ? (v.Bytes + ticks, v.Times + 1) : (ticks, 1);
     }
 
     public IEnumerable<(string Where, object Who, long Bytes, int Times)> Found()

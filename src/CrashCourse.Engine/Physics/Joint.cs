@@ -17,6 +17,19 @@ public abstract class Joint : Behaviour
     internal PhysicsWorld? World;
     internal readonly List<Constraint> Parts = new(4);
     internal Rigidbody? BuiltBody, BuiltConnected;
+    // The object's first live body, as GetComponent finds it: it stays the answer until it is destroyed, since later
+    // components are added after it (looked up every step for every joint, a ragdoll has ten).
+    private Rigidbody? _ownBody;
+
+    internal Rigidbody? OwnBody
+    {
+        get
+        {
+            var b = _ownBody;
+            if (b == null || b.IsDestroyed) _ownBody = b = SceneObject.GetComponent<Rigidbody>();
+            return b;
+        }
+    }
     internal int BuiltBodyVersion, BuiltConnectedVersion;
     internal bool Built, Broken, ConfigDirty;
 

@@ -92,7 +92,7 @@ public sealed partial class PhysicsWorld
         {
             var j = _joints[i];
             if (j.Broken) continue;
-            var body = j.SceneObject.GetComponent<Rigidbody>();
+            var body = j.OwnBody;
             var connected = j.ConnectedBody;
             if (body?.Body == null || (connected != null && connected.Body == null))
             {

@@ -686,20 +686,36 @@ public sealed partial class PhysicsWorld : IDisposable
             _lastStepDt = dt;
             foreach (var rb in _bodies) rb.ApplyDamping();
         }
+        var probe = _engine.Probe;
         SyncTransforms();
+        probe?.After("physics", "sync colliders");
         SyncBodiesBefore(dt);
         SyncWheels();
         PrepareJoints();
+        probe?.After("physics", "sync bodies, wheels, joints");
         _firstSubstep = true;
         long before = GC.GetAllocatedBytesForCurrentThread();
         _callbackBytes = 0;
         World.Step(dt, _multiThreaded);
         LibraryBytes += GC.GetAllocatedBytesForCurrentThread() - before - _callbackBytes;
+        probe?.After("physics", "world step");
+        if (probe is { Timed: true }) NoteLibraryTimings(probe);
         SyncBodiesAfter();
+        probe?.After("physics", "write back");
         CheckJointBreaks();
         ReportTriggers();
         ReportCollisions();
+        probe?.After("physics", "reports");
         if (_trackDigest) FoldDigest();
+    }
+
+    private void NoteLibraryTimings(AllocationProbe probe)
+    {
+        var t = World.DebugTimings;
+        for (int i = 0; i < t.Length; i++) probe.AddMilliseconds("jitter", ((World.Timings)i).ToString(), t[i]);
+        var d = World.DynamicTree.DebugTimings;
+        for (int i = 0; i < d.Length; i++) probe.AddMilliseconds("jitter tree", ((DynamicTree.Timings)i).ToString(), d[i]);
+        probe.Mark();
     }
 
     private void SyncMovedColliders()
@@ -920,6 +936,11 @@ public sealed partial class PhysicsWorld : IDisposable
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
+            // Asked for every overlapping pair on every step; a pair with no dynamic body, which the library skips next
+            // (a walker's animated limbs on the road), is dropped before the look-ups below.
+            if (proxyA is RigidBodyShape { RigidBody: { } ba } && proxyB is RigidBodyShape { RigidBody: { } bb }
+                && ba.Data.MotionType != MotionType.Dynamic && bb.Data.MotionType != MotionType.Dynamic)
+                return false;
             if (proxyA is not IColliderShape sa || proxyB is not IColliderShape sb) return true;
             var a = sa.Owner;
             var b = sb.Owner;

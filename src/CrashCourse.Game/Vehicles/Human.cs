@@ -37,6 +37,9 @@ public sealed class Human : Ragdoll, IDrive
     public Animator? animator;
     /// <summary>The collider the person stands in while alive.</summary>
     public Collider? collider;
+    /// <summary>The trigger that knocks the person over; a limp body has no use for it, and every limb and the road
+    /// it overlaps would cost a test each step.</summary>
+    public Collider? zone;
     /// <summary>The walking share of full speed the animator is fed, smoothed.</summary>
     public float currantSpeed;
     public float turn;
@@ -138,6 +141,7 @@ public sealed class Human : Ragdoll, IDrive
         if (Dead) return;
         if (animator != null) animator.Enabled = false;
         if (collider != null) collider.Enabled = false;
+        if (zone != null) zone.Enabled = false;
         foreach (var rb in bodyParts)
             if (rb.Exists()) rb.IsKinematic = false;
         base.DoRagdoll(force);

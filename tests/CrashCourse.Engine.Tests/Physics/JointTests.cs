@@ -195,4 +195,18 @@ public sealed class JointTests : IDisposable
         Assert.InRange(box.Transform.Position.Y, 4.97f, 5.03f);
         Assert.InRange(joint.CurrentForce, 90f, 105f);
     }
+
+    [Fact]
+    public void A_joint_whose_body_is_destroyed_holds_the_body_that_replaces_it()
+    {
+        var box = _s.Box("box", new Vector3(0, 5, 0), mass: 10f);
+        var joint = box.AddComponent<FixedJoint>();
+        _s.Seconds(0.5f);
+        SceneObject.DestroyImmediate(box.GetComponent<Rigidbody>()!);
+        _s.Steps(1);
+        box.AddComponent<Rigidbody>().Mass = 10f;
+        _s.Seconds(1f);
+        Assert.InRange(box.Transform.Position.Y, 4.97f, 5.03f);
+        Assert.InRange(joint.CurrentForce, 90f, 105f);
+    }
 }
