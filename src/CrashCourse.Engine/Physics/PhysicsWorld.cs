@@ -459,7 +459,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.BuildShapes(p, movingBody: false, c.Shapes);
         ShapeBuilds++;
         RegisterShapes(c);
-        if (c.Shapes.Count > 0) body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        AddShapesTo(body, c.Shapes);
         var m = c.MaterialOrDefault;
         body.Friction = m.DynamicFriction;
         body.Restitution = m.Bounciness;
@@ -532,9 +532,9 @@ public sealed partial class PhysicsWorld : IDisposable
                 solid++;
             }
         }
-        if (_shapeBuffer.Count > 0) body.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+        AddShapesTo(body, _shapeBuffer);
         ApplyMassTo(rb, _shapeBuffer.Count > 0);
-        if (_triggerBuffer.Count > 0) body.AddShapes(_triggerBuffer, MassInertiaUpdateMode.Preserve);
+        AddShapesTo(body, _triggerBuffer);
         _shapeBuffer.Clear();
         _triggerBuffer.Clear();
         if (solid > 0)
@@ -546,6 +546,12 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Orientation = rt.Rotation;
         rb.SeenVersion = rt.Version;
         rb.ShapeVersion++;
+    }
+
+    // One at a time: the library's list overload walks the list through its interface, a new enumerator each time.
+    private static void AddShapesTo(JBody body, List<RigidBodyShape> shapes)
+    {
+        for (int i = 0; i < shapes.Count; i++) body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     internal void ApplyMass(Rigidbody rb)
