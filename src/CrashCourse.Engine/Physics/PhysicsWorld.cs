@@ -120,6 +120,7 @@ public sealed partial class PhysicsWorld : IDisposable
 
     // Pooled bodies switched off, kept shapeless and static in the library's world for their return.
     private int _parkedCount;
+    private readonly List<Arbiter> _arbiterBuffer = new();
     // What a new library body starts with, for a kept one coming back.
     private float _freshFriction = float.NaN, _freshRestitution;
 
@@ -287,7 +288,13 @@ public sealed partial class PhysicsWorld : IDisposable
     private void Park(Rigidbody rb, JBody body)
     {
         if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
-        foreach (var arbiter in body.Contacts) World.Remove(arbiter);
+        // Contacts go with the shapes; any left are taken out from a copy, not from the set being walked.
+        if (body.Contacts.Count > 0)
+        {
+            foreach (var arbiter in body.Contacts) _arbiterBuffer.Add(arbiter);
+            foreach (var arbiter in _arbiterBuffer) World.Remove(arbiter);
+            _arbiterBuffer.Clear();
+        }
         body.Velocity = JVector.Zero;
         body.AngularVelocity = JVector.Zero;
         body.MotionType = MotionType.Static;
