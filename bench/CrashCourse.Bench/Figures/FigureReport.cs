@@ -43,16 +43,23 @@ internal static class FigureReport
         // --trace prints a hash of every body's pose over each level's reference run (to compare two builds' simulations).
         for (int level = firstLevel; level <= (args.Contains("--trace") ? levels : 0); level++)
             Console.WriteLine(LevelTrace.Trace(level));
+        // --census prints what the physics holds over each level's run (awake bodies, contacts, joints, stage timings);
+        // with --pairs also the busiest contact pairs (which slows the run it times).
+        for (int level = firstLevel; level <= (args.Contains("--census") ? levels : 0); level++)
+            PhysicsCensus.Report(level, args.Contains("--pairs"));
         // --allocs lists what the warm driving steps of each level allocate, by type.
         if (args.Contains("--allocs"))
         {
             var probe = new Engine.Diagnostics.AllocationProbe();
+            // With --types the runtime's allocation samples (about one per 100 KB) name the types too.
+            using var types = args.Contains("--types") ? new AllocationTypes() : null;
             for (int level = firstLevel; level <= levels; level++)
             {
-                var r = LevelAllocations.Measure(level, probe);
+                var r = LevelAllocations.Measure(level, probe, types);
                 Console.WriteLine($"allocs: level {level}: {r.Bytes} B over {r.Steps} warm driving steps, in {r.StepsWithBytes} of them, at most {r.MostInOneStep} B in one");
                 foreach (var (where, who, bytes, times) in probe.Found().Take(20))
                     Console.WriteLine($"  {bytes,8} B {times,5} x {where} {who}");
+                types?.Print();
                 probe.Clear();
             }
         }

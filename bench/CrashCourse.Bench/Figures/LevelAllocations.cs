@@ -15,7 +15,7 @@ internal static class LevelAllocations
 {
     public readonly record struct Result(int Steps, long Bytes, int StepsWithBytes, long MostInOneStep);
 
-    public static Result Measure(int level, AllocationProbe probe)
+    public static Result Measure(int level, AllocationProbe probe, AllocationTypes? types = null)
     {
         Log.ToConsole = false;
         using var play = PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions { Level = level });
@@ -28,10 +28,10 @@ internal static class LevelAllocations
             play.Ui.SetState(UIManager.UIState.Start);
             play.Frames(2);
         }
-        return Play(play, probe);
+        return Play(play, probe, types);
     }
 
-    private static Result Play(PlayRunner play, AllocationProbe? probe)
+    private static Result Play(PlayRunner play, AllocationProbe? probe, AllocationTypes? types = null)
     {
         EngineRandom.InitState(PlayRunner.RUN_SEED);
         var run = MainSceneFactory.Instance.ReferenceRun(play.LevelName) ?? TouchRun.Hold;
@@ -59,6 +59,7 @@ internal static class LevelAllocations
         {
             var before = GameManagement.GameState;
             if (probe != null) probe.On = before == StateType.Started;
+            if (types != null) types.On = before == StateType.Started;
             probe?.Mark();
             long start = GC.GetAllocatedBytesForCurrentThread();
             play.Step();
@@ -70,6 +71,7 @@ internal static class LevelAllocations
             most = Math.Max(most, used);
             if (used != 0) dirty++;
         }
+        if (types != null) types.On = false;
         play.Engine.Probe = null;
         play.Engine.Sequences.Probe = null;
         play.Engine.RemoveStage(Engine.Timing.EngineStage.FixedStep, flip);

@@ -28,21 +28,21 @@ internal static class LevelTrace
         for (int frame = 0; play.Playing && replay.Steps < maxSteps && frame < 2 * maxSteps; frame++)
         {
             play.Step();
-            // Bodies fold in any order (the library's list order is not the game's): each body hashes alone, the sum of those
-            // is the step's, and the steps fold in turn.
+            // The library keeps its bodies awake ones first, reordered as they sleep and wake: sum the bodies' hashes so
+            // the order they are listed in does not count, only their poses.
             ulong step = 0;
             foreach (var body in world.RigidBodies)
             {
                 if (Parked(body)) continue;
+                ulong one = 14695981039346656037UL;
                 var p = body.Position;
                 var q = body.Orientation;
                 var v = body.Velocity;
-                f[0] = (float)p.X; f[1] = (float)p.Y; f[2] = (float)p.Z; f[3] = (float)q.X; f[4] = (float)q.Y; f[5] = (float)q.Z; f[6] = (float)q.W; f[7] = (float)v.X; f[8] = (float)v.Y; f[9] = (float)v.Z;
-                ulong one = 14695981039346656037UL;
+                f[0] = (float)p.X; f[1] = (float)p.Y; f[2] = (float)p.Z; f[3] = (float)q.X; f[4] = (float)q.Y; f[5] = (float)q.Z; f[6] = (float)q.W; f[7] = (float)v.X; f[8] = (float)v.Y; f[9] = (float)v.Z; // (float)p.X, (float)p.Y, (float)p.Z, (float)q.X, (float)q.Y, (float)q.Z, (float)q.W, (float)v.X, (float)v.Y, (float)v.Z };
                 foreach (byte b in MemoryMarshal.AsBytes(f)) one = (one ^ b) * 1099511628211UL;
                 step += one;
             }
-            hash = (hash ^ step) * 1099511628211UL;
+            for (int b = 0; b < 8; b++) hash = (hash ^ ((step >> (8 * b)) & 0xff)) * 1099511628211UL;
         }
         replay.End();
         var car = GameManagement.PlayerCar;

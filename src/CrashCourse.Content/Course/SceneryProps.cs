@@ -87,6 +87,7 @@ public static class SceneryProps
         var delay = host.AddComponent<JointDelay>();
         delay.delay = SETTLE_TIME;
         delay.joints.AddRange(host.GetComponentsInChildren<Joint>(includeInactive: true));
+        host.AddComponent<SleepAtStart>();
         return delay;
     }
 

@@ -54,15 +54,17 @@ public sealed class AudioSource : Behaviour
     {
         if (Clip == null || IsDestroyed) return;
         StopMain();
-        _main = new AudioVoice(this, Clip, 1f, MathF.Max(0f, delay), oneShot: false);
-        AudioSystem.For(this).Add(_main);
+        var audio = AudioSystem.For(this);
+        _main = audio.Voice(this, Clip, 1f, MathF.Max(0f, delay), oneShot: false);
+        audio.Add(_main);
     }
 
     /// <summary>Plays a clip once over whatever is playing, at a share of the volume.</summary>
     public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
     {
         if (clip == null || IsDestroyed) return;
-        AudioSystem.For(this).Add(new AudioVoice(this, clip, Math.Clamp(volumeScale, 0f, 1f), 0f, oneShot: true));
+        var audio = AudioSystem.For(this);
+        audio.Add(audio.Voice(this, clip, Math.Clamp(volumeScale, 0f, 1f), 0f, oneShot: true));
     }
 
     /// <summary>Stops the clip and every one-shot of this source.</summary>
@@ -80,6 +82,12 @@ public sealed class AudioSource : Behaviour
     public void UnPause()
     {
         if (_main is { State: AudioVoiceState.Paused }) _main.State = _main.Delay > 0f ? AudioVoiceState.Delayed : AudioVoiceState.Playing;
+    }
+
+    /// <summary>A finished voice is taken for another sound: this source no longer has it as its clip's playback.</summary>
+    internal void Forget(AudioVoice v)
+    {
+        if (_main == v) _main = null;
     }
 
     private void StopMain()

@@ -48,6 +48,25 @@ public sealed class AudioSystem
     /// <summary>The enabled listener (the first one), or null: then sounds play at full volume.</summary>
     public AudioListener? Listener => _listeners.Count > 0 ? _listeners[0] : null;
 
+    // Finished voices the host never collected (headless, nobody does) are taken again for new sounds once their reports
+    // have gone, so playing a sound allocates nothing; with a host, it collects them and new voices are made.
+    private const int MaxSpareVoices = 64;
+    private readonly Stack<AudioVoice> _spareVoices = new(MaxSpareVoices);
+
+    internal AudioVoice Voice(AudioSource source, AudioClip clip, float volumeScale, float delay, bool oneShot)
+    {
+        if (_spareVoices.Count == 0) return new AudioVoice(source, clip, volumeScale, delay, oneShot);
+        var v = _spareVoices.Pop();
+        v.Init(source, clip, volumeScale, delay, oneShot);
+        return v;
+    }
+
+    private void Recycle(AudioVoice v)
+    {
+        v.Source.Forget(v);
+        if (_spareVoices.Count < MaxSpareVoices) _spareVoices.Push(v);
+    }
+
     internal void Add(AudioVoice v)
     {
         StartedCount++;
@@ -75,6 +94,9 @@ public sealed class AudioSystem
     /// <summary>Ends a voice and reports it to the host, which collects the reports after every frame.</summary>
     internal void Finish(AudioVoice v)
     {
+        // A voice stopped by its source is dropped from the live list on the next pass: it is reported once.
+        if (v.Reported) return;
+        v.Reported = true;
         v.State = AudioVoiceState.Finished;
         v.FinishedFrame = _clock.FrameCount;
         _finished.Add(v);
@@ -107,7 +129,7 @@ public sealed class AudioSystem
         // voice holds its source, and through it the whole destroyed level the source was in.
         int keepFrom = _clock.FrameCount;
         int old = 0;
-        while (old < _finished.Count && _finished[old].FinishedFrame < keepFrom) old++;
+        while (old < _finished.Count && _finished[old].FinishedFrame < keepFrom) Recycle(_finished[old++]);
         if (old > 0) _finished.RemoveRange(0, old);
     }
 

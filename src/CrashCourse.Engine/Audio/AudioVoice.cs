@@ -7,6 +7,14 @@ public sealed class AudioVoice
 
     internal AudioVoice(AudioSource source, AudioClip clip, float volumeScale, float delay, bool oneShot)
     {
+        Source = source;
+        Clip = clip;
+        Init(source, clip, volumeScale, delay, oneShot);
+    }
+
+    /// <summary>Made new for another playback (a finished voice nobody holds any more, taken again by its audio system).</summary>
+    internal void Init(AudioSource source, AudioClip clip, float volumeScale, float delay, bool oneShot)
+    {
         Id = Interlocked.Increment(ref _nextId);
         Source = source;
         Clip = clip;
@@ -14,13 +22,22 @@ public sealed class AudioVoice
         Delay = delay;
         IsOneShot = oneShot;
         State = delay > 0f ? AudioVoiceState.Delayed : AudioVoiceState.Playing;
+        Position = 0f;
+        Loops = 0;
+        EffectiveVolume = 0f;
+        Pan = 0f;
+        FinishedFrame = 0;
+        Reported = false;
     }
 
-    public int Id { get; }
-    public AudioSource Source { get; }
-    public AudioClip Clip { get; }
-    public bool IsOneShot { get; }
-    public float VolumeScale { get; }
+    /// <summary>Reported to the host as finished.</summary>
+    internal bool Reported;
+
+    public int Id { get; private set; }
+    public AudioSource Source { get; private set; }
+    public AudioClip Clip { get; private set; }
+    public bool IsOneShot { get; private set; }
+    public float VolumeScale { get; private set; }
     /// <summary>Seconds of delay still to wait.</summary>
     public float Delay { get; internal set; }
     /// <summary>Playback position in the clip, seconds.</summary>

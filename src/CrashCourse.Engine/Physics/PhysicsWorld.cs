@@ -618,7 +618,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         var body = rb.Body;
         if (body == null) return;
-        float t = rb.HasBreakableJoints ? 0f : rb.Wheels.Count > 0 ? MathF.Min(rb.SleepThreshold, 0.02f) : rb.SleepThreshold;
+        float t = rb.Wheels.Count > 0 ? MathF.Min(rb.SleepThreshold, 0.02f) : rb.SleepThreshold;
         body.DeactivationThreshold = (t, t);
     }
 
@@ -627,13 +627,23 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Brings colliders up to date with the scene: added, removed, reparented, resized or moved (queries do this first).</summary>
     public void SyncTransforms()
     {
-        SyncStructure();
-        SyncMovedColliders();
+        bool changed = SyncStructure();
+        // Queries come many to a step: when no transform in the scene has moved since the last scan, it would find nothing.
+        long moves = _engine.Scene.TransformMoves;
+        if (changed || moves != _scannedMoves)
+        {
+            _scannedMoves = moves;
+            SyncMovedColliders();
+        }
         SyncStructure();
     }
 
-    private void SyncStructure()
+    // The scene's transform-move count when the colliders were last found in step with their transforms.
+    private long _scannedMoves = -1;
+
+    private bool SyncStructure()
     {
+        bool changed = _membershipDirty || _dirtyColliders.Count > 0 || _dirtyBodies.Count > 0;
         if (_membershipDirty)
         {
             _membershipDirty = false;
@@ -666,6 +676,7 @@ public sealed partial class PhysicsWorld : IDisposable
             }
             _dirtyBodies.Clear();
         }
+        return changed;
     }
 
     private void SortBodies()
@@ -850,6 +861,9 @@ public sealed partial class PhysicsWorld : IDisposable
 
     private void SyncBodiesAfter()
     {
+        // Only bodies move here, and their colliders are marked seen below: if nothing else moved since the last scan,
+        // the colliders stay in step.
+        bool inStep = _engine.Scene.TransformMoves == _scannedMoves;
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -872,6 +886,7 @@ public sealed partial class PhysicsWorld : IDisposable
             var ws = rb.Wheels;
             for (int k = 0; k < ws.Count; k++) ws[k].SeenVersion = ws[k].Transform.Version;
         }
+        if (inStep) _scannedMoves = _engine.Scene.TransformMoves;
     }
 
     private bool _firstSubstep;

@@ -99,6 +99,10 @@ public abstract class Behaviour : Component
     /// <summary>Starts a timed sequence owned by this behaviour; it runs at once up to its first wait.</summary>
     public Sequence StartSequence(IEnumerator<Wait> routine) => GameEngine.Current.Sequences.Start(routine, this);
 
+    /// <summary>As <see cref="StartSequence(IEnumerator{Wait})"/>, on a handle of this behaviour's that has ended (or one from
+    /// <see cref="Sequence.Idle"/>) instead of a new one.</summary>
+    public Sequence StartSequence(IEnumerator<Wait> routine, Sequence? reuse) => GameEngine.Current.Sequences.Start(routine, this, reuse);
+
     public void StopSequence(Sequence? sequence)
     {
         if (sequence != null) GameEngine.Current.Sequences.Stop(sequence);
@@ -107,7 +111,9 @@ public abstract class Behaviour : Component
     public void StopAllSequences() => GameEngine.Current.Sequences.StopAllOf(this);
 
     /// <summary>Calls an action after a delay in game time.</summary>
-    public Sequence Invoke(Action action, float delay) => StartSequence(Sequences.Delayed(action, delay));
+    /// <remarks>Nothing is allocated for the call itself (its sequence and routine are pooled); stop it with
+    /// <see cref="StopAllSequences"/>.</remarks>
+    public void Invoke(Action action, float delay) => GameEngine.Current.Sequences.Delay(action, delay, this);
 
     /// <summary>Calls an action after a delay, then every <paramref name="rate"/> seconds.</summary>
     public Sequence InvokeRepeating(Action action, float delay, float rate) => StartSequence(Sequences.Repeating(action, delay, rate));

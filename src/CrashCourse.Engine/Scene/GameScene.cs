@@ -19,6 +19,9 @@ public sealed class GameScene
 
     internal GameEngine Engine { get; }
 
+    /// <summary>Counts pose changes of any transform in the scene, so a watcher that saw none can skip its scan.</summary>
+    internal long TransformMoves;
+
     internal GameScene(GameEngine engine) => Engine = engine;
 
     public IReadOnlyList<SceneObject> Roots => _roots;

@@ -257,6 +257,8 @@ public sealed class Transform : Component
 
     private void Invalidate()
     {
+        var scene = SceneObject.Scene;
+        if (scene != null) scene.TransformMoves++;
         if (_worldDirty)
         {
             // Descendants are dirty already; only the change markers need refreshing here.

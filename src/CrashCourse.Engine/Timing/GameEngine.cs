@@ -55,6 +55,9 @@ public sealed class GameEngine : IDisposable
         int i = list.Count;
         while (i > 0 && list[i - 1].Order > order) i--;
         list.Insert(i, (order, step));
+        // Added during its own stage before the step that runs: that step moved up one place and must not run again
+        // (a system made on first use inside the physics step would otherwise step the physics twice).
+        if (_runningStage == (int)stage && i <= _runningIndex) _runningIndex++;
     }
 
     public void RemoveStage(EngineStage stage, Action step)

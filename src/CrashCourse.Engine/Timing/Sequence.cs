@@ -16,6 +16,15 @@ public sealed class Sequence
         Owner = owner;
     }
 
+    private Sequence() => IsRunning = false;
+
+    /// <summary>A handle that runs nothing yet: made while a level builds, it is started later through
+    /// <see cref="SequenceRunner.Start(IEnumerator{Wait}, Behaviour?, Sequence?)"/> without allocating.</summary>
+    public static Sequence Idle() => new();
+
+    /// <summary>In its runner's list (an ended sequence stays there until the runner compacts it).</summary>
+    internal bool Listed;
+
     /// <summary>Made by <see cref="SequenceRunner.Run"/>: nobody holds it, so the runner takes it back when it ends.</summary>
     internal bool Pooled;
 

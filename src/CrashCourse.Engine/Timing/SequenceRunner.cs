@@ -10,7 +10,7 @@ public sealed class SequenceRunner
 
     private readonly Clock _clock;
     private readonly List<Sequence> _active = new();
-    private readonly Stack<Sequence> _spare = new();
+    private readonly Stack<Sequence> _spare = new(32);
     private readonly Predicate<Sequence> _ended;
     private int _stopped;
     private int _passes;
@@ -46,6 +46,27 @@ public sealed class SequenceRunner
         Begin(seq, routine, owner);
     }
 
+    /// <summary>As <see cref="Start(IEnumerator{Wait}, Behaviour?)"/>, on a handle kept by the caller once it has ended (or one
+    /// from <see cref="Sequence.Idle"/>), so a restart allocates no new handle; a handle still running or still listed is left
+    /// alone and a new one made.</summary>
+    public Sequence Start(IEnumerator<Wait> routine, Behaviour? owner, Sequence? reuse)
+    {
+        if (reuse == null || reuse.IsRunning || reuse.Listed || reuse.Pooled) return Start(routine, owner);
+        reuse.Reset(routine, owner);
+        return Begin(reuse, routine, owner);
+    }
+
+    /// <summary>Calls an action after a delay in game time, on a pooled sequence and a pooled call: nothing is allocated once
+    /// the pools hold enough (the delayed calls of obstacles and breaking parts during play).</summary>
+    public void Delay(Action action, float delay, Behaviour? owner = null)
+    {
+        var call = _spareCalls.Count > 0 ? _spareCalls.Pop() : new DelayedCall(_spareCalls);
+        call.Arm(action, delay);
+        Run(call, owner);
+    }
+
+    private readonly Stack<DelayedCall> _spareCalls = new(16);
+
     private Sequence Begin(Sequence seq, IEnumerator<Wait> routine, Behaviour? owner)
     {
         StartedCount++;
@@ -58,6 +79,7 @@ public sealed class SequenceRunner
             return seq;
         }
         _active.Add(seq);
+        seq.Listed = true;
         Advance(seq);
         return seq;
     }
@@ -270,6 +292,7 @@ public sealed class SequenceRunner
     private bool Ended(Sequence s)
     {
         if (s.IsRunning) return false;
+        s.Listed = false;
         if (s.Pooled) _spare.Push(s);
         return true;
     }

@@ -38,14 +38,21 @@ public class CheckPoint : Behaviour
 
     public Trigger? GetTrigger => trigger;
 
+    private readonly List<Tween> _flagTweens = new();
+
     protected override void Awake()
     {
+        _flagTweens.Clear();
         _game = Services.Find<ICourseGame>();
         flagsScales.Clear();
         for (int i = 0; i < flags.Count; i++)
         {
             flagsScales.Add(flags[i].LocalScale);
             flags[i].LocalScale = Vector3.Zero;
+            // The flag's tween is made with the level and started again at the crossing, which then allocates nothing.
+            var grow = flags[i].DoScale(Vector3.Zero, 0f);
+            grow.Kill();
+            _flagTweens.Add(grow);
         }
         if (trigger != null) trigger.OnEnterTrigger += Cross;
     }
@@ -62,7 +69,8 @@ public class CheckPoint : Behaviour
         if (crossed) return;
         // Only the flags whose scale was recorded when it was created (one added later has nothing to grow to).
         for (int i = 0; i < flags.Count && i < flagsScales.Count; i++)
-            if (flags[i].Exists()) flags[i].DoScale(flagsScales[i], time).SetDelay(delay).SetEase(ease);
+            if (flags[i].Exists())
+                flags[i].DoScale(flagsScales[i], time, i < _flagTweens.Count ? _flagTweens[i] : null).SetDelay(delay).SetEase(ease);
         for (int i = 0; i < confitty.Count; i++)
             if (confitty[i].Exists()) confitty[i].Play();
         crossed = true;

@@ -49,27 +49,85 @@ public abstract class BaseLoopAnimation : BaseAnimation
     {
         float delay = firstState ? firstHitDelay : secondHitDelay;
         if (delay == 0f || hitting) return;
-        StartSequence(WaitForHit(delay));
+        // One hit reaction at a time (hitting), so one routine serves them all.
+        if (_waitForHit is not { Busy: false }) _waitForHit = new WaitForHit(this);
+        _waitForHit.Arm(delay);
+        GameEngine.Current.Sequences.Run(_waitForHit, this);
     }
 
-    private IEnumerator<Wait> WaitForHit(float delay)
+    private WaitForHit? _waitForHit;
+
+    /// <summary>After a hit: waits, freezes the motion a while, reacts, and takes no new hit for a second.</summary>
+    private sealed class WaitForHit(BaseLoopAnimation owner) : IEnumerator<Wait>
     {
-        hitting = true;
-        yield return Wait.Seconds(delay);
-        if (pauseTime > 0f)
+        private float _delay;
+        private int _state = 4;
+        private Engine.Tweening.Tween? _paused;
+
+        /// <summary>Armed and not yet ended or stopped.</summary>
+        public bool Busy => _state < 4;
+
+        public void Arm(float delay)
         {
-            var paused = tween;
-            paused?.Pause();
-            yield return Wait.Seconds(pauseTime);
-            paused?.Play();
+            _delay = delay;
+            _state = 0;
+            _paused = null;
         }
-        switch (onHit)
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
         {
-            case HitAction.PrevStep: PrevStep(); break;
-            case HitAction.Disable: Disable(); break;
+            switch (_state)
+            {
+                case 0:
+                    owner.hitting = true;
+                    _state = 1;
+                    Current = Wait.Seconds(_delay);
+                    return true;
+                case 1:
+                    if (owner.pauseTime > 0f)
+                    {
+                        _paused = owner.tween;
+                        _paused?.Pause();
+                        _state = 2;
+                        Current = Wait.Seconds(owner.pauseTime);
+                        return true;
+                    }
+                    return React();
+                case 2:
+                    _paused?.Play();
+                    _paused = null;
+                    return React();
+                case 3:
+                    _state = 4;
+                    owner.hitting = false;
+                    return false;
+                default:
+                    return false;
+            }
         }
-        yield return Wait.Seconds(1f);
-        hitting = false;
+
+        private bool React()
+        {
+            _state = 3;
+            switch (owner.onHit)
+            {
+                case HitAction.PrevStep: owner.PrevStep(); break;
+                case HitAction.Disable: owner.Disable(); break;
+            }
+            Current = Wait.Seconds(1f);
+            return true;
+        }
+
+        public void Reset() => _state = 0;
+
+        public void Dispose()
+        {
+            _state = 4;
+            _paused = null;
+        }
     }
 
     /// <summary>Reverses the motion at once.</summary>

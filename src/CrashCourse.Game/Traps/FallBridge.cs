@@ -66,7 +66,7 @@ public class FallBridge : Behaviour
             {
                 case 1: FirstTilt(); break;
                 case 2: SecondTilt(); break;
-                case 3: StartSequence(BreakCour()); break;
+                case 3: StartSequence(_break ?? BreakCour()); _break = null; break;
             }
         }
     }
@@ -83,10 +83,19 @@ public class FallBridge : Behaviour
         this.next = next;
     }
 
+    // Each of a plank's routines runs at most once, so they are made with the plank, not when the car drives on.
+    private IEnumerator<Wait>? _stayRoutine, _break, _freeze;
+
     protected override void Awake()
     {
         _levelRoot = Services.Find<ILevelRoot>();
         rigidbody ??= GetComponent<Rigidbody>();
+        _stay = Sequence.Idle();
+        _stayRoutine = StayCour();
+        _break = BreakCour();
+        _freeze = FreezeCour();
+        _tilt = Transform.DoRotate(Transform.Rotation, 0f);
+        _tilt.Kill();
     }
 
     protected override void Start()
@@ -108,7 +117,8 @@ public class FallBridge : Behaviour
         playerStay = true;
         if (_stayStarted) return;
         _stayStarted = true;
-        _stay = StartSequence(StayCour());
+        _stay = StartSequence(_stayRoutine ?? StayCour(), _stay);
+        _stayRoutine = null;
     }
 
     protected override void OnTriggerExit(Collider other)
@@ -160,7 +170,8 @@ public class FallBridge : Behaviour
         if (rigidbody.Exists())
         {
             rigidbody.IsKinematic = false;
-            StartSequence(FreezeCour());
+            StartSequence(_freeze ?? FreezeCour());
+            _freeze = null;
         }
         if (!next.Exists() || !joint.Exists() || !next.GetRigidbody.Exists())
         {

@@ -20,6 +20,20 @@ public sealed class LightAlert : Behaviour
         public float Delay;
         public float Time;
 
+        /// <summary>Copies the settings into <paramref name="target"/>, reusing its lists.</summary>
+        public void CopyTo(LightAlertData target)
+        {
+            target.Enable = Enable;
+            target.LightColor = LightColor;
+            target.NoLightColor = NoLightColor;
+            target.Renderers.Clear();
+            target.Renderers.AddRange(Renderers);
+            target.Lights.Clear();
+            target.Lights.AddRange(Lights);
+            target.Delay = Delay;
+            target.Time = Time;
+        }
+
         /// <summary>A copy of the settings; the lists are copied too, so later edits of the group do not reach it.</summary>
         public LightAlertData Copy() => new()
         {
@@ -67,15 +81,63 @@ public sealed class LightAlert : Behaviour
     {
         var data = first ? onStart : onEnd;
         if (data == null || !data.Enable) return;
-        StartSequence(Alert(data.Copy()));
+        var alert = _spareAlerts.Count > 0 ? _spareAlerts.Pop() : new Alert(this);
+        alert.Arm(data);
+        GameEngine.Current.Sequences.Run(alert, this);
     }
 
-    private IEnumerator<Wait> Alert(LightAlertData data)
+    // Legs can overlap a running alert; ended alerts wait here, each with its own copy of the settings it was started with.
+    private readonly Stack<Alert> _spareAlerts = new(4);
+
+    /// <summary>Waits the delay, lights the group, waits its time, darkens it.</summary>
+    private sealed class Alert(LightAlert owner) : IEnumerator<Wait>
     {
-        if (data.Delay > 0f) yield return Wait.Seconds(data.Delay);
-        Switch(data, lit: true);
-        yield return Wait.Seconds(data.Time);
-        Switch(data, lit: false);
+        private readonly LightAlertData _data = new();
+        private int _state;
+
+        public void Arm(LightAlertData data)
+        {
+            data.CopyTo(_data);
+            _state = 0;
+        }
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    if (_data.Delay > 0f)
+                    {
+                        Current = Wait.Seconds(_data.Delay);
+                        return true;
+                    }
+                    goto case 1;
+                case 1:
+                    _state = 2;
+                    Switch(_data, lit: true);
+                    Current = Wait.Seconds(_data.Time);
+                    return true;
+                case 2:
+                    _state = 3;
+                    Switch(_data, lit: false);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = 0;
+
+        public void Dispose()
+        {
+            if (_state == 4) return;
+            _state = 4;
+            owner._spareAlerts.Push(this);
+        }
     }
 
     /// <summary>Lights or darkens a group: its lights on or off, its lamp bodies in the lit or the dark colour.</summary>

@@ -86,7 +86,9 @@ public sealed class CarState : Behaviour
     {
         int max = health?.MaxHp ?? 0;
         float hpDelta = max == 0 ? 0f : (prevHp - (health?.CurrantHp ?? 0)) / (float)max;
-        StartSequence(ThrowCheck(hpDelta));
+        var check = _spareThrowChecks.Count > 0 ? _spareThrowChecks.Pop() : new ThrowCheckRoutine(this);
+        check.Arm(hpDelta);
+        GameEngine.Current.Sequences.Run(check, this);
         OnCarDamaged?.Invoke(procentHp, hpDelta);
     }
 
@@ -150,13 +152,56 @@ public sealed class CarState : Behaviour
         }
     }
 
+    // Every hit starts a check, and hits come in bursts: finished checks wait here for the next hits.
+    private readonly Stack<ThrowCheckRoutine> _spareThrowChecks = new(4);
+
     /// <summary>Throws the driver when a hit took enough health and most of the forward speed at once.</summary>
-    private IEnumerator<Wait> ThrowCheck(float hpDelta)
+    /// <remarks>The peak speed is read at the hit, the speed after it a moment later.</remarks>
+    private sealed class ThrowCheckRoutine(CarState owner) : IEnumerator<Wait>
     {
-        var peak = speed != null ? speed.MaxSpeed : Vector3.Zero;
-        float p = peak.Length();
-        yield return Wait.Seconds(THROW_CHECK_DELAY);
-        if (pilotOut) yield break;
+        private float _hpDelta, _peak;
+        private int _state;
+
+        public void Arm(float hpDelta)
+        {
+            _hpDelta = hpDelta;
+            _state = 0;
+        }
+
+        public Wait Current { get; private set; }
+        object System.Collections.IEnumerator.Current => Current;
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    _peak = (owner.speed != null ? owner.speed.MaxSpeed : Vector3.Zero).Length();
+                    Current = Wait.Seconds(THROW_CHECK_DELAY);
+                    return true;
+                case 1:
+                    _state = 2;
+                    owner.ThrowCheck(_hpDelta, _peak);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => _state = 0;
+
+        public void Dispose()
+        {
+            if (_state == 3) return;
+            _state = 3;
+            owner._spareThrowChecks.Push(this);
+        }
+    }
+
+    private void ThrowCheck(float hpDelta, float p)
+    {
+        if (pilotOut) return;
         float v = drive?.Velocity.Length() ?? 0f;
         var dir = Mathf.Normalized(speed != null ? speed.MaxSpeed : Vector3.Zero);
         var f = Transform.Forward;

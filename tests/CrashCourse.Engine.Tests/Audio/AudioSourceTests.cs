@@ -179,4 +179,54 @@ public sealed class AudioSourceTests : IDisposable
         _engine.Tick(1 / 60f);
         Assert.Empty(system.Finished);
     }
+
+    [Fact]
+    public void A_finished_voice_taken_again_leaves_its_old_source_silent_and_starting_a_sound_allocates_nothing_once_warm()
+    {
+        var first = Source(0.05f);
+        var second = Source(0.05f);
+        long startBytes = 0;
+        void Round()
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            first.Play();
+            startBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            _engine.Tick(1 / 60f);
+            Assert.True(first.IsPlaying);
+            FramesPlaying(first);
+            // The report of the ended voice is kept for one frame, then the voice waits for the next sound.
+            _engine.Tick(1 / 60f);
+            _engine.Tick(1 / 60f);
+            before = GC.GetAllocatedBytesForCurrentThread();
+            second.PlayOneShot(second.Clip);
+            startBytes += GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(second.IsPlaying);
+            Assert.False(first.IsPlaying);
+            Assert.Equal(0f, first.Time);
+            FramesPlaying(second);
+            _engine.Tick(1 / 60f);
+            _engine.Tick(1 / 60f);
+        }
+        Round();
+        Round();
+        startBytes = 0;
+        Round();
+        Assert.Equal(0, startBytes);
+        Assert.Empty(AudioSystem.Of(_engine).Voices);
+    }
+
+    [Fact]
+    public void A_voice_stopped_by_its_source_is_reported_finished_once()
+    {
+        var s = Source(1f);
+        var audio = AudioSystem.Of(_engine);
+        s.Play();
+        var voice = audio.Voices[0];
+        s.Play(); // restarts: the first voice ends, and is dropped from the live list on the next pass
+        int reports = 0;
+        foreach (var v in audio.Finished) if (ReferenceEquals(v, voice)) reports++;
+        _engine.Tick(1 / 60f);
+        foreach (var v in audio.Finished) if (ReferenceEquals(v, voice)) reports++;
+        Assert.Equal(1, reports);
+    }
 }

@@ -38,6 +38,33 @@ public sealed class JointTests : IDisposable
         }
     }
 
+    /// <summary>A prop held by a breakable joint sleeps once at rest (a village of fences costs nothing until hit), and a
+    /// hit still wakes it: a hard one breaks the joint, a soft one leaves it holding.</summary>
+    [Theory]
+    [InlineData(14f, true)]
+    [InlineData(1f, false)]
+    public void A_prop_on_a_breakable_joint_sleeps_at_rest_and_a_hit_wakes_it(float hitSpeed, bool breaks)
+    {
+        var prop = _s.Box("prop", new Vector3(0, 5, 0), mass: 10f);
+        var joint = prop.AddComponent<FixedJoint>();
+        joint.Anchor = new Vector3(0, 0.5f, 0);
+        joint.BreakForce = 3000f;
+        var rec = prop.AddComponent<ReportRecorder>();
+        _s.Seconds(3f);
+        var body = prop.GetComponent<Rigidbody>()!;
+        Assert.True(body.IsSleeping, "at rest on its joint it sleeps");
+        Assert.False(joint.IsDestroyed);
+
+        var ram = _s.Box("ram", new Vector3(0, 5.1f, -2.5f), mass: 60f);
+        var ramBody = ram.GetComponent<Rigidbody>()!;
+        ramBody.UseGravity = false;
+        ramBody.Velocity = new Vector3(0, 0, hitSpeed);
+        _s.Seconds(1.5f);
+        Assert.True(Vector3.Distance(ram.Transform.Position, new Vector3(0, 5.1f, -2.5f)) > 0.5f, "the ram moved");
+        Assert.Equal(breaks ? 1 : 0, rec.Count("JointBreak"));
+        Assert.Equal(breaks, joint.IsDestroyed);
+    }
+
     [Fact]
     public void Linked_bodies_do_not_collide_unless_asked()
     {

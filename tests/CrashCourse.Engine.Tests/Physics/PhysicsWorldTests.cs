@@ -115,6 +115,30 @@ public sealed class PhysicsWorldTests : IDisposable
         Assert.InRange(rb.Velocity.X, 3.4f, 3.9f);
     }
 
+    /// <summary>Queries skip their scan of the colliders when nothing moved since the last one: a move between two
+    /// queries, or just after a step in which bodies moved, must still be seen.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Queries_in_a_row_see_every_move_between_them(bool bodyFalling)
+    {
+        var wall = _s.StaticBox("wall", new Vector3(0, 0, 5), new Vector3(4, 4, 1));
+        if (bodyFalling) _s.Box("faller", new Vector3(50, 10, 0));
+        _s.Steps(1);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        wall.Transform.Position = new Vector3(20, 0, 5);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        Assert.True(PhysicsApi.Raycast(new Vector3(20, 0, 0), Vector3.UnitZ, 10f));
+        _s.Steps(1);
+        wall.Transform.Position = new Vector3(0, 0, 5);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        _s.Steps(1);
+        Assert.True(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+        wall.Transform.Position = new Vector3(-20, 0, 5);
+        Assert.False(PhysicsApi.Raycast(Vector3.Zero, Vector3.UnitZ, 10f));
+    }
+
     [Fact]
     public void A_static_collider_moved_by_code_is_found_where_it_went()
     {

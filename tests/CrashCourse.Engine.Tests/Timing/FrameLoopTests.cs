@@ -119,4 +119,28 @@ public sealed class StageRemovalTests : IDisposable
         _engine.Tick(1 / 60f);
         Assert.Equal(2, later);
     }
+
+    [Theory]
+    // order of the step added while the running one (order 0) runs; runs of the running step over two frames
+    [InlineData(-100)]
+    [InlineData(0)]
+    [InlineData(100)]
+    public void A_step_added_during_its_stage_runs_from_then_on_and_the_running_step_runs_once(int order)
+    {
+        int runs = 0, added = 0;
+        bool made = false;
+        _engine.AddStage(EngineStage.Update, () =>
+        {
+            runs++;
+            if (made) return;
+            made = true;
+            _engine.AddStage(EngineStage.Update, () => added++, order);
+        });
+        _engine.Tick(1 / 60f);
+        Assert.Equal(1, runs);
+        _engine.Tick(1 / 60f);
+        Assert.Equal(2, runs);
+        // Ahead of the running step it first runs next frame; behind it, in this one.
+        Assert.Equal(order < 0 ? 1 : 2, added);
+    }
 }

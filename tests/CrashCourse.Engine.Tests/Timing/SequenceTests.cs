@@ -213,6 +213,56 @@ public sealed class SequenceTests : IDisposable
     }
 
     [Fact]
+    public void Invoke_allocates_nothing_once_its_pool_is_warm_and_a_stopped_call_goes_back_to_it()
+    {
+        int calls = 0;
+        Action count = () => calls++;
+        void Round()
+        {
+            _host.Invoke(count, 0.05f);
+            _host.Invoke(count, 0.1f);
+            Frames(8);
+        }
+        Round();
+        Round();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        long used = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(6, calls);
+        Assert.Equal(0, used);
+
+        // Stopped before it fires: never called, and its routine is taken again without allocating.
+        _host.Invoke(count, 1f);
+        _host.StopAllSequences();
+        Frames(70);
+        Assert.Equal(6, calls);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        Round();
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(8, calls);
+    }
+
+    [Theory]
+    // where the kept handle stands when it is handed back; whether that handle runs the new routine
+    [InlineData("idle", true)]
+    [InlineData("ended", true)]
+    [InlineData("running", false)]
+    public void A_kept_handle_is_reused_only_once_it_has_ended(string where, bool reused)
+    {
+        var handle = Sequence.Idle();
+        Assert.False(handle.IsRunning);
+        if (where != "idle") handle = _host.StartSequence(Then(Wait.Seconds(0.05f), "first"), handle);
+        if (where == "ended") Frames(6);
+        var again = _host.StartSequence(Then(Wait.Seconds(0.05f), "second"), handle);
+        Assert.Equal(reused, ReferenceEquals(again, handle));
+        Assert.True(again.IsRunning);
+        Frames(6);
+        Assert.False(again.IsRunning);
+        // A running handle is left to finish its own routine.
+        Assert.Equal(where == "idle" ? new[] { "second" } : new[] { "first", "second" }, _host.Log);
+    }
+
+    [Fact]
     public void A_failing_sequence_is_logged_and_stopped_without_stopping_the_frame()
     {
         var s = _host.StartSequence(Boom());
