@@ -12,6 +12,9 @@ namespace CrashCourse.Bench.Figures;
 /// one hash per step: two builds that print the same hashes simulate the same game.</summary>
 internal static class LevelTrace
 {
+    // A pooled body switched off stays in the library's world, shapeless: it is left out, as it was when such bodies went.
+    private static bool Parked(Jitter2.Dynamics.RigidBody body) => body.Tag is Rigidbody rb && rb.Body != body;
+
     public static string Trace(int level)
     {
         EngineRandom.InitState(PlayRunner.RUN_SEED);
@@ -30,6 +33,7 @@ internal static class LevelTrace
             ulong step = 0;
             foreach (var body in world.RigidBodies)
             {
+                if (Parked(body)) continue;
                 ulong one = 14695981039346656037UL;
                 var p = body.Position;
                 var q = body.Orientation;
@@ -43,6 +47,6 @@ internal static class LevelTrace
         replay.End();
         var car = GameManagement.PlayerCar;
         var pos = car?.Transform.Position ?? default;
-        return $"level {level}: {GameManagement.GameState} after {replay.Steps} steps, {world.RigidBodies.Count} bodies, car at {pos.X:R},{pos.Y:R},{pos.Z:R}, trace {hash:x16}";
+        return $"level {level}: {GameManagement.GameState} after {replay.Steps} steps, {world.RigidBodies.Count - world.RigidBodies.Count(Parked)} bodies, car at {pos.X:R},{pos.Y:R},{pos.Z:R}, trace {hash:x16}";
     }
 }

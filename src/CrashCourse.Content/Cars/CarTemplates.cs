@@ -161,7 +161,7 @@ public static class CarTemplates
         root.AddComponent<MeshRenderer>().SharedMaterial = new Material(name + "Paint", Color.White);
         var hull = root.AddComponent<MeshCollider>();
         hull.Convex = true;
-        hull.SetGeometry(HullPoints(mesh.Vertices), ReadOnlySpan<int>.Empty);
+        hull.SetGeometry(bp.HullPoints, ReadOnlySpan<int>.Empty);
 
         var car = root.AddComponent<Car>();
         car.rigidbody = body;
@@ -230,17 +230,6 @@ public static class CarTemplates
         for (int i = 0; i < 3; i++)
             driver.centerEyes.Add(Child("CenterEye" + i, root, head + new Vector3(0f, 0f, 0.12f * (i - 1))));
         return root;
-    }
-
-    /// <summary>The body's corner points once each: flat shading repeats every corner per face, which the hull does not need.</summary>
-    private static Vector3[] HullPoints(Vector3[] vertices)
-    {
-        var seen = new HashSet<(int, int, int)>();
-        var points = new List<Vector3>(vertices.Length / 3);
-        foreach (var v in vertices)
-            if (seen.Add(((int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f), (int)MathF.Round(v.Z * 1000f))))
-                points.Add(v);
-        return points.ToArray();
     }
 
     /// <summary>Share of the tyres' peak grip the pull-away boost may ask for: below it the wheels grip instead of spinning.</summary>

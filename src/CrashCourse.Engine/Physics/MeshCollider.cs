@@ -16,6 +16,15 @@ public sealed class MeshCollider : Collider
     private bool _deformable;
     private Mesh? _mesh;
     private ColliderPointHullShape? _pointHull;
+    // The hull as last built, kept while the geometry stays the same: a collider switched off and on again (a pooled
+    // car coming back) takes it back instead of tessellating anew. Null when the geometry changed since.
+    private RigidBodyShape? _hull;
+    private ColliderPointHullShape? _hullPoints;
+    private Vector3 _hullScale;
+    private ColliderTransformedShape? _hullPlaced;
+    // The vertices the kept hull was built from: a hull dented in place is taken back only once it is put back as built
+    // (a dented one is built anew, with the corners and mass of its dented shape).
+    private Vector3[] _hullVertices = Array.Empty<Vector3>();
 
     /// <summary>Counts geometry changes: assignments (each rebuilds the shape) and in-place moves of the vertices.</summary>
     public int GeometryVersion { get; private set; }
@@ -31,6 +40,7 @@ public sealed class MeshCollider : Collider
         {
             if (_convex == value) return;
             _convex = value;
+            ForgetHull();
             ShapeChanged();
         }
     }
@@ -43,12 +53,14 @@ public sealed class MeshCollider : Collider
         {
             if (_deformable == value) return;
             _deformable = value;
+            ForgetHull();
             ShapeChanged();
         }
     }
 
     /// <summary>Corners of the hull that moves in place, or 0 when the shape is not such a hull (for tests).</summary>
-    public int MovableHullCorners => _pointHull != null && Shapes.Count > 0 ? _pointHull.Count : 0;
+    public int MovableHullCorners => _pointHull != null && Shapes.Count > 0 ? _pointHull.Count
+        : _hullPoints != null ? _hullPoints.Count : 0;
 
     /// <summary>The mesh the shape is built from; assigning one (again, after a dent) rebuilds the shape.</summary>
     public Mesh? SharedMesh
@@ -80,7 +92,15 @@ public sealed class MeshCollider : Collider
         _vertices = vertices.ToArray();
         _triangles = tris.ToArray();
         GeometryVersion++;
+        ForgetHull();
         ShapeChanged();
+    }
+
+    private void ForgetHull()
+    {
+        _hull = null;
+        _hullPoints = null;
+        _hullPlaced = null;
     }
 
     /// <summary>The same vertices, moved (a dent): a <see cref="Deformable"/> hull moves its corners in place, with no
@@ -92,7 +112,10 @@ public sealed class MeshCollider : Collider
 
     private void UpdateVertices(ReadOnlySpan<Vector3> vertices, ReadOnlySpan<int> moved, bool all)
     {
-        if (vertices.Length != _vertices.Length || _pointHull == null || Shapes.Count == 0 || World == null)
+        bool live = _pointHull != null && Shapes.Count > 0 && World != null;
+        // Switched off (a pooled car put back as built while it is away): the kept hull moves in place, ready for its return.
+        bool kept = !live && _hullPoints != null;
+        if (vertices.Length != _vertices.Length || (!live && !kept))
         {
             SetGeometry(vertices, _triangles);
             return;
@@ -102,8 +125,12 @@ public sealed class MeshCollider : Collider
             foreach (int i in moved)
                 if ((uint)i < (uint)_vertices.Length) _vertices[i] = vertices[i];
         GeometryVersion++;
-        _pointHull.Move(_vertices, Placement.Scale);
-        World.ShapeMovedInPlace(this);
+        if (live)
+        {
+            _pointHull!.Move(_vertices, Placement.Scale);
+            World!.ShapeMovedInPlace(this);
+        }
+        else _hullPoints!.Move(_vertices, _hullScale);
     }
 
     internal override void EstimateMass(Vector3 scale, out Vector3 center, out float volume)
@@ -133,6 +160,14 @@ public sealed class MeshCollider : Collider
         }
         if (hull)
         {
+            if (_hull != null && _hullScale == p.Scale && _hull.RigidBody == null && _hullPlaced?.RigidBody == null
+                && _vertices.AsSpan().SequenceEqual(_hullVertices))
+            {
+                _pointHull = _hullPoints;
+                output.Add(PlaceKept(p));
+                return;
+            }
+            ForgetHull();
             var pts = new JVector[_vertices.Length];
             for (int i = 0; i < pts.Length; i++)
             {
@@ -142,7 +177,14 @@ public sealed class MeshCollider : Collider
             var triangles = ShapeHelper.Tessellate(pts);
             if (triangles.Count == 0) return;
             var built = new ColliderHullShape(this, triangles);
-            output.Add(Place(p, Vector3.Zero, Quaternion.Identity, _deformable ? PointHull(pts, triangles, built) : built));
+            _hull = _deformable ? PointHull(pts, triangles, built) : built;
+            _hullPoints = _pointHull;
+            _hullScale = p.Scale;
+            if (_hullVertices.Length != _vertices.Length) _hullVertices = new Vector3[_vertices.Length];
+            _vertices.CopyTo(_hullVertices, 0);
+            var placed = Place(p, Vector3.Zero, Quaternion.Identity, _hull);
+            _hullPlaced = placed as ColliderTransformedShape;
+            output.Add(placed);
             return;
         }
         if (_triangles.Length < 3) return;
@@ -164,6 +206,27 @@ public sealed class MeshCollider : Collider
         }
         int count = mesh.Indices.Length;
         for (int i = 0; i < count; i++) output.Add(new ColliderTriangleShape(this, mesh, i));
+    }
+
+    /// <summary>The kept hull at a new place in its body's frame: where it needs a transform, the kept one follows.</summary>
+    private RigidBodyShape PlaceKept(in ShapePlacement p)
+    {
+        var hull = _hull!;
+        bool identity = MathF.Abs(p.Rotation.W) > 0.999999f;
+        if (p.Translation.LengthSquared() < 1e-12f && identity) return Renewed(hull);
+        if (_hullPlaced == null) return _hullPlaced = (ColliderTransformedShape)Place(p, Vector3.Zero, Quaternion.Identity, hull);
+        _hullPlaced.Transformation = JMatrix.CreateFromQuaternion(new JQuaternion(p.Rotation.X, p.Rotation.Y, p.Rotation.Z, p.Rotation.W));
+        _hullPlaced.Translation = new JVector(p.Translation.X, p.Translation.Y, p.Translation.Z);
+        return Renewed(_hullPlaced);
+    }
+
+    /// <summary>A kept shape goes back in with a new id, as a new shape would: contacts order their pair by id, so a
+    /// pooled car meets the others in the same order as one built again.</summary>
+    private static RigidBodyShape Renewed(RigidBodyShape shape)
+    {
+        System.Runtime.CompilerServices.Unsafe.AsRef(in shape.ShapeId) = Jitter2.World.RequestId();
+        shape.UpdateWorldBoundingBox();
+        return shape;
     }
 
     /// <summary>The hull's corners, each tied to the first vertex at its place, as a hull that can move in place.</summary>

@@ -116,7 +116,13 @@ public sealed partial class PhysicsWorld : IDisposable
     public long StructureChanges { get; private set; }
 
     /// <summary>Number of bodies and static colliders in the Jitter world (for tests and diagnostics).</summary>
-    public int BodyCount => World.RigidBodies.Count - 1;
+    public int BodyCount => World.RigidBodies.Count - 1 - _parkedCount;
+
+    // Pooled bodies switched off, kept shapeless and static in the library's world for their return.
+    private int _parkedCount;
+    private readonly List<Arbiter> _arbiterBuffer = new();
+    // What a new library body starts with, for a kept one coming back.
+    private float _freshFriction = float.NaN, _freshRestitution;
 
     // ---- layers ----
 
@@ -219,7 +225,12 @@ public sealed partial class PhysicsWorld : IDisposable
         if (rb.World != null || _disposed) return;
         rb.World = this;
         StructureChanges++;
-        var body = World.CreateRigidBody();
+        var body = Unpark(rb) ?? World.CreateRigidBody();
+        if (float.IsNaN(_freshFriction))
+        {
+            _freshFriction = body.Friction;
+            _freshRestitution = body.Restitution;
+        }
         body.Tag = rb;
         rb.Body = body;
         body.AffectedByGravity = rb.UseGravity;
@@ -264,11 +275,61 @@ public sealed partial class PhysicsWorld : IDisposable
         }
         rb.Colliders.Clear();
         var body = rb.Body!;
-        World.Remove(body);
+        if (rb.Pooled) Park(rb, body);
+        else World.Remove(body);
         rb.Body = null;
         rb.World = null;
         _bodies.Remove(rb);
         _membershipDirty = true;
+    }
+
+    /// <summary>Keeps a pooled body's library body while it is off: no shapes, no contacts, static and still. Its tag
+    /// stays its <see cref="Rigidbody"/>, whose body is null meanwhile (that is how a parked body is told apart).</summary>
+    private void Park(Rigidbody rb, JBody body)
+    {
+        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        // Contacts go with the shapes; any left are taken out from a copy, not from the set being walked.
+        if (body.Contacts.Count > 0)
+        {
+            foreach (var arbiter in body.Contacts) _arbiterBuffer.Add(arbiter);
+            foreach (var arbiter in _arbiterBuffer) World.Remove(arbiter);
+            _arbiterBuffer.Clear();
+        }
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        body.MotionType = MotionType.Static;
+        rb.ParkedBody = body;
+        rb.ParkedIn = this;
+        _parkedCount++;
+    }
+
+    /// <summary>A parked body back as a new one would start (the caller sets pose, motion, mass and shapes as for a new one).</summary>
+    private JBody? Unpark(Rigidbody rb)
+    {
+        var body = rb.ParkedBody;
+        if (body == null || rb.ParkedIn != this) return null;
+        rb.ParkedBody = null;
+        rb.ParkedIn = null;
+        _parkedCount--;
+        // A new id, as a new body would get: pairs are put in order by id.
+        Unsafe.AsRef(in body.RigidBodyId) = Jitter2.World.RequestId();
+        body.Force = JVector.Zero;
+        body.Torque = JVector.Zero;
+        body.Friction = _freshFriction;
+        body.Restitution = _freshRestitution;
+        body.SetMassInertia(JSymmetricMatrix.Identity, 1f);
+        return body;
+    }
+
+    /// <summary>A pooled body destroyed while off: its kept library body goes.</summary>
+    internal void DropParked(Rigidbody rb)
+    {
+        var body = rb.ParkedBody;
+        rb.ParkedBody = null;
+        rb.ParkedIn = null;
+        if (body == null || _disposed) return;
+        _parkedCount--;
+        World.Remove(body);
     }
 
     internal void Add(Collider c)
@@ -405,7 +466,7 @@ public sealed partial class PhysicsWorld : IDisposable
         c.BuildShapes(p, movingBody: false, c.Shapes);
         ShapeBuilds++;
         RegisterShapes(c);
-        if (c.Shapes.Count > 0) body.AddShapes(c.Shapes, MassInertiaUpdateMode.Preserve);
+        AddShapesTo(body, c.Shapes);
         var m = c.MaterialOrDefault;
         body.Friction = m.DynamicFriction;
         body.Restitution = m.Bounciness;
@@ -478,9 +539,9 @@ public sealed partial class PhysicsWorld : IDisposable
                 solid++;
             }
         }
-        if (_shapeBuffer.Count > 0) body.AddShapes(_shapeBuffer, MassInertiaUpdateMode.Preserve);
+        AddShapesTo(body, _shapeBuffer);
         ApplyMassTo(rb, _shapeBuffer.Count > 0);
-        if (_triggerBuffer.Count > 0) body.AddShapes(_triggerBuffer, MassInertiaUpdateMode.Preserve);
+        AddShapesTo(body, _triggerBuffer);
         _shapeBuffer.Clear();
         _triggerBuffer.Clear();
         if (solid > 0)
@@ -492,6 +553,12 @@ public sealed partial class PhysicsWorld : IDisposable
         body.Orientation = rt.Rotation;
         rb.SeenVersion = rt.Version;
         rb.ShapeVersion++;
+    }
+
+    // One at a time: the library's list overload walks the list through its interface, a new enumerator each time.
+    private static void AddShapesTo(JBody body, List<RigidBodyShape> shapes)
+    {
+        for (int i = 0; i < shapes.Count; i++) body.AddShape(shapes[i], MassInertiaUpdateMode.Preserve);
     }
 
     internal void ApplyMass(Rigidbody rb)

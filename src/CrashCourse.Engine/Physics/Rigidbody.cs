@@ -23,6 +23,9 @@ public sealed class Rigidbody : Behaviour
 
     internal PhysicsWorld? World;
     internal JBody? Body;
+    // A pooled body's library body while it is switched off, and the world holding it.
+    internal JBody? ParkedBody;
+    internal PhysicsWorld? ParkedIn;
     internal readonly List<Collider> Colliders = new(2);
     internal readonly List<WheelCollider> Wheels = new(0);
     internal int Depth;
@@ -220,6 +223,12 @@ public sealed class Rigidbody : Behaviour
     protected override void OnEnable() => PhysicsWorld.For(GameEngine.Current).Add(this);
 
     protected override void OnDisable() => World?.Remove(this);
+
+    protected override void OnDestroy() => ParkedIn?.DropParked(this);
+
+    /// <summary>Switched off and on again often (a pooled car or rock): while off it keeps its physics body, shapeless and
+    /// still, instead of the world dropping it and making a new one when it comes back.</summary>
+    public bool Pooled { get; set; }
 
     internal void MarkShapesDirty()
     {

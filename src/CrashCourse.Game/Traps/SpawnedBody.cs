@@ -30,6 +30,9 @@ internal class SpawnedBody
         Template = template;
         Object = obj;
         Body = obj.GetComponent<Rigidbody>();
+        // Every body in it comes and goes with it (a car's pieces and wheels ride as bodies of their own).
+        var bodies = obj.GetComponentsInChildren<Rigidbody>(includeInactive: true);
+        for (int i = 0; i < bodies.Length; i++) bodies[i].Pooled = true;
         _kinematic = Body != null && Body.IsKinematic;
         _scale = obj.Transform.LocalScale;
         // Only the colliders it plays with: a car's loose panels keep theirs off until they come off.

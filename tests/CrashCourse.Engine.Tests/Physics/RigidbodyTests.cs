@@ -81,11 +81,14 @@ public sealed class RigidbodyTests : IDisposable
         Assert.True(box.Transform.Position.Y > 1f, $"pushed to {box.Transform.Position.Y}");
     }
 
-    [Fact]
-    public void Disabling_removes_the_body_and_enabling_restores_it_with_its_velocity()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Disabling_removes_the_body_and_enabling_restores_it_with_its_velocity(bool pooled)
     {
         var box = _s.Box("box", new Vector3(0, 10, 0));
         var rb = box.GetComponent<Rigidbody>()!;
+        rb.Pooled = pooled;
         rb.UseGravity = false;
         rb.Velocity = new Vector3(1, 0, 0);
         _s.Steps(60);

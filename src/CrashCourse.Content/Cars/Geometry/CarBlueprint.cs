@@ -52,6 +52,31 @@ public sealed class CarBlueprint
     /// <summary>The paint colour (RGBA 0..1), for materials and UI swatches.</summary>
     public Vector4 BodyColor { get; }
 
+    private Vector3[]? _hullPoints;
+
+    /// <summary>The body's corner points once each, for its hull: flat shading repeats every corner per face, which the
+    /// hull does not need. Worked out once per body and shared by every car built from it.</summary>
+    public ReadOnlySpan<Vector3> HullPoints
+    {
+        get
+        {
+            var points = Volatile.Read(ref _hullPoints);
+            if (points != null) return points;
+            // Two engines building at once may both work it out; the answers are equal and one is kept.
+            return Interlocked.CompareExchange(ref _hullPoints, CornersOf(Body.Vertices), null) ?? _hullPoints!;
+        }
+    }
+
+    private static Vector3[] CornersOf(Vector3[] vertices)
+    {
+        var seen = new HashSet<(int, int, int)>();
+        var points = new List<Vector3>(vertices.Length / 3);
+        foreach (var v in vertices)
+            if (seen.Add(((int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f), (int)MathF.Round(v.Z * 1000f))))
+                points.Add(v);
+        return points.ToArray();
+    }
+
     public IEnumerable<CarWheel> FrontWheels => Wheels.Where(w => w.Front);
     public IEnumerable<CarWheel> RearWheels => Wheels.Where(w => !w.Front);
 
