@@ -18,6 +18,9 @@ public sealed class AudioSource : Behaviour
     public float MinDistance { get; set; } = 1f;
     public float MaxDistance { get; set; } = 500f;
 
+    /// <summary>When this object goes, whatever the source plays stops, wherever the source itself hangs.</summary>
+    public SceneObject? StopsWith { get; set; }
+
     public float Volume
     {
         get => _volume;

@@ -109,7 +109,7 @@ public sealed class AudioSystem
         for (int i = _voices.Count - 1; i >= 0; i--)
         {
             var v = _voices[i];
-            if (v.Source.IsDestroyed || !v.Advance(dt))
+            if (v.Source.IsDestroyed || v.Source.StopsWith is { IsDestroyed: true } || !v.Advance(dt))
             {
                 _voices.RemoveAt(i);
                 Finish(v);

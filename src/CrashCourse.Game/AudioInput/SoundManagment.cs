@@ -1,3 +1,4 @@
+using System.Numerics;
 using CrashCourse.Engine.Audio;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Randomness;
@@ -7,7 +8,9 @@ using CrashCourse.Game.Data;
 
 namespace CrashCourse.Game.AudioInput;
 
-/// <summary>Plays one-shot sounds by id on short-lived sources, and the location music.</summary>
+/// <summary>Plays one-shot sounds by id, and the location music.</summary>
+/// <remarks>One-shots play on sources kept under the manager, made once; past those a sound gets a source of its own
+/// under the level, destroyed when it ends. Either way a sound played in a level ends with the level.</remarks>
 public sealed class SoundManagment : Behaviour
 {
     private const int MAX_MUSIC_DRAWS = 10;
@@ -33,9 +36,14 @@ public sealed class SoundManagment : Behaviour
     {
         _levelRoot = Services.Find<ILevelRoot>();
         _music = Services.Find<ILevelMusic>();
+        MakeSources();
     }
 
-    protected override void Start() => PlayLevelMusic();
+    protected override void Start()
+    {
+        MakeSources();
+        PlayLevelMusic();
+    }
 
     protected override void Update()
     {
@@ -91,26 +99,107 @@ public sealed class SoundManagment : Behaviour
             Log.Error("SoundManagment has no source template");
             return;
         }
-        var parent = _levelRoot?.LevelTransform ?? Transform;
-        var go = SceneObject.Instantiate(SourceTemplate, parent);
-        if (obj.Exists()) go.Transform.Position = obj.Position;
-        go.Name = SourceName(id);
-        var source = go.GetComponent<AudioSource>();
-        if (source == null)
+        MakeSources();
+        var level = _levelRoot?.LevelTransform;
+        var source = TakeSource();
+        bool kept = source != null;
+        if (source != null)
         {
-            Log.Error("The sound source template carries no AudioSource");
-            SceneObject.Destroy(go);
-            return;
+            // Where a source of its own would stand: at the object, else at the template's place in the level.
+            source.Transform.Position = obj.Exists() ? obj.Position : (level ?? Transform).TransformPoint(_templatePosition);
+            source.SceneObject.Name = SourceName(id);
         }
+        else
+        {
+            var go = SceneObject.Instantiate(SourceTemplate, level ?? Transform);
+            if (obj.Exists()) go.Transform.Position = obj.Position;
+            go.Name = SourceName(id);
+            source = go.GetComponent<AudioSource>();
+            if (source == null)
+            {
+                Log.Error("The sound source template carries no AudioSource");
+                SceneObject.Destroy(go);
+                return;
+            }
+        }
+        // A restart or another level silences what the level played, as it would by destroying the level's own sources.
+        source.StopsWith = level?.SceneObject;
         Configure(source, item, volume, delay);
         playingSounds.Add(id);
         var cleanUp = _spareCleanUps.Count > 0 ? _spareCleanUps.Pop() : new CleanUp(this);
-        cleanUp.Watch(source, id, delay);
+        cleanUp.Watch(source, id, delay, kept);
         GameEngine.Current.Sequences.Run(cleanUp, this);
+    }
+
+    /// <summary>Sources kept under the manager for one-shot sounds; a sound beyond them gets one of its own.</summary>
+    public const int KEPT_SOURCES = 16;
+
+    private readonly Stack<AudioSource> _freeSources = new(KEPT_SOURCES);
+    private bool _sourcesMade;
+    private Vector3 _templatePosition;
+    private string _idleName = "";
+
+    /// <summary>Kept sources free for the next sounds.</summary>
+    public int FreeSourceCount => _freeSources.Count;
+
+    /// <summary>The newest source now playing the sound of that id (kept or its own), or null.</summary>
+    public AudioSource? PlayingSource(string id)
+    {
+        var name = SourceName(id);
+        AudioSource? found = null;
+        foreach (var c in _watches)
+            if (c.Source is { } s && s.Exists() && s.SceneObject.Name == name) found = s;
+        return found;
+    }
+
+    // All at once, so the scene holds as many objects before the first sound as after a burst of them.
+    private void MakeSources()
+    {
+        if (_sourcesMade || SourceTemplate == null || IsDestroyed) return;
+        _sourcesMade = true;
+        for (int i = 0; i < KEPT_SOURCES; i++)
+        {
+            var go = SceneObject.Instantiate(SourceTemplate, Transform);
+            var source = go.GetComponent<AudioSource>();
+            if (source == null)
+            {
+                Log.Error("The sound source template carries no AudioSource");
+                SceneObject.Destroy(go);
+                return;
+            }
+            _templatePosition = go.Transform.LocalPosition;
+            _idleName = go.Name;
+            _freeSources.Push(source);
+        }
+    }
+
+    private AudioSource? TakeSource()
+    {
+        while (_freeSources.Count > 0)
+        {
+            var s = _freeSources.Pop();
+            if (s.Exists() && s.SceneObject.ActiveInHierarchy) return s;
+        }
+        return null;
+    }
+
+    private void Release(AudioSource? source, bool kept)
+    {
+        if (!source.Exists()) return;
+        source!.StopsWith = null;
+        if (!kept)
+        {
+            SceneObject.Destroy(source.SceneObject);
+            return;
+        }
+        source.Stop();
+        source.SceneObject.Name = _idleName;
+        if (!IsDestroyed) _freeSources.Push(source);
     }
 
     // The clean-up watches of finished sounds wait here for the next ones; the sources' names are made once per sound.
     private readonly Stack<CleanUp> _spareCleanUps = new();
+    private readonly List<CleanUp> _watches = new();
     private readonly Dictionary<string, string> _sourceNames = new();
 
     private string SourceName(string id)
@@ -126,13 +215,18 @@ public sealed class SoundManagment : Behaviour
         private string _id = "";
         private float _delay;
         private int _state;
+        private bool _kept;
 
-        public void Watch(AudioSource source, string id, float delay)
+        public AudioSource? Source => _source;
+
+        public void Watch(AudioSource source, string id, float delay, bool kept)
         {
             _source = source;
             _id = id;
             _delay = delay;
+            _kept = kept;
             _state = 0;
+            owner._watches.Add(this);
         }
 
         public Wait Current { get; private set; }
@@ -152,7 +246,8 @@ public sealed class SoundManagment : Behaviour
                         Current = Wait.NextPhysicsStep;
                         return true;
                     }
-                    if (_source.Exists()) SceneObject.Destroy(_source!.SceneObject);
+                    owner.Release(_source, _kept);
+                    _source = null;
                     owner.playingSounds.Remove(_id);
                     _state = 2;
                     return false;
@@ -168,7 +263,9 @@ public sealed class SoundManagment : Behaviour
             // Ended or stopped (its manager went): ready for the next sound.
             if (_state == 3) return;
             _state = 3;
+            if (_source != null) owner.Release(_source, _kept);
             _source = null;
+            owner._watches.Remove(this);
             owner._spareCleanUps.Push(this);
         }
     }

@@ -62,7 +62,7 @@ public class SoundTests
         Assert.Equal(2, play.Sound.PlayingCount("scream"));
 
         Assert.True(play.RunUntil(() => play.Sound.PlayingCount("scream") == 0, 2f));
-        Assert.Null(GameManagement.LevelTransform!.Find("source: scream"));
+        Assert.Null(play.Sound.PlayingSource("scream"));
     }
 
     [Fact]
@@ -84,9 +84,8 @@ public class SoundTests
         car.Position = new Vector3(3f, 0f, 20f);
         play.Step();
 
-        var source = GameManagement.LevelTransform!.Find("source: crash")!;
-        Assert.Equal(new Vector3(3f, 0f, 10f), source.Position);
-        var audio = source.SceneObject.GetComponent<AudioSource>()!;
+        var audio = play.Sound.PlayingSource("crash")!;
+        Assert.Equal(new Vector3(3f, 0f, 10f), audio.Transform.Position);
         var item = play.Sound.Data.soundItems.Single(s => s.id == "crash");
         Assert.Equal(item.Volume * 0.5f, audio.Volume, 5);
         Assert.Equal(item.SpatialBlend, audio.SpatialBlend);
@@ -121,7 +120,7 @@ public class SoundTests
         using var play = Headless.Start();
         play.Tap();
         play.Game.OnGameFailed(FailType.Damage);
-        var audio = GameManagement.LevelTransform!.Find("source: fail")!.SceneObject.GetComponent<AudioSource>()!;
+        var audio = play.Sound.PlayingSource("fail")!;
 
         play.Run(0.9f);
         Assert.Equal(0f, audio.Time);
@@ -266,7 +265,7 @@ public class SoundPlayerTests
         detector.Fire();
         detector.Fire();
         Assert.Equal(2, play.Sound.PlayingCount("buy"));
-        Assert.Equal(new Vector3(0f, 2f, 30f), GameManagement.LevelTransform!.Find("source: buy")!.Position);
+        Assert.Equal(new Vector3(0f, 2f, 30f), play.Sound.PlayingSource("buy")!.Transform.Position);
 
         player.Enabled = false;
         detector.Fire();

@@ -154,11 +154,10 @@ public sealed class LocationLookTests
         }
         replay.End();
         Assert.True(heard, "the slider was never heard");
-        var source = play.Levels.LevelTransform!.SceneObject.GetComponentsInChildren<Engine.Audio.AudioSource>()
-            .First(s => s.SceneObject.Name == "source: " + SoundBank.SLIDE);
+        var source = play.Sound.PlayingSource(SoundBank.SLIDE)!;
         Assert.Equal(SoundBank.SLIDE, source.Clip!.Name);
         // The sound stands where one of the level's sliders stands.
-        var sliders = play.Levels.LevelTransform.SceneObject.GetComponentsInChildren<LoopMovement>();
+        var sliders = play.Levels.LevelTransform!.SceneObject.GetComponentsInChildren<LoopMovement>();
         Assert.Contains(sliders, slider => Vector3.Distance(slider.Transform.Position, source.Transform.Position) < 0.01f);
     }
 }

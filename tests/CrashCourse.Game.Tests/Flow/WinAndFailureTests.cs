@@ -104,7 +104,7 @@ public class WinAndFailureTests
         Assert.True(play.Logged("GA Fail: 1"));
         // The sound's object exists from the call; it starts a second later.
         Assert.Equal(1, play.Sound.PlayingCount("fail"));
-        Assert.NotNull(GameManagement.LevelTransform!.Find("source: fail"));
+        Assert.NotNull(play.Sound.PlayingSource("fail"));
         var caption = type switch
         {
             FailType.Watered => "DROWNED",

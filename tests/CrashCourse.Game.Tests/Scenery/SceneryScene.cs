@@ -45,7 +45,7 @@ public sealed class SceneryScene : IDisposable
     public void Seconds(float s) => Course.Seconds(s);
 
     /// <summary>Copies of a sound played so far.</summary>
-    public int Played(string id) => Level.Transform.Children.Count(c => c.SceneObject.Name == "source: " + id);
+    public int Played(string id) => Sound.PlayingCount(id);
 
     /// <summary>A 0.5 m box piece on a fixed joint to <paramref name="to"/> (the world when null), reporting its break.</summary>
     public JointCallback Piece(string name, Vector3 at, Rigidbody? to = null, float breakForce = float.PositiveInfinity, Transform? parent = null)
