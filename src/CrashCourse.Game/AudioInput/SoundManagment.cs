@@ -175,10 +175,12 @@ public sealed class SoundManagment : Behaviour
 
     private AudioSource? TakeSource()
     {
+        // Switched off, the manager's sources would stop at once: the sound gets its own.
+        if (!SceneObject.ActiveInHierarchy) return null;
         while (_freeSources.Count > 0)
         {
             var s = _freeSources.Pop();
-            if (s.Exists() && s.SceneObject.ActiveInHierarchy) return s;
+            if (s.Exists()) return s;
         }
         return null;
     }
@@ -263,7 +265,8 @@ public sealed class SoundManagment : Behaviour
             // Ended or stopped (its manager went): ready for the next sound.
             if (_state == 3) return;
             _state = 3;
-            if (_source != null) owner.Release(_source, _kept);
+            // A kept source goes back for the next sounds; one of its own is left as it was.
+            if (_kept) owner.Release(_source, kept: true);
             _source = null;
             owner._watches.Remove(this);
             owner._spareCleanUps.Push(this);
