@@ -201,7 +201,7 @@ public sealed class SoundManagment : Behaviour
 
     // The clean-up watches of finished sounds wait here for the next ones; the sources' names are made once per sound.
     private readonly Stack<CleanUp> _spareCleanUps = new();
-    private readonly List<CleanUp> _watches = new();
+    private readonly List<CleanUp> _watches = new(2 * KEPT_SOURCES);
     private readonly Dictionary<string, string> _sourceNames = new();
 
     private string SourceName(string id)
