@@ -28,9 +28,23 @@ public sealed class BoxCollider : Collider
         volume = s.X * s.Y * s.Z;
     }
 
+    // The box last built, kept so a body switched off and on again (a pooled car) takes it back instead of a new one.
+    private ColliderBoxShape? _kept;
+    private ColliderTransformedShape? _keptPlaced;
+    private Vector3 _keptSize;
+
     internal override void BuildShapes(in ShapePlacement p, bool movingBody, List<RigidBodyShape> output)
     {
         var s = Vector3.Max(Abs(_size * p.Scale), new Vector3(1e-3f));
-        output.Add(Place(p, _center * p.Scale, Quaternion.Identity, new ColliderBoxShape(this, s)));
+        if (Free(_kept, _keptPlaced) && _keptSize == s)
+        {
+            output.Add(PlaceKept(p, _center * p.Scale, Quaternion.Identity, _kept!, ref _keptPlaced));
+            return;
+        }
+        _kept = new ColliderBoxShape(this, s);
+        _keptSize = s;
+        var placed = Place(p, _center * p.Scale, Quaternion.Identity, _kept);
+        _keptPlaced = placed as ColliderTransformedShape;
+        output.Add(placed);
     }
 }

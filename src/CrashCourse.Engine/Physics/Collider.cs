@@ -93,6 +93,35 @@ public abstract class Collider : Behaviour
         };
     }
 
+    /// <summary>A kept shape (one no body holds now) at a new place in its body's frame, as <see cref="Place"/> would put a
+    /// new one: the kept wrapper follows where one is needed, and one is made where the kept primitive had none.</summary>
+    internal RigidBodyShape PlaceKept(in ShapePlacement p, Vector3 localCenter, Quaternion localRotation, RigidBodyShape primitive,
+        ref ColliderTransformedShape? placed)
+    {
+        var t = p.Translation + Vector3.Transform(localCenter, p.Rotation);
+        var r = p.Rotation * localRotation;
+        if (t.LengthSquared() < 1e-12f && MathF.Abs(r.W) > 0.999999f) return Renewed(primitive);
+        if (placed == null) return placed = (ColliderTransformedShape)Place(p, localCenter, localRotation, primitive);
+        placed.Transformation = JMatrix.CreateFromQuaternion(new JQuaternion(r.X, r.Y, r.Z, r.W));
+        placed.Translation = new JVector(t.X, t.Y, t.Z);
+        placed.LocalCenter = localCenter;
+        placed.LocalRotation = localRotation;
+        return Renewed(placed);
+    }
+
+    /// <summary>A kept shape goes back in with a new id, as a new shape would: contacts order their pair by id, so a
+    /// pooled body meets the others in the same order as one built again.</summary>
+    internal static RigidBodyShape Renewed(RigidBodyShape shape)
+    {
+        System.Runtime.CompilerServices.Unsafe.AsRef(in shape.ShapeId) = Jitter2.World.RequestId();
+        shape.UpdateWorldBoundingBox();
+        return shape;
+    }
+
+    /// <summary>Whether a kept primitive (and its wrapper) are free to go into a body again.</summary>
+    internal static bool Free(RigidBodyShape? primitive, ColliderTransformedShape? placed)
+        => primitive != null && primitive.RigidBody == null && placed?.RigidBody == null;
+
     /// <summary>Moves already built shapes to a new place in their body's frame (same scale); false when one cannot move
     /// in place (a primitive at the body's origin, baked triangles) and the body must be rebuilt.</summary>
     internal bool MoveShapes(in ShapePlacement p)

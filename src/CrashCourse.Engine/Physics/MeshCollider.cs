@@ -160,11 +160,10 @@ public sealed class MeshCollider : Collider
         }
         if (hull)
         {
-            if (_hull != null && _hullScale == p.Scale && _hull.RigidBody == null && _hullPlaced?.RigidBody == null
-                && _vertices.AsSpan().SequenceEqual(_hullVertices))
+            if (Free(_hull, _hullPlaced) && _hullScale == p.Scale && _vertices.AsSpan().SequenceEqual(_hullVertices))
             {
                 _pointHull = _hullPoints;
-                output.Add(PlaceKept(p));
+                output.Add(PlaceKept(p, Vector3.Zero, Quaternion.Identity, _hull!, ref _hullPlaced));
                 return;
             }
             ForgetHull();
@@ -206,27 +205,6 @@ public sealed class MeshCollider : Collider
         }
         int count = mesh.Indices.Length;
         for (int i = 0; i < count; i++) output.Add(new ColliderTriangleShape(this, mesh, i));
-    }
-
-    /// <summary>The kept hull at a new place in its body's frame: where it needs a transform, the kept one follows.</summary>
-    private RigidBodyShape PlaceKept(in ShapePlacement p)
-    {
-        var hull = _hull!;
-        bool identity = MathF.Abs(p.Rotation.W) > 0.999999f;
-        if (p.Translation.LengthSquared() < 1e-12f && identity) return Renewed(hull);
-        if (_hullPlaced == null) return _hullPlaced = (ColliderTransformedShape)Place(p, Vector3.Zero, Quaternion.Identity, hull);
-        _hullPlaced.Transformation = JMatrix.CreateFromQuaternion(new JQuaternion(p.Rotation.X, p.Rotation.Y, p.Rotation.Z, p.Rotation.W));
-        _hullPlaced.Translation = new JVector(p.Translation.X, p.Translation.Y, p.Translation.Z);
-        return Renewed(_hullPlaced);
-    }
-
-    /// <summary>A kept shape goes back in with a new id, as a new shape would: contacts order their pair by id, so a
-    /// pooled car meets the others in the same order as one built again.</summary>
-    private static RigidBodyShape Renewed(RigidBodyShape shape)
-    {
-        System.Runtime.CompilerServices.Unsafe.AsRef(in shape.ShapeId) = Jitter2.World.RequestId();
-        shape.UpdateWorldBoundingBox();
-        return shape;
     }
 
     /// <summary>The hull's corners, each tied to the first vertex at its place, as a hull that can move in place.</summary>

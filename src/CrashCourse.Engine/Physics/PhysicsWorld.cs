@@ -283,11 +283,18 @@ public sealed partial class PhysicsWorld : IDisposable
         _membershipDirty = true;
     }
 
+    /// <summary>Takes a body's shapes out one at a time, first to last as the library's own clear does: that one makes
+    /// garbage on every call, and a pooled car switched off and on clears its body each time.</summary>
+    private static void ClearShapes(JBody body)
+    {
+        while (body.Shapes.Count > 0) body.RemoveShape(body.Shapes[0], MassInertiaUpdateMode.Preserve);
+    }
+
     /// <summary>Keeps a pooled body's library body while it is off: no shapes, no contacts, static and still. Its tag
     /// stays its <see cref="Rigidbody"/>, whose body is null meanwhile (that is how a parked body is told apart).</summary>
     private void Park(Rigidbody rb, JBody body)
     {
-        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ClearShapes(body);
         // Contacts go with the shapes; any left are taken out from a copy, not from the set being walked.
         if (body.Contacts.Count > 0)
         {
@@ -457,7 +464,7 @@ public sealed partial class PhysicsWorld : IDisposable
         var body = c.StaticBody!;
         UnregisterShapes(c);
         c.Shapes.Clear();
-        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ClearShapes(body);
         var t = c.Transform;
         var scale = t.LossyScale;
         var p = new ShapePlacement { Rotation = Quaternion.Identity, Scale = scale };
@@ -493,7 +500,7 @@ public sealed partial class PhysicsWorld : IDisposable
         rb.ShapesDirty = false;
         StructureChanges++;
         foreach (var c in rb.Colliders) UnregisterShapes(c);
-        if (body.Shapes.Count > 0) body.ClearShapes(MassInertiaUpdateMode.Preserve);
+        ClearShapes(body);
         var rt = rb.Transform;
 
         // Centre of mass in the transform's frame: explicit, else from the solid colliders' volumes.

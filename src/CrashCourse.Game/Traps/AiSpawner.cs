@@ -169,6 +169,7 @@ public sealed class AiSpawner : Behaviour, ITrap
             return;
         }
         _working = true;
+        Prebuild();
         if (activator == null || !activator.SceneObject.ActiveInHierarchy)
         {
             spawn = true;
@@ -287,6 +288,42 @@ public sealed class AiSpawner : Behaviour, ITrap
             return car;
         }
         return null;
+    }
+
+    /// <summary>Builds one car of each kind the patterns send, switched off, into the pool while the level is built: a car
+    /// built in the middle of play costs a few hundred kilobytes and a good part of a millisecond in the step it goes.</summary>
+    private void Prebuild()
+    {
+        var parent = _levelRoot?.LevelTransform ?? Transform.Root;
+        for (int p = 0; p < patterns.Count; p++)
+        {
+            var list = patterns[p].templates;
+            for (int i = 0; i < list.Count; i++)
+            {
+                var template = list[i];
+                if (template == null || _parked.Count >= maxCars || Parked(template)) continue;
+                var obj = template.BuildInactive();
+                obj.Transform.SetParent(parent, worldPositionStays: false);
+                obj.Transform.SetPositionAndRotation(pointA!.Position, pointA.Rotation);
+                var drive = obj.GetComponent<AiDrive>();
+                if (drive == null)
+                {
+                    Log.Warning($"{SceneObject.Name}: template {template.Name} carries no AiDrive; deleted");
+                    SceneObject.Destroy(obj);
+                    continue;
+                }
+                var simple = obj.GetComponent<SimpleDrive>() ?? obj.AddComponent<SimpleDrive>();
+                BuiltCount++;
+                _parked.Add(new Released(template, obj, drive, simple));
+            }
+        }
+    }
+
+    private bool Parked(ObjectTemplate template)
+    {
+        for (int i = 0; i < _parked.Count; i++)
+            if (_parked[i].Template == template) return true;
+        return false;
     }
 
     private Released? Build(ObjectTemplate template, Vector3 position, Quaternion rotation)

@@ -35,8 +35,17 @@ internal class SpawnedBody
         for (int i = 0; i < bodies.Length; i++) bodies[i].Pooled = true;
         _kinematic = Body != null && Body.IsKinematic;
         _scale = obj.Transform.LocalScale;
-        // Only the colliders it plays with: a car's loose panels keep theirs off until they come off.
-        var all = obj.GetComponentsInChildren<Collider>();
+        // One built switched off (into the pool) finds them when it first goes into play.
+        if (obj.ActiveInHierarchy) FindColliders();
+    }
+
+    private bool _found;
+
+    // Only the colliders it plays with: a car's loose panels keep theirs off until they come off.
+    private void FindColliders()
+    {
+        _found = true;
+        var all = Object.GetComponentsInChildren<Collider>();
         for (int i = 0; i < all.Length; i++)
             if (all[i].Enabled) _colliders.Add(all[i]);
     }
@@ -90,5 +99,6 @@ internal class SpawnedBody
             Body.AngularVelocity = Vector3.Zero;
         }
         Object.SetActive(true);
+        if (!_found) FindColliders();
     }
 }

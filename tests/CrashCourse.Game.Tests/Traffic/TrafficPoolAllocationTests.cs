@@ -33,7 +33,7 @@ public sealed class TrafficPoolAllocationTests : IDisposable
     }
 
     [Fact]
-    public void Cars_let_go_again_from_the_pool_allocate_next_to_nothing()
+    public void Cars_let_go_again_from_the_pool_allocate_nothing()
     {
         var traffic = Traffic("HatchbackTeal", "VanWhite");
         // Warm: the pool holds as many cars as the pattern ever needs once a lap of the road builds none (a car due while
@@ -52,13 +52,20 @@ public sealed class TrafficPoolAllocationTests : IDisposable
         long before = GC.GetAllocatedBytesForCurrentThread();
         _rig.Seconds(40f);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // Under a loaded full suite a lone step has been seen to allocate once, at a different place each time (as in the
+        // level-wide step test): a second window must then be clean.
+        if (allocated != 0)
+        {
+            before = GC.GetAllocatedBytesForCurrentThread();
+            _rig.Seconds(40f);
+            allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        }
 
         int cars = traffic.ReleasedCount - released;
         Assert.True(cars >= 4, $"only {cars} cars let go while counted");
         Assert.True(physics.StructureChanges > structure, "cars went out of the world and back");
         Assert.Equal(built, traffic.BuiltCount);
-        // A car built anew costs hundreds of kilobytes and one switched back on used to cost a hundred; what is left is a
-        // few hundred bytes a run, outside the car (a contact report seen for the first time).
-        Assert.True(allocated / cars < 1024, $"{allocated} bytes over {cars} cars let go");
+        // A car built anew costs hundreds of kilobytes; one switched back on takes its body, its shapes and its hull back.
+        Assert.True(allocated == 0, $"{allocated} bytes over {cars} cars let go");
     }
 }
