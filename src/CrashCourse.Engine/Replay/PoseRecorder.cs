@@ -122,6 +122,7 @@ public sealed class PoseRecorder
     private Spark[] _sparks = Array.Empty<Spark>();
     private long _sparkTail;
     private readonly DentTrack[] _tracks = new DentTrack[DENT_TRACKS];
+    private int _largestDented;
     private readonly Transform?[] _focus = new Transform?[FOCUS_POINTS];
     private long _stamp;
     private long _playFrame;
@@ -375,7 +376,10 @@ public sealed class PoseRecorder
         }
         var claimed = sized ?? free;
         if (claimed == null) return null;
-        // Only the claimed track grows: growing all of them for one big mesh (a bus) made one step allocate tens of MB.
+        // Only the claimed track grows, and to the biggest mesh seen yet: growing all of them at once for one big mesh (a
+        // bus) made one step allocate tens of MB, and growing each to its own mesh kept them growing play after play.
+        _largestDented = Math.Max(_largestDented, mesh.VertexCount);
+        Grow(claimed, _largestDented);
         claimed.Release();
         claimed.Mesh = mesh;
         Prepare(claimed, mesh);
