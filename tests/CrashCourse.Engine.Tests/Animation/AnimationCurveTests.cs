@@ -2,6 +2,7 @@ using CrashCourse.Engine.Animation;
 
 namespace CrashCourse.Engine.Tests.Animation;
 
+[Collection(AllocationCountCollection.NAME)]
 public sealed class AnimationCurveTests
 {
     [Fact]

@@ -5,6 +5,7 @@ using CrashCourse.Engine.Timing;
 
 namespace CrashCourse.Engine.Tests.Animation;
 
+[Collection(AllocationCountCollection.NAME)]
 public sealed class AnimatorTests : IDisposable
 {
     private const float Frame = 1f / 60f;

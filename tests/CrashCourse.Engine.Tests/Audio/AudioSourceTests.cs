@@ -5,6 +5,7 @@ using CrashCourse.Engine.Timing;
 
 namespace CrashCourse.Engine.Tests.Audio;
 
+[Collection(AllocationCountCollection.NAME)]
 public sealed class AudioSourceTests : IDisposable
 {
     private readonly GameEngine _engine = new();

@@ -7,6 +7,7 @@ using CrashCourse.Engine.Scene;
 
 namespace CrashCourse.Engine.Tests.Demolition;
 
+[Collection(AllocationCountCollection.NAME)]
 public sealed class DemolishableTests : IDisposable
 {
     private readonly DemolitionScene _s = new();

@@ -5,6 +5,7 @@ using PhysicsApi = CrashCourse.Engine.Physics.Physics;
 
 namespace CrashCourse.Engine.Tests.Physics;
 
+[Collection(AllocationCountCollection.NAME)]
 public sealed class PhysicsWorldTests : IDisposable
 {
     private readonly PhysicsScene _s = new();

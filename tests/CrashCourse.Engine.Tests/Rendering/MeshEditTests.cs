@@ -4,6 +4,7 @@ using CrashCourse.Engine.Rendering;
 namespace CrashCourse.Engine.Tests.Rendering;
 
 /// <summary>Normals and bounds redone around moved vertices come out exactly as a pass over the whole mesh.</summary>
+[Collection(AllocationCountCollection.NAME)]
 public sealed class MeshEditTests
 {
     /// <summary>A bumpy grid of shared vertices, two sub-meshes, one degenerate triangle.</summary>

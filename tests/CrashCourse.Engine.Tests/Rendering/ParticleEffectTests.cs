@@ -4,6 +4,7 @@ using CrashCourse.Engine.Timing;
 
 namespace CrashCourse.Engine.Tests.Rendering;
 
+[Collection(AllocationCountCollection.NAME)]
 public sealed class ParticleEffectTests : IDisposable
 {
     private readonly GameEngine _engine = new();

@@ -7,6 +7,7 @@ using CrashCourse.Engine.Timing;
 namespace CrashCourse.Engine.Tests.Replay;
 
 /// <summary>The pose recorder keeps what the screen showed each physics step and plays it back into the render world.</summary>
+[Collection(AllocationCountCollection.NAME)]
 public sealed class PoseRecorderTests : IDisposable
 {
     private const float STEP = 1f / 60f;

@@ -6,6 +6,7 @@ using CrashCourse.Engine.Timing;
 
 namespace CrashCourse.Engine.Tests.Splines;
 
+[Collection(AllocationCountCollection.NAME)]
 public sealed class SplineTests : IDisposable
 {
     private readonly GameEngine _engine = new();

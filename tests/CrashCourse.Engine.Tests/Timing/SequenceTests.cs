@@ -4,6 +4,7 @@ using CrashCourse.Engine.Timing;
 
 namespace CrashCourse.Engine.Tests.Timing;
 
+[Collection(AllocationCountCollection.NAME)]
 public sealed class SequenceTests : IDisposable
 {
     private readonly GameEngine _engine = new();

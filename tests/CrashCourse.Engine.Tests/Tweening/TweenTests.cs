@@ -7,6 +7,7 @@ using CrashCourse.Engine.Tweening;
 
 namespace CrashCourse.Engine.Tests.Tweening;
 
+[Collection(AllocationCountCollection.NAME)]
 public sealed class TweenTests : IDisposable
 {
     private const float Frame = 1f / 60f;
