@@ -2,32 +2,28 @@ namespace CrashCourse.Engine.Timing;
 
 /// <summary>Waits a delay in game time, then calls an action: the routine behind Invoke, taken back by its runner's pool when
 /// it ends or is stopped.</summary>
-internal sealed class DelayedCall(Stack<DelayedCall> spares) : IEnumerator<Wait>
+internal sealed class DelayedCall(Stack<DelayedCall> spares) : ReusableRoutine
 {
     private Action? _action;
     private float _delay;
-    private int _state;
 
     public void Arm(Action action, float delay)
     {
         _action = action;
         _delay = delay;
-        _state = 0;
+        State = 0;
     }
 
-    public Wait Current { get; private set; }
-    object System.Collections.IEnumerator.Current => Current;
-
-    public bool MoveNext()
+    public override bool MoveNext()
     {
-        switch (_state)
+        switch (State)
         {
             case 0:
-                _state = 1;
+                State = 1;
                 Current = Wait.Seconds(_delay);
                 return true;
             case 1:
-                _state = 2;
+                State = 2;
                 var action = _action;
                 _action = null;
                 action?.Invoke();
@@ -37,12 +33,8 @@ internal sealed class DelayedCall(Stack<DelayedCall> spares) : IEnumerator<Wait>
         }
     }
 
-    public void Reset() => _state = 0;
-
-    public void Dispose()
+    protected override void Ended()
     {
-        if (_state == 3) return;
-        _state = 3;
         _action = null;
         spares.Push(this);
     }

@@ -211,12 +211,11 @@ public sealed class SoundManagment : Behaviour
     }
 
     /// <summary>Waits out a sound's delay, then watches it each physics step until it stops, then lets its source go.</summary>
-    private sealed class CleanUp(SoundManagment owner) : IEnumerator<Wait>
+    private sealed class CleanUp(SoundManagment owner) : ReusableRoutine
     {
         private AudioSource? _source;
         private string _id = "";
         private float _delay;
-        private int _state;
         private bool _kept;
 
         public AudioSource? Source => _source;
@@ -227,19 +226,16 @@ public sealed class SoundManagment : Behaviour
             _id = id;
             _delay = delay;
             _kept = kept;
-            _state = 0;
+            State = 0;
             owner._watches.Add(this);
         }
 
-        public Wait Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
-            switch (_state)
+            switch (State)
             {
                 case 0:
-                    _state = 1;
+                    State = 1;
                     Current = Wait.Seconds(_delay);
                     return true;
                 case 1:
@@ -251,20 +247,16 @@ public sealed class SoundManagment : Behaviour
                     owner.Release(_source, _kept);
                     _source = null;
                     owner.playingSounds.Remove(_id);
-                    _state = 2;
+                    State = 2;
                     return false;
                 default:
                     return false;
             }
         }
 
-        public void Reset() => _state = 0;
-
-        public void Dispose()
+        // Ended or stopped (its manager went): ready for the next sound.
+        protected override void Ended()
         {
-            // Ended or stopped (its manager went): ready for the next sound.
-            if (_state == 3) return;
-            _state = 3;
             // A kept source goes back for the next sounds; one of its own is left as it was.
             if (_kept) owner.Release(_source, kept: true);
             _source = null;

@@ -58,32 +58,25 @@ public abstract class BaseLoopAnimation : BaseAnimation
     private WaitForHit? _waitForHit;
 
     /// <summary>After a hit: waits, freezes the motion a while, reacts, and takes no new hit for a second.</summary>
-    private sealed class WaitForHit(BaseLoopAnimation owner) : IEnumerator<Wait>
+    private sealed class WaitForHit(BaseLoopAnimation owner) : ReusableRoutine
     {
         private float _delay;
-        private int _state = 4;
         private Engine.Tweening.Tween? _paused;
-
-        /// <summary>Armed and not yet ended or stopped.</summary>
-        public bool Busy => _state < 4;
 
         public void Arm(float delay)
         {
             _delay = delay;
-            _state = 0;
+            State = 0;
             _paused = null;
         }
 
-        public Wait Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
-            switch (_state)
+            switch (State)
             {
                 case 0:
                     owner.hitting = true;
-                    _state = 1;
+                    State = 1;
                     Current = Wait.Seconds(_delay);
                     return true;
                 case 1:
@@ -91,7 +84,7 @@ public abstract class BaseLoopAnimation : BaseAnimation
                     {
                         _paused = owner.tween;
                         _paused?.Pause();
-                        _state = 2;
+                        State = 2;
                         Current = Wait.Seconds(owner.pauseTime);
                         return true;
                     }
@@ -101,7 +94,7 @@ public abstract class BaseLoopAnimation : BaseAnimation
                     _paused = null;
                     return React();
                 case 3:
-                    _state = 4;
+                    State = ENDED;
                     owner.hitting = false;
                     return false;
                 default:
@@ -111,7 +104,7 @@ public abstract class BaseLoopAnimation : BaseAnimation
 
         private bool React()
         {
-            _state = 3;
+            State = 3;
             switch (owner.onHit)
             {
                 case HitAction.PrevStep: owner.PrevStep(); break;
@@ -121,13 +114,7 @@ public abstract class BaseLoopAnimation : BaseAnimation
             return true;
         }
 
-        public void Reset() => _state = 0;
-
-        public void Dispose()
-        {
-            _state = 4;
-            _paused = null;
-        }
+        protected override void Ended() => _paused = null;
     }
 
     /// <summary>Reverses the motion at once.</summary>

@@ -90,26 +90,22 @@ public sealed class LightAlert : Behaviour
     private readonly Stack<Alert> _spareAlerts = new(4);
 
     /// <summary>Waits the delay, lights the group, waits its time, darkens it.</summary>
-    private sealed class Alert(LightAlert owner) : IEnumerator<Wait>
+    private sealed class Alert(LightAlert owner) : ReusableRoutine
     {
         private readonly LightAlertData _data = new();
-        private int _state;
 
         public void Arm(LightAlertData data)
         {
             data.CopyTo(_data);
-            _state = 0;
+            State = 0;
         }
 
-        public Wait Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
-            switch (_state)
+            switch (State)
             {
                 case 0:
-                    _state = 1;
+                    State = 1;
                     if (_data.Delay > 0f)
                     {
                         Current = Wait.Seconds(_data.Delay);
@@ -117,12 +113,12 @@ public sealed class LightAlert : Behaviour
                     }
                     goto case 1;
                 case 1:
-                    _state = 2;
+                    State = 2;
                     Switch(_data, lit: true);
                     Current = Wait.Seconds(_data.Time);
                     return true;
                 case 2:
-                    _state = 3;
+                    State = 3;
                     Switch(_data, lit: false);
                     return false;
                 default:
@@ -130,14 +126,7 @@ public sealed class LightAlert : Behaviour
             }
         }
 
-        public void Reset() => _state = 0;
-
-        public void Dispose()
-        {
-            if (_state == 4) return;
-            _state = 4;
-            owner._spareAlerts.Push(this);
-        }
+        protected override void Ended() => owner._spareAlerts.Push(this);
     }
 
     /// <summary>Lights or darkens a group: its lights on or off, its lamp bodies in the lit or the dark colour.</summary>

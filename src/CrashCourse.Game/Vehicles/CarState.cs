@@ -157,31 +157,27 @@ public sealed class CarState : Behaviour
 
     /// <summary>Throws the driver when a hit took enough health and most of the forward speed at once.</summary>
     /// <remarks>The peak speed is read at the hit, the speed after it a moment later.</remarks>
-    private sealed class ThrowCheckRoutine(CarState owner) : IEnumerator<Wait>
+    private sealed class ThrowCheckRoutine(CarState owner) : ReusableRoutine
     {
         private float _hpDelta, _peak;
-        private int _state;
 
         public void Arm(float hpDelta)
         {
             _hpDelta = hpDelta;
-            _state = 0;
+            State = 0;
         }
 
-        public Wait Current { get; private set; }
-        object System.Collections.IEnumerator.Current => Current;
-
-        public bool MoveNext()
+        public override bool MoveNext()
         {
-            switch (_state)
+            switch (State)
             {
                 case 0:
-                    _state = 1;
+                    State = 1;
                     _peak = (owner.speed != null ? owner.speed.MaxSpeed : Vector3.Zero).Length();
                     Current = Wait.Seconds(THROW_CHECK_DELAY);
                     return true;
                 case 1:
-                    _state = 2;
+                    State = 2;
                     owner.ThrowCheck(_hpDelta, _peak);
                     return false;
                 default:
@@ -189,14 +185,7 @@ public sealed class CarState : Behaviour
             }
         }
 
-        public void Reset() => _state = 0;
-
-        public void Dispose()
-        {
-            if (_state == 3) return;
-            _state = 3;
-            owner._spareThrowChecks.Push(this);
-        }
+        protected override void Ended() => owner._spareThrowChecks.Push(this);
     }
 
     private void ThrowCheck(float hpDelta, float p)
