@@ -69,7 +69,7 @@ public static class BikeTemplates
         root.AddComponent<MeshRenderer>().SharedMaterial = new Material(name + "Paint", Color.White);
         var hull = root.AddComponent<MeshCollider>();
         hull.Convex = true;
-        hull.SetGeometry(HullPoints(mesh.Vertices), ReadOnlySpan<int>.Empty);
+        hull.SetGeometry(CarBlueprint.CornersOf(mesh.Vertices), ReadOnlySpan<int>.Empty);
 
         var bike = root.AddComponent<Bike>();
         bike.rigidbody = body;
@@ -194,16 +194,6 @@ public static class BikeTemplates
         bike.step = stand;
         bike.stepStand = standing;
         bike.stepRide = riding;
-    }
-
-    private static Vector3[] HullPoints(Vector3[] vertices)
-    {
-        var seen = new HashSet<(int, int, int)>();
-        var points = new List<Vector3>(vertices.Length / 3);
-        foreach (var v in vertices)
-            if (seen.Add(((int)MathF.Round(v.X * 1000f), (int)MathF.Round(v.Y * 1000f), (int)MathF.Round(v.Z * 1000f))))
-                points.Add(v);
-        return points.ToArray();
     }
 
     private static AnimationCurve SteerCurve(float gain)

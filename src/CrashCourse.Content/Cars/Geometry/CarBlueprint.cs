@@ -67,7 +67,8 @@ public sealed class CarBlueprint
         }
     }
 
-    private static Vector3[] CornersOf(Vector3[] vertices)
+    /// <summary>A flat-shaded mesh's corner points once each (it repeats every corner per face; a hull needs each once).</summary>
+    public static Vector3[] CornersOf(Vector3[] vertices)
     {
         var seen = new HashSet<(int, int, int)>();
         var points = new List<Vector3>(vertices.Length / 3);
