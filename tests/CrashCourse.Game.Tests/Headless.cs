@@ -1,6 +1,7 @@
 using CrashCourse.Content;
 using CrashCourse.Engine.Diagnostics;
 using CrashCourse.Engine.Randomness;
+using CrashCourse.Engine.Scene;
 using CrashCourse.Engine.Storage;
 using CrashCourse.Game.Data;
 using CrashCourse.Game.Flow;
@@ -39,4 +40,18 @@ public static class Headless
     /// <summary>Plays a level headless from a fresh profile, as the reference runs are played.</summary>
     public static LevelResult Level(int level, TouchRun? run = null, float maxSeconds = PlayRunner.MAX_LEVEL_SECONDS)
         => PlayRunner.PlayLevel(MainSceneFactory.Instance, level, run, maxSeconds);
+
+    /// <summary>Every object in the scene, the inactive ones too.</summary>
+    public static int ObjectCount(PlayRunner play)
+    {
+        int n = 0;
+        void Count(SceneObject o)
+        {
+            n++;
+            var children = o.Transform.Children;
+            for (int i = 0; i < children.Count; i++) Count(children[i].SceneObject);
+        }
+        foreach (var r in play.Engine.Scene.Roots) Count(r);
+        return n;
+    }
 }

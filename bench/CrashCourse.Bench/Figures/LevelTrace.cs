@@ -17,10 +17,8 @@ internal static class LevelTrace
 
     public static string Trace(int level)
     {
-        EngineRandom.InitState(PlayRunner.RUN_SEED);
-        using var play = PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions { Level = level, ReferenceCars = true, Replays = false });
-        var run = MainSceneFactory.Instance.ReferenceRun(play.Levels.LoadedLevel?.Name ?? "") ?? TouchRun.Hold;
-        var replay = play.Replay(run);
+        var (play, replay) = LevelTiming.StartStoredRun(level);
+        using var _ = play;
         var world = PhysicsWorld.For(play.Engine).World;
         int maxSteps = (int)(PlayRunner.MAX_LEVEL_SECONDS / PlayRunner.FRAME);
         ulong hash = 14695981039346656037UL;

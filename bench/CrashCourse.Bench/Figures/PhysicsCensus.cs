@@ -14,10 +14,8 @@ internal static class PhysicsCensus
     {
         LevelTiming.Play(level); // warm-up, so the timings are the optimised code's
         LevelTiming.Play(level);
-        EngineRandom.InitState(PlayRunner.RUN_SEED);
-        using var play = PlayRunner.Start(MainSceneFactory.Instance, new PlayOptions { Level = level, ReferenceCars = true, Replays = false });
-        var run = MainSceneFactory.Instance.ReferenceRun(play.Levels.LoadedLevel?.Name ?? "") ?? TouchRun.Hold;
-        var replay = play.Replay(run);
+        var (play, replay) = LevelTiming.StartStoredRun(level);
+        using var _ = play;
         var world = PhysicsWorld.For(play.Engine).World;
         int maxSteps = (int)(PlayRunner.MAX_LEVEL_SECONDS / PlayRunner.FRAME);
         var sums = new double[16];

@@ -20,7 +20,7 @@ public sealed class KeptSourceTests
         using var play = Headless.Start(CourseLevel.Number(level));
         play.Frames(3);
         // A restart starts the street's life at once, so the level itself is weighed from the first restart on.
-        int outside = ObjectCount(play) - LevelCount(play);
+        int outside = Headless.ObjectCount(play) - LevelCount(play);
         long started = AudioSystem.Of(play.Engine).StartedCount;
         int? afterRestart = null;
 
@@ -34,7 +34,7 @@ public sealed class KeptSourceTests
             Assert.True(play.Playing);
             play.Tap("GameRestartButton");
             play.Frames(3);
-            int objects = ObjectCount(play);
+            int objects = Headless.ObjectCount(play);
             Assert.True(outside == objects - LevelCount(play), Tally(play));
             afterRestart ??= objects;
             Assert.True(afterRestart == objects, Tally(play));
@@ -77,7 +77,7 @@ public sealed class KeptSourceTests
         for (int i = 0; i < 8; i++) SoundManagment.PlaySound("finish", car, 1f, 0f);
         Assert.True(play.RunUntil(() => play.Sound.PlayingCount("finish") == 0, 5f));
         play.Frames(2);
-        int objects = ObjectCount(play);
+        int objects = Headless.ObjectCount(play);
 
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 8; i++) SoundManagment.PlaySound("finish", car, 1f, 0f);
@@ -85,25 +85,25 @@ public sealed class KeptSourceTests
 
         Assert.Equal(0, bytes);
         Assert.Equal(8, play.Sound.PlayingCount("finish"));
-        Assert.Equal(objects, ObjectCount(play));
+        Assert.Equal(objects, Headless.ObjectCount(play));
     }
 
     [Fact]
     public void Sounds_past_the_kept_sources_get_their_own_under_the_level_which_go_when_they_end()
     {
         using var play = Headless.Start();
-        int objects = ObjectCount(play);
+        int objects = Headless.ObjectCount(play);
         for (int i = 0; i < SoundManagment.KEPT_SOURCES + 3; i++) SoundManagment.PlaySound("finish", 1f, 0f);
 
         Assert.Equal(SoundManagment.KEPT_SOURCES + 3, play.Sound.PlayingCount("finish"));
         Assert.Equal(0, play.Sound.FreeSourceCount);
         var own = GameManagement.LevelTransform!.SceneObject.GetComponentsInChildren<AudioSource>().Where(s => s.SceneObject.Name == "source: finish").ToArray();
         Assert.Equal(3, own.Length);
-        Assert.Equal(objects + 3, ObjectCount(play));
+        Assert.Equal(objects + 3, Headless.ObjectCount(play));
 
         Assert.True(play.RunUntil(() => play.Sound.PlayingCount("finish") == 0, 5f));
         play.Frames(2);
-        Assert.Equal(objects, ObjectCount(play));
+        Assert.Equal(objects, Headless.ObjectCount(play));
         Assert.Equal(SoundManagment.KEPT_SOURCES, play.Sound.FreeSourceCount);
     }
 
@@ -131,20 +131,6 @@ public sealed class KeptSourceTests
             foreach (var c in o.Transform.Children) Count(c.SceneObject);
         }
         Count(GameManagement.LevelTransform!.SceneObject);
-        return n;
-    }
-
-    /// <summary>Every object in the scene, the inactive ones too.</summary>
-    private static int ObjectCount(PlayRunner play)
-    {
-        int n = 0;
-        void Count(SceneObject o)
-        {
-            n++;
-            var children = o.Transform.Children;
-            for (int i = 0; i < children.Count; i++) Count(children[i].SceneObject);
-        }
-        foreach (var r in play.Engine.Scene.Roots) Count(r);
         return n;
     }
 }

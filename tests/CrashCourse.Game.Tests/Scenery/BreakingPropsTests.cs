@@ -15,7 +15,7 @@ public sealed class BreakingPropsTests
     {
         using var play = Headless.Start(CourseLevel.Number("Village_Smash"));
         play.Frames(3);
-        int objects = ObjectCount(play);
+        int objects = Headless.ObjectCount(play);
         var tower = CourseLevel.All<Breakable>().Single(b => b.SceneObject.Name == "WaterTower");
         var tank = CourseLevel.All<Demolishable>().Single(d => d.SceneObject.Name == "TowerTank");
         var legs = CourseLevel.All<Demolishable>().Where(d => d.SceneObject.Name.StartsWith("TowerLeg", StringComparison.Ordinal)).ToArray();
@@ -42,20 +42,6 @@ public sealed class BreakingPropsTests
         var left = demolition.Transform.Children.Select(c => c.SceneObject).ToArray();
         Assert.Equal(pools, left);
         Assert.All(pools, p => Assert.False(p.IsDestroyed));
-        Assert.Equal(objects, ObjectCount(play));
-    }
-
-    /// <summary>Every object in the scene, the inactive ones too.</summary>
-    private static int ObjectCount(PlayRunner play)
-    {
-        int n = 0;
-        void Count(SceneObject o)
-        {
-            n++;
-            var children = o.Transform.Children;
-            for (int i = 0; i < children.Count; i++) Count(children[i].SceneObject);
-        }
-        foreach (var r in play.Engine.Scene.Roots) Count(r);
-        return n;
+        Assert.Equal(objects, Headless.ObjectCount(play));
     }
 }
